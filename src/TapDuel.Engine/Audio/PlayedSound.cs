@@ -1,0 +1,3 @@
+namespace TapDuel.Engine.Audio;
+
+public readonly record struct PlayedSound(string Name, float Volume, long Frame);

@@ -1,0 +1,50 @@
+namespace TapDuel.Engine.Audio;
+
+/// <summary>
+/// Remembers every one-shot (name, volume, frame) and the playing sources, and optionally forwards to a real
+/// backend; tests and automation dumps read what was played.
+/// </summary>
+public sealed class RecordingAudio(IAudioBackend? inner = null) : IAudioBackend
+{
+    public const int Capacity = 2000;
+    readonly List<PlayedSound> played = new();
+    readonly List<AudioSource> playing = new();
+
+    /// <summary>Stamped on each recorded sound; the runtime sets it each frame.</summary>
+    public long Frame { get; set; }
+
+    public IReadOnlyList<PlayedSound> Played => played;
+
+    public IReadOnlyList<AudioSource> Playing => playing;
+
+    public void Clear() => played.Clear();
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (played.Count == Capacity) played.RemoveAt(0);
+        played.Add(new PlayedSound(clip.Path, volume, Frame));
+        inner?.PlayOneShot(clip, volume);
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (!playing.Contains(source)) playing.Add(source);
+        inner?.Play(source);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        playing.Remove(source);
+        inner?.Stop(source);
+    }
+
+    public void Update() => inner?.Update();
+
+    public int Count(string name)
+    {
+        var n = 0;
+        foreach (var p in played)
+            if (p.Name == name) n++;
+        return n;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json;
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Ui;
+
+namespace TapDuel.Engine.Content;
+
+/// <summary>
+/// The packaged assets under one root folder, by path without extension: templates ("X" → X.node.json),
+/// scenes ("Scenes/X.scene.json"), pictures (.png), sound clips (.wav), text (.txt or .json) and byte assets.
+/// Everything is loaded once and cached; safe to use from the background scene loader.
+/// </summary>
+public sealed class ResourceStore(string root)
+{
+    public const string TemplateExtension = ".node.json";
+    public const string SceneExtension = ".scene.json";
+    readonly ConcurrentDictionary<string, Lazy<Template>> templates = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Lazy<Sprite>> sprites = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public string FullPath(string relative) => Path.Combine(Root, relative);
+
+    public bool TemplateExists(string path) => File.Exists(FullPath(path + TemplateExtension));
+
+    public bool SceneExists(string name) => File.Exists(FullPath("Scenes/" + name + SceneExtension));
+
+    public Template LoadTemplate(string path, ComponentRegistry registry) =>
+        Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+
+    public Template LoadScene(string name, ComponentRegistry registry) =>
+        Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));
+
+    public Sprite LoadSprite(string path) => Cached(sprites, path, () =>
+    {
+        var file = Existing(path + ".png");
+        var (w, h) = MediaHeaders.PngSize(file);
+        return new Sprite(path, file, w, h);
+    });
+
+    public AudioClip LoadClip(string path) => Cached(clips, path, () =>
+    {
+        var file = Existing(path + ".wav");
+        return new AudioClip(path, file, MediaHeaders.WavDuration(file));
+    });
+
+    /// <summary>A text asset (path + ".txt" or ".json"), or null when there is none.</summary>
+    public string? LoadText(string path)
+    {
+        foreach (var ext in (ReadOnlySpan<string>)[".txt", ".json", ""])
+        {
+            var f = FullPath(path + ext);
+            if (File.Exists(f)) return Encoding.UTF8.GetString(File.ReadAllBytes(f));
+        }
+        return null;
+    }
+
+    /// <summary>A byte asset (the path as given, or path + ".bytes"), or null when there is none.</summary>
+    public ByteAsset? LoadBytes(string path)
+    {
+        foreach (var candidate in (ReadOnlySpan<string>)[path, path + ".bytes"])
+        {
+            var f = FullPath(candidate);
+            if (File.Exists(f)) return new ByteAsset(path, File.ReadAllBytes(f));
+        }
+        return null;
+    }
+
+    /// <summary>Every template path under the root (for content checks).</summary>
+    public IEnumerable<string> TemplatePaths() =>
+        Directory.EnumerateFiles(Root, "*" + TemplateExtension, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/')[..^TemplateExtension.Length])
+            .Order(StringComparer.Ordinal);
+
+    public IEnumerable<string> SceneNames() =>
+        Directory.Exists(FullPath("Scenes"))
+            ? Directory.EnumerateFiles(FullPath("Scenes"), "*" + SceneExtension).Select(f => Path.GetFileName(f)[..^SceneExtension.Length]).Order(StringComparer.Ordinal)
+            : [];
+
+    Template Compile(string path, string relative, ComponentRegistry registry)
+    {
+        var file = Existing(relative);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new TemplateException(relative, "$", "not valid JSON: " + e.Message);
+        }
+        using (doc) return TemplateCompiler.Compile(path, relative, doc.RootElement, this, registry);
+    }
+
+    string Existing(string relative)
+    {
+        var f = FullPath(relative);
+        return File.Exists(f) ? f : throw new FileNotFoundException($"No packaged resource '{relative}' under {Root}.", f);
+    }
+
+    static T Cached<T>(ConcurrentDictionary<string, Lazy<T>> cache, string key, Func<T> load)
+    {
+        var lazy = cache.GetOrAdd(key, _ => new Lazy<T>(load, LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return lazy.Value; }
+        catch
+        {
+            cache.TryRemove(key, out _);
+            throw;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace TapDuel.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,6 @@
+namespace TapDuel.Engine.Diagnostics;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

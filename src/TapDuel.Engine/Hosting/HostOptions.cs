@@ -1,0 +1,30 @@
+using System.Reflection;
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Net;
+
+namespace TapDuel.Engine.Hosting;
+
+/// <summary>How to make a game's services: folders, seed, clock, audio, fetcher. Unset parts get defaults.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Packaged content; default: Resources next to the executable.</summary>
+    public string? PackagedDataPath { get; set; }
+
+    /// <summary>The player's data folder; default: the platform's user data folder.</summary>
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    public IClock? Clock { get; set; }
+
+    public IAudioBackend? Audio { get; set; }
+
+    public IUrlFetcher? Fetcher { get; set; }
+
+    /// <summary>Echo log lines to standard error (command-line runs).</summary>
+    public bool EchoLog { get; set; }
+
+    /// <summary>Assemblies whose behaviours templates may name (the engine's are always included).</summary>
+    public Assembly[] Assemblies { get; set; } = [];
+}

@@ -1,0 +1,63 @@
+using System.Text;
+
+namespace TapDuel.Engine.Net;
+
+/// <summary>
+/// One request of the URL fetcher. The transfer completes on a worker thread; <see cref="IsDone"/> is then
+/// observed from the main thread. A failed request is done with no bytes and <see cref="Size"/> 0.
+/// </summary>
+public sealed class FetchResult
+{
+    static readonly byte[] Nothing = [];
+    volatile bool done;
+    byte[] bytes = Nothing;
+    string? text;
+
+    public FetchResult(string address) => Address = address;
+
+    public string Address { get; }
+
+    public bool IsDone => done;
+
+    /// <summary>The received bytes; empty while running, after a failure and after release.</summary>
+    public byte[] Bytes => done ? bytes : Nothing;
+
+    /// <summary>The received bytes decoded as UTF-8.</summary>
+    public string Text => text ??= Encoding.UTF8.GetString(Bytes);
+
+    public int Size => Bytes.Length;
+
+    /// <summary>Why the request failed, or null. Kept for diagnostics.</summary>
+    public string? Error { get; private set; }
+
+    public bool IsReleased { get; private set; }
+
+    public void Release()
+    {
+        IsReleased = true;
+        bytes = Nothing;
+        text = null;
+    }
+
+    internal void Complete(byte[] data)
+    {
+        bytes = data;
+        done = true;
+    }
+
+    internal void Fail(string error)
+    {
+        Error = error;
+        bytes = Nothing;
+        done = true;
+    }
+
+    /// <summary>A result that is already done, for fetchers that answer synchronously (tests).</summary>
+    public static FetchResult Completed(string address, byte[]? data, string? error = null)
+    {
+        var r = new FetchResult(address);
+        if (data == null) r.Fail(error ?? "failed");
+        else r.Complete(data);
+        return r;
+    }
+}

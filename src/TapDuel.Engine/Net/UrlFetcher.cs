@@ -1,0 +1,62 @@
+namespace TapDuel.Engine.Net;
+
+/// <summary>
+/// Reads "file://" addresses and plain absolute paths (the packaged-data form) from disk and "http(s)://"
+/// addresses through one shared <see cref="HttpClient"/>, always off the main thread.
+/// </summary>
+public sealed class UrlFetcher : IUrlFetcher, IDisposable
+{
+    readonly HttpClient http;
+
+    public UrlFetcher(HttpClient? client = null) =>
+        http = client ?? new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+
+    public FetchResult Fetch(string address)
+    {
+        var result = new FetchResult(address);
+        _ = Task.Run(() => RunAsync(result));
+        return result;
+    }
+
+    async Task RunAsync(FetchResult result)
+    {
+        try
+        {
+            var address = result.Address;
+            if (address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ||
+                address.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+            {
+                using var response = await http.GetAsync(address).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    result.Fail($"HTTP {(int)response.StatusCode} for {address}");
+                    return;
+                }
+                result.Complete(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false));
+                return;
+            }
+            var path = ToFilePath(address);
+            if (path == null)
+            {
+                result.Fail("unsupported address: " + address);
+                return;
+            }
+            result.Complete(await File.ReadAllBytesAsync(path).ConfigureAwait(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException
+                                      or TaskCanceledException or UriFormatException or NotSupportedException)
+        {
+            result.Fail(e.Message);
+        }
+    }
+
+    /// <summary>The file-system path of a file address, or null when the address is not one.</summary>
+    public static string? ToFilePath(string address)
+    {
+        if (address.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            return Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : null;
+        return Path.IsPathFullyQualified(address) ? address : null;
+    }
+
+    public void Dispose() => http.Dispose();
+}

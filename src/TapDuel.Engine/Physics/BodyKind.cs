@@ -1,0 +1,8 @@
+namespace TapDuel.Engine.Physics;
+
+public enum BodyKind
+{
+    Dynamic,
+    Static,
+    Kinematic,
+}

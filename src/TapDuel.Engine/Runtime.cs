@@ -1,0 +1,324 @@
+using TapDuel.Engine.Content;
+using TapDuel.Engine.Input;
+using TapDuel.Engine.Physics;
+using TapDuel.Engine.Scene;
+using TapDuel.Engine.Tasks;
+using TapDuel.Engine.Ui;
+
+namespace TapDuel.Engine;
+
+/// <summary>
+/// The engine's world and its frame loop: the live scene (plus the nodes that survive scene loads), every
+/// behaviour, the task scheduler, the physics world, pointer input and the scene manager. It knows nothing of
+/// windows: the desktop host and the headless host both call <see cref="Step"/> once a frame.
+/// </summary>
+public sealed class Runtime
+{
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> updatables = new();
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<SceneNode> destroyQueue = new();
+    readonly List<SceneNode> survivors = new();
+    bool needsCompact;
+
+    public Runtime(Services services, ComponentRegistry registry)
+    {
+        Services = services;
+        Registry = registry;
+        Tasks = new TaskRunner(this);
+        Physics = new PhysicsWorld2D(this);
+        Input = new PointerInput();
+        Ui = new UiRouter(this);
+        Scenes = new SceneManager(this);
+        ActiveScene = new GameScene("Untitled");
+        Services.Current = services;
+        Current = this;
+    }
+
+    /// <summary>The runtime of the game that runs now (the last one created).</summary>
+    public static Runtime Current
+    {
+        get => current ?? throw new InvalidOperationException("No runtime exists.");
+        private set => current = value;
+    }
+
+    static Runtime? current;
+
+    public Services Services { get; }
+    public ComponentRegistry Registry { get; }
+    public TaskRunner Tasks { get; }
+    public PhysicsWorld2D Physics { get; }
+    public PointerInput Input { get; }
+    public UiRouter Ui { get; }
+    public SceneManager Scenes { get; }
+    public GameScene ActiveScene { get; internal set; }
+
+    /// <summary>Nodes marked to survive scene loads, in the order marked.</summary>
+    public IReadOnlyList<SceneNode> Survivors => survivors;
+
+    /// <summary>Seconds of game time since the runtime began.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>This frame's time step in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>When true (tests), a failing behaviour or task throws out of <see cref="Step"/>; else it is logged.</summary>
+    public bool ThrowOnErrors { get; set; }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// <list type="number">
+    /// <item>time advances; work posted from other threads runs; a finished background scene load reports progress;</item>
+    /// <item>input: pointer events of the frame are applied and clicks are routed to buttons (handlers run here);</item>
+    /// <item>physics: the fixed steps that are due (0..n), each followed by its contact callbacks;</item>
+    /// <item>behaviours: Start of those woken since the last frame, then Update of every active behaviour;</item>
+    /// <item>tasks whose wait has ended resume;</item>
+    /// <item>end-of-frame waits resume;</item>
+    /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens, a changed preference store is saved.</item>
+    /// </list>
+    /// The host draws after this. Within a phase, behaviours and tasks run in creation order.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        FrameCount++;
+        if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
+
+        Services.Dispatcher.Drain(e => ReportError("Posted work failed", e));
+        Scenes.Poll();
+
+        Input.BeginFrame();
+        Ui.Route();
+
+        Physics.Advance(deltaTime);
+
+        RunStarts();
+        RunUpdates();
+
+        Tasks.ResumeDue();
+        Tasks.ResumeEndOfFrame();
+
+        Housekeeping();
+    }
+
+    /// <summary>Clones a template as a new root of the active scene (or under a live parent) and wakes it.</summary>
+    public SceneNode Instantiate(Template template, SceneNode? parent = null)
+    {
+        var node = template.Build();
+        node.Attach(this, parent);
+        return node;
+    }
+
+    /// <summary>Loads the template at a resource path (cached) and clones it.</summary>
+    public SceneNode Instantiate(string templatePath, SceneNode? parent = null) =>
+        Instantiate(Services.Resources.LoadTemplate(templatePath, Registry), parent);
+
+    /// <summary>Adds a fresh empty node as a scene root (tests and code-built scenes).</summary>
+    public SceneNode CreateNode(string name, SceneNode? parent = null)
+    {
+        var node = new SceneNode(name);
+        node.Attach(this, parent);
+        return node;
+    }
+
+    /// <summary>The first active node with this name, searching the scene and the survivors depth first.</summary>
+    public SceneNode? Find(string name)
+    {
+        foreach (var root in ActiveScene.Roots)
+        {
+            var hit = FindActive(root, name);
+            if (hit != null) return hit;
+        }
+        foreach (var root in survivors)
+        {
+            var hit = FindActive(root, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>An active node by a path of names from a root ("Canvas/Panel/Button"), or by a plain name.</summary>
+    public SceneNode? FindPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        if (slash < 0) return Find(path);
+        var first = path[..slash];
+        var rest = path[(slash + 1)..];
+        foreach (var root in AllRoots())
+        {
+            foreach (var start in Descendants(root))
+            {
+                if (start.Name != first || !start.ActiveInHierarchy) continue;
+                var hit = start.Find(rest);
+                if (hit is { ActiveInHierarchy: true }) return hit;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Scene roots then survivors, in draw order.</summary>
+    public IEnumerable<SceneNode> AllRoots()
+    {
+        foreach (var r in ActiveScene.Roots) yield return r;
+        foreach (var r in survivors) yield return r;
+    }
+
+    public static IEnumerable<SceneNode> Descendants(SceneNode node)
+    {
+        yield return node;
+        foreach (var c in node.Children)
+            foreach (var d in Descendants(c))
+                yield return d;
+    }
+
+    internal void Destroy(SceneNode node)
+    {
+        if (node.PendingDestroy || node.IsDestroyed) return;
+        node.PendingDestroy = true;
+        destroyQueue.Add(node);
+    }
+
+    internal void AddRoot(SceneNode node)
+    {
+        if (!ActiveScene.Roots.Contains(node) && !survivors.Contains(node)) ActiveScene.Roots.Add(node);
+    }
+
+    internal void RemoveRoot(SceneNode node)
+    {
+        ActiveScene.Roots.Remove(node);
+        survivors.Remove(node);
+    }
+
+    internal void MarkSurvivor(SceneNode node)
+    {
+        if (survivors.Contains(node)) return;
+        ActiveScene.Roots.Remove(node);
+        survivors.Add(node);
+    }
+
+    /// <summary>Wakes a behaviour whose node became active: Awake once, then OnEnable, then a Start is queued.</summary>
+    internal void Activate(Behaviour b)
+    {
+        if (!b.Registered)
+        {
+            b.Registered = true;
+            behaviours.Add(b);
+            if (Registry.OverridesUpdate(b.GetType())) updatables.Add(b);
+        }
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, static x => x.Awake(), "Awake");
+        }
+        if (!b.Enabled || !b.Node.ActiveInHierarchy) return;
+        Guard(b, static x => x.OnEnable(), "OnEnable");
+        QueueStart(b);
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.Started || b.PendingStart) return;
+        b.PendingStart = true;
+        pendingStart.Add(b);
+    }
+
+    internal void ReportError(string context, Exception e)
+    {
+        Services.Log.Error($"{context}: {e.GetType().Name}: {e.Message}");
+        if (ThrowOnErrors) throw new BehaviourException(context, e);
+    }
+
+    void Guard(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception e) when (e is not BehaviourException)
+        {
+            ReportError($"{b.GetType().Name}.{what} on '{b.Node.Name}'", e);
+        }
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var count = pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Node.IsDestroyed) { b.PendingStart = false; continue; }
+            if (!b.IsActiveAndEnabled) { b.PendingStart = false; continue; }
+            b.PendingStart = false;
+            b.Started = true;
+            Guard(b, static x => x.Start(), "Start");
+        }
+        pendingStart.RemoveRange(0, count);
+    }
+
+    void RunUpdates()
+    {
+        var count = updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = updatables[i];
+            if (!b.Started || !b.Enabled || !b.Node.ActiveInHierarchy) continue;
+            try { b.Update(); }
+            catch (Exception e) when (e is not BehaviourException)
+            {
+                ReportError($"{b.GetType().Name}.Update on '{b.Node.Name}'", e);
+            }
+        }
+    }
+
+    void Housekeeping()
+    {
+        if (destroyQueue.Count > 0)
+        {
+            // Destroying may queue more destroys (OnDestroy handlers); take them in the same pass.
+            for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        Scenes.SwitchIfDue();
+        Tasks.Compact();
+        if (needsCompact)
+        {
+            behaviours.RemoveAll(static b => b.Node.IsDestroyed);
+            updatables.RemoveAll(static b => b.Node.IsDestroyed);
+            needsCompact = false;
+        }
+        if (Services.Prefs.IsDirty) Services.Prefs.Save();
+        Services.Audio.Update();
+    }
+
+    internal void DestroyNow(SceneNode node)
+    {
+        if (node.IsDestroyed) return;
+        if (node.ActiveInHierarchy) node.SetActive(false);
+        CallOnDestroy(node);
+        node.DetachForDestroy();
+        node.MarkDestroyedTree();
+        Tasks.StopTasksOf(node);
+        needsCompact = true;
+    }
+
+    void CallOnDestroy(SceneNode node)
+    {
+        foreach (var b in node.Behaviours)
+            if (b.Awoken) Guard(b, static x => x.OnDestroy(), "OnDestroy");
+        foreach (var c in node.Children) CallOnDestroy(c);
+    }
+
+    static SceneNode? FindActive(SceneNode node, string name)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.Name == name) return node;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var hit = FindActive(children[i], name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,105 @@
+using TapDuel.Engine.Content;
+
+namespace TapDuel.Engine.Scene;
+
+/// <summary>
+/// Loads scenes by name, replacing the current one at the end of the frame; nodes marked to survive stay.
+/// A scene file is a node whose children become the scene's roots. The asynchronous load compiles the scene
+/// and every packaged template (with their pictures and sounds) on a worker thread, so the switch-in only
+/// clones.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Runtime runtime;
+    string? pendingName;
+    Template? pendingTemplate;
+    AsyncSceneLoad? loading;
+
+    internal SceneManager(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Replaces the current scene with the named one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        pendingName = name;
+        pendingTemplate = null;
+    }
+
+    public AsyncSceneLoad LoadSceneAsync(string name)
+    {
+        var op = new AsyncSceneLoad(name);
+        loading = op;
+        var store = runtime.Services.Resources;
+        var registry = runtime.Registry;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var templates = store.TemplatePaths().ToList();
+                op.Total = templates.Count + 1;
+                op.Scene = store.LoadScene(name, registry);
+                op.Loaded = 1;
+                foreach (var t in templates)
+                {
+                    store.LoadTemplate(t, registry);
+                    op.Loaded++;
+                }
+            }
+            catch (Exception e)
+            {
+                op.Failure = e;
+            }
+            finally
+            {
+                op.Finished = true;
+            }
+        });
+        return op;
+    }
+
+    /// <summary>Start of frame: copy the worker's progress; hand a finished, allowed load to the switch.</summary>
+    internal void Poll()
+    {
+        var op = loading;
+        if (op == null) return;
+        if (op.Failure != null)
+        {
+            loading = null;
+            runtime.ReportError($"Loading scene '{op.SceneName}' failed", op.Failure);
+            return;
+        }
+        var fraction = op.Finished ? 1f : (float)op.Loaded / Math.Max(1, op.Total);
+        op.Progress = Math.Min(0.9f, fraction * 0.9f);
+        if (op.Finished && op.AllowSceneActivation)
+        {
+            pendingName = op.SceneName;
+            pendingTemplate = op.Scene;
+        }
+    }
+
+    /// <summary>End of frame: perform a requested switch.</summary>
+    internal void SwitchIfDue()
+    {
+        if (pendingName == null) return;
+        var name = pendingName;
+        var template = pendingTemplate ?? runtime.Services.Resources.LoadScene(name, runtime.Registry);
+        pendingName = null;
+        pendingTemplate = null;
+        Switch(name, template);
+        if (loading != null && loading.SceneName == name)
+        {
+            loading.Progress = 1f;
+            loading.IsDone = true;
+            loading = null;
+        }
+    }
+
+    void Switch(string name, Template template)
+    {
+        var old = runtime.ActiveScene.Roots.ToArray();
+        foreach (var root in old) runtime.DestroyNow(root);
+        runtime.ActiveScene = new GameScene(name);
+        var container = template.Build(name);
+        foreach (var root in container.TakeChildrenDetached()) root.Attach(runtime, null);
+        runtime.Services.Log.Info($"Scene '{name}' loaded.");
+    }
+}

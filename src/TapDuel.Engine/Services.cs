@@ -1,0 +1,59 @@
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Content;
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
+
+namespace TapDuel.Engine;
+
+/// <summary>
+/// Everything that touches the world outside the game, in one replaceable object: folders, resources, the
+/// preference store, the URL fetcher, clock, random numbers, the developer log, audio, the quit request and
+/// the main-thread dispatcher. <see cref="Current"/> is the running game's; each host (desktop, headless,
+/// a test) makes its own, so every test starts fresh.
+/// </summary>
+public sealed class Services
+{
+    public Services(AppFolders folders, DevLog log, IAudioBackend audio, IUrlFetcher fetcher, IClock clock, GameRandom random)
+    {
+        Folders = folders;
+        Log = log;
+        Audio = audio;
+        Fetcher = fetcher;
+        Clock = clock;
+        Random = random;
+        Resources = new ResourceStore(folders.PackagedDataPath);
+        Prefs = new PrefStore(folders.PersistentDataPath, log);
+        Dispatcher = new MainThreadDispatcher();
+    }
+
+    /// <summary>The services of the game that runs now.</summary>
+    public static Services Current
+    {
+        get => current ?? throw new InvalidOperationException("No game is running: no services were installed.");
+        set => current = value;
+    }
+
+    static Services? current;
+
+    public static bool HasCurrent => current != null;
+
+    public AppFolders Folders { get; }
+    public DevLog Log { get; }
+    public IAudioBackend Audio { get; set; }
+    public IUrlFetcher Fetcher { get; set; }
+    public IClock Clock { get; set; }
+    public GameRandom Random { get; }
+    public ResourceStore Resources { get; }
+    public PrefStore Prefs { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the host ends the process after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
+}

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using TapDuel.Engine.Diagnostics;
+
+namespace TapDuel.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of integers and strings (one JSON file in the data folder). Changes stay
+/// in memory until <see cref="Save"/>; the runtime also saves a changed store at the end of every frame, so a
+/// setting is never lost to a missing call. Saving is atomic (<see cref="AtomicFile"/>). A file that cannot
+/// be read is moved aside as a backup, logged, and the store starts empty: a broken file must not stop the game.
+/// </summary>
+public sealed class PrefStore
+{
+    public const string FileName = "prefs.json";
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    readonly DevLog? log;
+
+    public PrefStore(string folder, DevLog? log = null)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public bool IsDirty { get; private set; }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        strings.Remove(key);
+        if (ints.TryGetValue(key, out var old) && old == value) return;
+        ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ints.Remove(key);
+        if (strings.TryGetValue(key, out var old) && old == value) return;
+        strings[key] = value;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key) => IsDirty |= ints.Remove(key) | strings.Remove(key);
+
+    public void Save()
+    {
+        AtomicFile.WriteAllBytes(FilePath, Serialize());
+        IsDirty = false;
+    }
+
+    /// <summary>The file's bytes as <see cref="Save"/> would write them.</summary>
+    public byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(
+        new StoreFile { Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal), Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal) },
+        StoreFileContext.Default.StoreFile);
+
+    void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreFileContext.Default.StoreFile)
+                       ?? throw new JsonException("empty document");
+            foreach (var (k, v) in file.Ints ?? new()) ints[k] = v;
+            foreach (var (k, v) in file.Strings ?? new()) strings[k] = v;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            ints.Clear();
+            strings.Clear();
+            var backup = FilePath + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+            try
+            {
+                File.Move(FilePath, backup, overwrite: true);
+                log?.Error($"Saved preferences could not be read ({e.Message}); kept as {backup}, starting fresh.");
+            }
+            catch (IOException moveError)
+            {
+                log?.Error($"Saved preferences could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting fresh.");
+            }
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using TapDuel.Engine.Scene;
+
+namespace TapDuel.Engine.Tasks;
+
+/// <summary>
+/// Runs <see cref="TimedTask"/>s on the main thread. The runtime calls <see cref="ResumeDue"/> in the task
+/// phase and <see cref="ResumeEndOfFrame"/> in the end-of-frame phase; a task that yields end-of-frame during
+/// the end-of-frame phase waits for the next frame's.
+/// </summary>
+public sealed class TaskRunner
+{
+    readonly List<TimedTask> tasks = new();
+    readonly Runtime runtime;
+    long endOfFrameEpoch;
+
+    internal TaskRunner(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => tasks.Count;
+
+    internal TimedTask Start(TimedTask task, SceneNode owner)
+    {
+        if (task.IsStarted) throw new InvalidOperationException("A task can be started only once.");
+        if (!owner.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a task on '{owner.Name}': the node is not active.");
+        task.IsStarted = true;
+        task.Owner = owner;
+        Step(task);
+        if (!task.IsDone)
+        {
+            tasks.Add(task);
+            task.Scheduled = true;
+        }
+        return task;
+    }
+
+    internal void StopTasksOf(SceneNode node)
+    {
+        foreach (var t in tasks)
+            if (!t.IsDone && t.Owner != null && !t.Owner.ActiveInHierarchy) t.Stop();
+    }
+
+    internal void ResumeDue()
+    {
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tasks[i];
+            if (t.IsDone || !IsDue(t)) continue;
+            Step(t);
+        }
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        var epoch = ++endOfFrameEpoch;
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tasks[i];
+            if (!t.IsDone && t.Current.Kind == WaitKind.EndOfFrame && t.EndOfFrameEpoch < epoch) Step(t);
+        }
+    }
+
+    /// <summary>Drops ended tasks; called once a frame after the last phase.</summary>
+    internal void Compact()
+    {
+        for (var i = tasks.Count - 1; i >= 0; i--)
+        {
+            if (!tasks[i].IsDone) continue;
+            tasks[i].Scheduled = false;
+            tasks.RemoveAt(i);
+        }
+    }
+
+    bool IsDue(TimedTask t) => t.Current.Kind switch
+    {
+        WaitKind.NextFrame => runtime.FrameCount > t.WaitFrame,
+        WaitKind.Seconds => runtime.Time + 1e-6 >= t.ResumeAt,
+        WaitKind.Fetch => t.Current.Fetch!.IsDone,
+        WaitKind.Task => t.Current.Other!.IsDone,
+        _ => false,
+    };
+
+    void Step(TimedTask t)
+    {
+        try
+        {
+            if (!t.Advance()) return;
+        }
+        catch (Exception e)
+        {
+            runtime.ReportError($"Task on '{t.Owner?.Name}' failed", e);
+            return;
+        }
+        var w = t.Current;
+        t.WaitFrame = runtime.FrameCount;
+        t.EndOfFrameEpoch = endOfFrameEpoch;
+        if (w.Kind == WaitKind.Seconds) t.ResumeAt = runtime.Time + w.Duration;
+    }
+}

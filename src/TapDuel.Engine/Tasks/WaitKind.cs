@@ -1,0 +1,10 @@
+namespace TapDuel.Engine.Tasks;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Fetch,
+    Task,
+}

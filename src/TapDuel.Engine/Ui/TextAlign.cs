@@ -1,0 +1,8 @@
+namespace TapDuel.Engine.Ui;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}
