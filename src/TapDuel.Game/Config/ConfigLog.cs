@@ -1,0 +1,16 @@
+using TapDuel.Engine;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Error lines of the configuration code. They go to the running game's developer log; the tools and
+/// benchmarks run without a game, and there the line goes to standard error instead of nowhere.
+/// </summary>
+internal static class ConfigLog
+{
+    public static void Error(string text)
+    {
+        if (Services.HasCurrent) Services.Current.Log.Error(text);
+        else Console.Error.WriteLine(text);
+    }
+}

@@ -1,0 +1,98 @@
+using TapDuel.Engine;
+using TapDuel.Engine.Net;
+using TapDuel.Engine.Tasks;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The base of the configuration tables: rows keyed by id, kept in file order. The five tables load
+/// through their own <c>LoadData</c>; the base's loaders are the generic path for any other table.
+/// </summary>
+public class DataCfgBase
+{
+    public string DirectoryPath = "ConfigData/";
+
+    /// <summary>The rows by id, in the order they were added (the file's order). Owns the rows.</summary>
+    public OrderedDictionary<int, RowDataBase> datas = new();
+
+    /// <summary>Builds one row from the parser's current record; the base builds none.</summary>
+    public virtual RowDataBase? LoadDataInfo(GameDataTableParser data) => null;
+
+    public virtual string GetFilePath() => "";
+
+    public virtual string GetAssetPath() => "";
+
+    public virtual void GenerateAsset() { }
+
+    public virtual TimedTask LoadDataByPath(string Path) => HotUpdateTools.ClientWWWLoad(Path, callbackLoadClientByte);
+
+    public virtual TimedTask LoadDataByWWW(string Path) => HotUpdateTools.ServerWWWLoad(Path, callbackLoadClientByte);
+
+    public virtual void callbackLoadClientByte(FetchResult? bundle)
+    {
+        if (bundle == null || bundle.Size == 0) return;
+        Load(bundle.Bytes);
+        bundle.Release();
+    }
+
+    public virtual void HandData() { }
+
+    public virtual void resetData() => datas.Clear();
+
+    /// <summary>Builds the table from the packaged byte asset at <see cref="GetFilePath"/>.</summary>
+    public void Load()
+    {
+        datas.Clear();
+        var asset = Services.Current.Resources.LoadBytes(GetFilePath());
+        var parser = new GameDataTableParser();
+        try
+        {
+            parser.ReadTableFromTextAsset(asset, true);
+            parser.CurRowNo = 0;
+            AddRows(parser);
+        }
+        finally
+        {
+            parser.Dispose();
+        }
+    }
+
+    public void Load(byte[] byteData)
+    {
+        datas.Clear();
+        var parser = new GameDataTableParser();
+        try
+        {
+            parser.ReadTableFromBytes(byteData, false);
+            parser.CurRowNo = 0;
+            AddRows(parser);
+            HandData();
+        }
+        finally
+        {
+            parser.Dispose();
+        }
+    }
+
+    /// <summary>Adds a row per record from the cursor to the end. A repeated id throws; the rows before it stay.</summary>
+    protected void AddRows(GameDataTableParser parser)
+    {
+        while (!parser.eof())
+        {
+            var row = LoadDataInfo(parser);
+            if (row != null) datas.Add(row.id, row);
+            parser.next();
+        }
+    }
+
+    /// <summary>Scans the rows in order; logs the miss.</summary>
+    public RowDataBase? GetOneData(int id)
+    {
+        foreach (var row in datas.Values)
+            if (row.id == id) return row;
+        ConfigLog.Error("获取EnemyCfg为空，id为：" + id + "!");
+        return null;
+    }
+
+    public RowDataBase? GetData(int id) => datas.TryGetValue(id, out var row) ? row : null;
+}

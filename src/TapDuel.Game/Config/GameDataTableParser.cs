@@ -1,0 +1,233 @@
+using System.Globalization;
+using TapDuel.Engine.Content;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Reads one data-table file (scrambled, zlib-compressed, then a little-endian body of typed fields and
+/// text cells) and walks its records with a cursor. Fields are matched by name without regard to case.
+/// No index is built: the tables are small and every lookup scans from the start.
+/// </summary>
+public sealed class GameDataTableParser : IDisposable
+{
+    public const int FileFlagConst = 0x21007743;
+
+    // A body may be shorter than its counts promise (the missing cells read as ""), but a grid that could
+    // not possibly fit in what is left is refused before it is allocated. Small grids are let through so a
+    // cut-short table still reads as the format allows.
+    const long GridSlackCells = 1 << 16;
+    const int MinCellBytes = 2;
+    const int MinFieldHeaderBytes = 4;
+
+    /// <summary>The scramble key shared by the game and the table compiler.</summary>
+    public static byte[] xorScale = GameSettings.Current.TableScrambleKey;
+
+    public string[]? FieldNameList;
+    public string?[]? FieldDescriptionList;
+    public bool[]? FieldPkInfoList;
+    public XlsFieldTypeID[]? XlsFieldTypeIDList;
+    public string[,]? FieldValue;
+    public int CurRowNo;
+
+    /// <summary>XORs every byte with the key, in place; the same call scrambles and unscrambles.</summary>
+    public static void Scramble(byte[] bytes)
+    {
+        var key = xorScale;
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] ^= key[i % key.Length];
+    }
+
+    /// <summary>Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place.</summary>
+    public bool ReadTableFromBytes(byte[]? fileBytes, bool Debuglog)
+    {
+        if (fileBytes == null) return false;
+        Scramble(fileBytes);
+        var body = ZlibHelper.DeCompressBytesToBytes(fileBytes);
+        return body != null && ReadTableFromBody(body);
+    }
+
+    public bool ReadTableFromTextAsset(ByteAsset? dataFile, bool Debuglog) =>
+        dataFile != null && ReadTableFromBytes(dataFile.Bytes, false);
+
+    /// <summary>
+    /// Reads a decompressed body. False for a wrong flag (the earlier table stays); throws
+    /// <see cref="InvalidDataException"/> for a negative count or a grid too large for the body.
+    /// </summary>
+    public bool ReadTableFromBody(byte[] body)
+    {
+        CurRowNo = 0;
+        using var stream = new MemoryStream_LittleEndian(body);
+        stream.Position = 0;
+        if (stream.ReadInt() != FileFlagConst) return false;
+        var records = stream.ReadInt();
+        var fields = stream.ReadInt();
+        CheckGrid(records, fields, stream.Length - stream.Position);
+
+        FieldNameList = new string[fields];
+        FieldDescriptionList = new string?[fields];
+        FieldPkInfoList = new bool[fields];
+        XlsFieldTypeIDList = new XlsFieldTypeID[fields];
+        FieldValue = new string[records, fields];
+
+        for (var f = 0; f < fields; f++)
+        {
+            FieldNameList[f] = stream.ReadUTF8String().ToLowerInvariant();
+            FieldPkInfoList[f] = stream.ReadByte() == 1;
+            XlsFieldTypeIDList[f] = (XlsFieldTypeID)stream.ReadByte();
+        }
+        if (fields > 0)
+        {
+            for (var r = 0; r < records; r++)
+                for (var f = 0; f < fields; f++)
+                    FieldValue[r, f] = stream.ReadUTF8String();
+        }
+        return true;
+    }
+
+    static void CheckGrid(int records, int fields, long bytesLeft)
+    {
+        if (records < 0) throw new InvalidDataException("data table: negative record count " + records);
+        if (fields < 0) throw new InvalidDataException("data table: negative field count " + fields);
+        var cells = (long)records * fields;
+        if (fields > Math.Max(bytesLeft / MinFieldHeaderBytes, GridSlackCells) ||
+            cells > Math.Max(bytesLeft / MinCellBytes, GridSlackCells))
+        {
+            throw new InvalidDataException(
+                $"data table: grid too large: {records} records x {fields} fields in a body of {bytesLeft} bytes");
+        }
+    }
+
+    public void Dispose()
+    {
+        FieldNameList = null;
+        FieldPkInfoList = null;
+        XlsFieldTypeIDList = null;
+        FieldValue = null;
+    }
+
+    public void first() => CurRowNo = 0;
+
+    public void last() => CurRowNo = getRecordCount() - 1;
+
+    public void next()
+    {
+        if (CurRowNo < getRecordCount()) CurRowNo++;
+    }
+
+    public void prior()
+    {
+        if (CurRowNo >= 0) CurRowNo--;
+    }
+
+    public bool eof() => CurRowNo >= getRecordCount();
+
+    public bool bof() => CurRowNo < 0;
+
+    public int getFieldCount() => FieldValue?.GetLength(1) ?? 0;
+
+    public int getRecordCount() => FieldValue?.GetLength(0) ?? 0;
+
+    /// <summary>The first field whose lower-cased name equals the lower-cased request, or -1.</summary>
+    public int getFieldIdx(string FieldName)
+    {
+        var names = FieldNameList;
+        if (names == null) return -1;
+        var wanted = FieldName.ToLowerInvariant();
+        for (var i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], wanted, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public bool locateTo(string KeyFieldName, string KeyFieldValue)
+    {
+        var field = getFieldIdx(KeyFieldName);
+        if (field < 0 || FieldValue == null) return false;
+        var wanted = KeyFieldValue.ToLowerInvariant();
+        for (var r = 0; r < getRecordCount(); r++)
+        {
+            if (string.Equals(FieldValue[r, field].ToLowerInvariant(), wanted, StringComparison.Ordinal))
+            {
+                CurRowNo = r;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The first record matching every name/value pair (by index); an empty key list matches record 0.</summary>
+    public bool locateTo(string[] KeyFieldName, string[] KeyFieldValue)
+    {
+        var fields = new int[KeyFieldName.Length];
+        var wanted = new string[KeyFieldName.Length];
+        for (var k = 0; k < KeyFieldName.Length; k++)
+        {
+            fields[k] = getFieldIdx(KeyFieldName[k]);
+            if (fields[k] < 0) return false;
+            wanted[k] = KeyFieldValue[k].ToLowerInvariant();
+        }
+        if (FieldValue == null) return false;
+        for (var r = 0; r < getRecordCount(); r++)
+        {
+            var match = true;
+            for (var k = 0; k < fields.Length && match; k++)
+                match = string.Equals(FieldValue[r, fields[k]].ToLowerInvariant(), wanted[k], StringComparison.Ordinal);
+            if (!match) continue;
+            CurRowNo = r;
+            return true;
+        }
+        return false;
+    }
+
+    public string GetFieldByNameAsString(string FieldName) => getItem(FieldName, CurRowNo);
+
+    /// <summary>The trimmed cell as a decimal integer with optional sign; 0 when it is anything else.</summary>
+    public int GetFieldByNameAsInt(string FieldName) =>
+        int.TryParse(GetFieldByNameAsString(FieldName).AsSpan().Trim(), NumberStyles.AllowLeadingSign,
+            CultureInfo.InvariantCulture, out var value) ? value : 0;
+
+    /// <summary>The trimmed cell as a decimal float ('.' point, optional sign and exponent); 0 otherwise.</summary>
+    public float GetFieldByNameAsFloat(string FieldName)
+    {
+        var text = GetFieldByNameAsString(FieldName).AsSpan().Trim();
+        // Float syntax only: no thousands separators, and the culture's "NaN"/"Infinity" words are not numbers
+        // here (nor is an overflow to infinity).
+        return float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
+    }
+
+    public string getItem(string FieldName, int RowNo)
+    {
+        var field = getFieldIdx(FieldName);
+        if (field < 0 || FieldValue == null || RowNo < 0 || RowNo >= getRecordCount()) return "";
+        return FieldValue[RowNo, field];
+    }
+
+    public string GetFieldDescriptionByName(string fieldName)
+    {
+        var field = getFieldIdx(fieldName);
+        if (field < 0 || FieldDescriptionList == null || field >= FieldDescriptionList.Length) return "";
+        return FieldDescriptionList[field] ?? "";
+    }
+
+    public XlsFieldTypeID getFieldTypeByName(string FieldName)
+    {
+        var field = getFieldIdx(FieldName);
+        return field < 0 || XlsFieldTypeIDList == null ? XlsFieldTypeID.XlsFieldTypeID_NULL : XlsFieldTypeIDList[field];
+    }
+
+    public bool IsPKField(string FieldName)
+    {
+        var field = getFieldIdx(FieldName);
+        return field >= 0 && FieldPkInfoList != null && FieldPkInfoList[field];
+    }
+
+    /// <summary>The name of the last field flagged as key, or "".</summary>
+    public string GetPrimaryKeyName()
+    {
+        var name = "";
+        if (FieldNameList == null || FieldPkInfoList == null) return name;
+        for (var i = 0; i < FieldNameList.Length; i++)
+            if (FieldPkInfoList[i]) name = FieldNameList[i];
+        return name;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The deployment settings shipped as "Resources/settings.json": the data-table scramble key, the
+/// resource server's base address ("" for no hot update) and the advertising ids. The table compiler
+/// reads the same file from the repository, so the game and the compiler agree on the key.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+    public const int ScrambleKeyLength = 8;
+
+    static GameSettings? current;
+
+    public GameSettings(byte[] tableScrambleKey, string resourceServerBase, AdSettings ads)
+    {
+        if (tableScrambleKey.Length != ScrambleKeyLength)
+            throw new ArgumentException($"the scramble key has {ScrambleKeyLength} bytes", nameof(tableScrambleKey));
+        TableScrambleKey = tableScrambleKey;
+        ResourceServerBase = resourceServerBase;
+        Ads = ads;
+    }
+
+    /// <summary>The eight bytes each data-table file is XORed with.</summary>
+    public byte[] TableScrambleKey { get; }
+
+    public string ResourceServerBase { get; }
+
+    public AdSettings Ads { get; }
+
+    /// <summary>The packaged settings next to the executable.</summary>
+    public static string PackagedPath => Path.Combine(AppContext.BaseDirectory, "Resources", FileName);
+
+    /// <summary>
+    /// The settings of this process, read from <see cref="PackagedPath"/> on first use. A missing or broken
+    /// file is logged and replaced by empty settings (no hot update, no adverts, a zero key), so a damaged
+    /// install shows empty tables rather than failing to start.
+    /// </summary>
+    public static GameSettings Current
+    {
+        get
+        {
+            if (current != null) return current;
+            try
+            {
+                current = Load(PackagedPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                ConfigLog.Error(e.Message);
+                current = new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None);
+            }
+            return current;
+        }
+    }
+
+    /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> naming the file when it is malformed.</summary>
+    public static GameSettings Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new FileNotFoundException($"{path}: settings file not found", path, e);
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    public static GameSettings Parse(string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("not valid JSON: " + e.Message, e);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the settings are not a JSON object");
+            var key = ParseKey(RequiredString(root, "tableScrambleKey"));
+            var server = OptionalString(root, "resourceServerBase");
+            var ads = root.TryGetProperty("ads", out var adsElement) ? ParseAds(adsElement) : AdSettings.None;
+            return new GameSettings(key, server, ads);
+        }
+    }
+
+    static byte[] ParseKey(string hex)
+    {
+        if (hex.Length != ScrambleKeyLength * 2)
+            throw new InvalidDataException($"tableScrambleKey must be {ScrambleKeyLength * 2} hex digits, not \"{hex}\"");
+        var key = new byte[ScrambleKeyLength];
+        for (var i = 0; i < key.Length; i++)
+        {
+            if (!byte.TryParse(hex.AsSpan(2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out key[i]))
+                throw new InvalidDataException($"tableScrambleKey must be hex digits, not \"{hex}\"");
+        }
+        return key;
+    }
+
+    static AdSettings ParseAds(JsonElement ads)
+    {
+        if (ads.ValueKind != JsonValueKind.Object) throw new InvalidDataException("ads must be a JSON object");
+        if (!ads.TryGetProperty("rewardedUnitIds", out var rewarded) || rewarded.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("ads.rewardedUnitIds must be an array");
+        var ids = new List<string>();
+        foreach (var id in rewarded.EnumerateArray())
+        {
+            if (id.ValueKind != JsonValueKind.String) throw new InvalidDataException("ads.rewardedUnitIds holds strings");
+            ids.Add(id.GetString()!);
+        }
+        if (ids.Count != AdSettings.RewardedUnitCount || ids.Distinct().Count() != ids.Count)
+            throw new InvalidDataException($"ads.rewardedUnitIds must hold {AdSettings.RewardedUnitCount} distinct ids");
+        return new AdSettings(
+            RequiredString(ads, "appId"),
+            ids,
+            RequiredString(ads, "bannerUnitId"),
+            RequiredString(ads, "interstitialUnitId"),
+            RequiredString(ads, "testDeviceId"));
+    }
+
+    static string RequiredString(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+            throw new InvalidDataException($"\"{name}\" must be a string");
+        return value.GetString()!;
+    }
+
+    static string OptionalString(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var value)) return "";
+        return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new InvalidDataException($"\"{name}\" must be a string");
+    }
+}

@@ -1,0 +1,13 @@
+namespace TapDuel.Game;
+
+/// <summary>A monster: bestiary name and description, base attack and hit points, picture path.</summary>
+public class GuaiAnalysis : RowDataBase
+{
+    public string Name = "";
+    public string Presentation = "";
+    public float Atk;
+    public int Hp;
+
+    /// <summary>The picture's path in the resource store (column "Resources").</summary>
+    public string LuJing = "";
+}

@@ -1,0 +1,116 @@
+using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.IO.Compression;
+using System.Text;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Byte arrays and strings to and from zlib streams (RFC 1950). Decompression accepts only one complete
+/// stream: .NET's decompressor returns what it has for a truncated stream without complaint, so the end of
+/// the stream and its Adler-32 trailer are checked here.
+/// </summary>
+public static class ZlibHelper
+{
+    const int CopyBufferSize = 2000;
+
+    // .NET writes nothing at all for an empty input; a reader needs header, empty final block and checksum.
+    static readonly byte[] EmptyStream = [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
+
+    /// <summary>Kept for callers that park a stream here; nothing in the helper uses it.</summary>
+    public static MemoryStream OrgStream { get; set; } = new();
+
+    /// <summary>The zlib stream of <paramref name="OrgByte"/> at level -1 (default) or 0..9; null on any failure.</summary>
+    public static byte[]? CompressBytesToBytes(byte[]? OrgByte, int CompressRate)
+    {
+        if (OrgByte == null) return null;
+        try
+        {
+            var options = new ZLibCompressionOptions { CompressionLevel = CompressRate };
+            if (OrgByte.Length == 0) return (byte[])EmptyStream.Clone();
+            using var input = new MemoryStream(OrgByte, writable: false);
+            using var output = new MemoryStream();
+            using (var zlib = new ZLibStream(output, options, leaveOpen: true))
+                CopyStream(input, zlib);
+            return output.ToArray();
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The data of one complete zlib stream; otherwise null, after one error line in the log.</summary>
+    public static byte[]? DeCompressBytesToBytes(byte[]? CompressedBytes)
+    {
+        if (CompressedBytes == null) return null;
+        if (TryDecompress(CompressedBytes, out var data, out var error)) return data;
+        ConfigLog.Error("ZlibHelper: " + error);
+        return null;
+    }
+
+    /// <summary>Like <see cref="DeCompressBytesToBytes"/>, but hands the failure back instead of logging it.</summary>
+    public static bool TryDecompress(byte[] compressed, [NotNullWhen(true)] out byte[]? data,
+        [NotNullWhen(false)] out string? error)
+    {
+        data = null;
+        if (compressed.Length == 0)
+        {
+            error = "no data: an empty input is not a zlib stream";
+            return false;
+        }
+        byte[] inflated;
+        var probe = new ZlibInputProbe(compressed);
+        try
+        {
+            using var output = new MemoryStream((int)Math.Min(compressed.Length * 4L, 1 << 24));
+            using (var zlib = new ZLibStream(probe, CompressionMode.Decompress))
+                CopyStream(zlib, output);
+            inflated = output.ToArray();
+        }
+        catch (InvalidDataException e)
+        {
+            error = "not a valid zlib stream: " + e.Message;
+            return false;
+        }
+        if (probe.AskedPastEnd)
+        {
+            error = "the zlib stream is truncated: its data ended before the end of the stream";
+            return false;
+        }
+        if (compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(inflated))
+        {
+            error = "the zlib stream does not end in the Adler-32 checksum of its data";
+            return false;
+        }
+        data = inflated;
+        error = null;
+        return true;
+    }
+
+    /// <summary>UTF-8, compressed, as padded standard Base64; null when compression fails.</summary>
+    public static string? CompressString(string SourceString, int CompressRate)
+    {
+        var compressed = CompressBytesToBytes(Encoding.UTF8.GetBytes(SourceString), CompressRate);
+        return compressed == null ? null : Convert.ToBase64String(compressed);
+    }
+
+    /// <summary>The inverse of <see cref="CompressString"/>. Text that is not Base64 throws <see cref="FormatException"/>.</summary>
+    public static string? DecompressString(string SourceString)
+    {
+        var data = DeCompressBytesToBytes(Convert.FromBase64String(SourceString));
+        return data == null ? null : Encoding.UTF8.GetString(data);
+    }
+
+    public static void CopyStream(Stream input, Stream output)
+    {
+        var buffer = new byte[CopyBufferSize];
+        int n;
+        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+            output.Write(buffer, 0, n);
+        output.Flush();
+    }
+
+    /// <summary>Decodes UTF-8 only; despite the name nothing is decompressed.</summary>
+    public static string GetStringByGZIPData(byte[] zipData) => Encoding.UTF8.GetString(zipData);
+}

@@ -1,0 +1,123 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using TapDuel.Engine;
+using TapDuel.Engine.Net;
+using TapDuel.Engine.Tasks;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Fetch tasks for data files (persistent copy first, else the packaged one) and server addresses, and the
+/// writer of persistent copies. Every task releases its fetch result when it ends, unless the callback
+/// already did: a failed fetch (size 0) is not released by the game's callbacks.
+/// </summary>
+public static partial class HotUpdateTools
+{
+    const string FileScheme = "file://";
+
+    [GeneratedRegex("^file:/+")]
+    private static partial Regex FileSchemePrefix();
+
+    /// <summary>An unstarted task that fetches <paramref name="path"/> (relative) and hands the result to <paramref name="cb"/>.</summary>
+    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
+
+    /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb));
+
+    static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
+    {
+        // Chosen when the task first runs, not when it is made: a download finished in between counts.
+        var address = HotUpdateCfg.LocalPersistentDataPath + path;
+        if (!File.Exists(FileAddressToPath(address))) address = HotUpdateCfg.LocalABBasePath + path;
+        var result = Services.Current.Fetcher.Fetch(address);
+        try
+        {
+            while (!result.IsDone) yield return Wait.EndOfFrame;
+            yield return Wait.For(result);
+            cb?.Invoke(result);
+        }
+        finally
+        {
+            if (!result.IsReleased) result.Release();
+        }
+    }
+
+    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
+    {
+        var result = Services.Current.Fetcher.Fetch(path);
+        try
+        {
+            yield return Wait.For(result);
+            cb?.Invoke(result);
+        }
+        finally
+        {
+            if (!result.IsReleased) result.Release();
+        }
+    }
+
+    /// <summary>
+    /// Drops a leading "file:" and every "/" after it, wherever that text occurs. Kept as the version files'
+    /// readers expect it; it turns "file:///data/x" into the relative "data/x", so it is not used to find files.
+    /// </summary>
+    public static string WWWPath2FilePath(string wwwpath)
+    {
+        var match = FileSchemePrefix().Match(wwwpath);
+        return match.Success ? wwwpath.Replace(match.Value, "") : wwwpath;
+    }
+
+    /// <summary>
+    /// The file-system path of an address made as "file://" + folder + path: the scheme comes off and the
+    /// folder keeps its own leading "/" (Linux, macOS) or drive letter (Windows, also as "file:///C:/...").
+    /// Anything else is returned unchanged, as a plain path.
+    /// </summary>
+    public static string FileAddressToPath(string address)
+    {
+        if (!address.StartsWith(FileScheme, StringComparison.Ordinal)) return address;
+        var path = address[FileScheme.Length..];
+        var hasDrive = path.Length >= 3 && path[0] == '/' && char.IsAsciiLetter(path[1]) && path[2] == ':';
+        return hasDrive ? path[1..] : path;
+    }
+
+    /// <summary>UTF-8 as it stands: a byte-order mark stays, invalid bytes become U+FFFD.</summary>
+    public static string BytesToString(byte[] mbyte) => Encoding.UTF8.GetString(mbyte);
+
+    /// <summary>
+    /// Makes <paramref name="data"/> the whole persistent copy of <paramref name="fileName"/>. It is written to a
+    /// temp file beside the target and renamed over it, so a failed write (no space, no permission) leaves the
+    /// old copy, or none, never a truncated one that would shadow the packaged file. Errors go to the caller.
+    /// </summary>
+    public static void ReplaceLocalRes(string fileName, byte[] data)
+    {
+        var fullPath = Services.Current.Folders.PersistentDataPath + "/" + fileName;
+        var directory = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var temp = fullPath + ".download";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(data, 0, data.Length);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, fullPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The temp file is never read; a leftover only costs space until the next download replaces it.
+        }
+    }
+}
