@@ -64,6 +64,26 @@ public sealed class Runtime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>This frame's real step, which also runs while the game is frozen under a modal root.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>
+    /// While set (a full-screen advert, say), the game is frozen: game time stands still, physics does not
+    /// step, and only behaviours and tasks under this node run and receive the pointer. Modal behaviours
+    /// count time with <see cref="UnscaledDeltaTime"/>.
+    /// </summary>
+    public SceneNode? ModalRoot { get; set; }
+
+    /// <summary>Whether a node runs this frame: always, unless a modal root freezes everything outside it.</summary>
+    public bool IsRunning(SceneNode node)
+    {
+        var modal = ModalRoot;
+        if (modal == null) return true;
+        for (var n = node; n != null; n = n.Parent)
+            if (n == modal) return true;
+        return false;
+    }
+
     /// <summary>When true (tests), a failing behaviour or task throws out of <see cref="Step"/>; else it is logged.</summary>
     public bool ThrowOnErrors { get; set; }
 
@@ -82,8 +102,11 @@ public sealed class Runtime
     /// </summary>
     public void Step(float deltaTime)
     {
-        DeltaTime = deltaTime;
-        Time += deltaTime;
+        if (ModalRoot is { IsDestroyed: true } or { ActiveInHierarchy: false }) ModalRoot = null;
+        var frozen = ModalRoot != null;
+        UnscaledDeltaTime = deltaTime;
+        DeltaTime = frozen ? 0f : deltaTime;
+        if (!frozen) Time += deltaTime;
         FrameCount++;
         if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
 
@@ -93,7 +116,7 @@ public sealed class Runtime
         Input.BeginFrame();
         Ui.Route();
 
-        Physics.Advance(deltaTime);
+        if (!frozen) Physics.Advance(deltaTime);
 
         RunStarts();
         RunUpdates();
@@ -248,6 +271,11 @@ public sealed class Runtime
         {
             var b = pendingStart[i];
             if (b.Node.IsDestroyed) { b.PendingStart = false; continue; }
+            if (!IsRunning(b.Node))
+            {
+                pendingStart.Add(b);
+                continue;
+            }
             if (!b.IsActiveAndEnabled) { b.PendingStart = false; continue; }
             b.PendingStart = false;
             b.Started = true;
@@ -263,6 +291,7 @@ public sealed class Runtime
         {
             var b = updatables[i];
             if (!b.Started || !b.Enabled || !b.Node.ActiveInHierarchy) continue;
+            if (ModalRoot != null && !IsRunning(b.Node)) continue;
             try { b.Update(); }
             catch (Exception e) when (e is not BehaviourException)
             {

@@ -45,7 +45,7 @@ public sealed class TaskRunner
         for (var i = 0; i < count; i++)
         {
             var t = tasks[i];
-            if (t.IsDone || !IsDue(t)) continue;
+            if (t.IsDone || !IsDue(t) || !runtime.IsRunning(t.Owner!)) continue;
             Step(t);
         }
     }
@@ -57,7 +57,7 @@ public sealed class TaskRunner
         for (var i = 0; i < count; i++)
         {
             var t = tasks[i];
-            if (!t.IsDone && t.Current.Kind == WaitKind.EndOfFrame && t.EndOfFrameEpoch < epoch) Step(t);
+            if (!t.IsDone && t.Current.Kind == WaitKind.EndOfFrame && t.EndOfFrameEpoch < epoch && runtime.IsRunning(t.Owner!)) Step(t);
         }
     }
 

@@ -46,7 +46,8 @@ public sealed class UiRouter(Runtime runtime)
     public SceneNode? Hit(Vector2 point)
     {
         targets.Clear();
-        foreach (var root in runtime.AllRoots()) Collect(root);
+        if (runtime.ModalRoot is { } modal) Collect(modal);
+        else foreach (var root in runtime.AllRoots()) Collect(root);
         for (var i = targets.Count - 1; i >= 0; i--)
             if (Contains(targets[i], point)) return targets[i];
         return null;

@@ -30,9 +30,11 @@ public sealed class GameDataTableParser : IDisposable
     public int CurRowNo;
 
     /// <summary>XORs every byte with the key, in place; the same call scrambles and unscrambles.</summary>
-    public static void Scramble(byte[] bytes)
+    public static void Scramble(byte[] bytes) => Scramble(bytes, xorScale);
+
+    /// <summary>XORs byte i with key[i mod key length], in place.</summary>
+    public static void Scramble(byte[] bytes, byte[] key)
     {
-        var key = xorScale;
         for (var i = 0; i < bytes.Length; i++)
             bytes[i] ^= key[i % key.Length];
     }

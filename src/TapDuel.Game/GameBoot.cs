@@ -1,0 +1,17 @@
+using TapDuel.Engine.Hosting;
+
+namespace TapDuel.Game;
+
+/// <summary>What every host needs to start this game: its behaviours and its first scene.</summary>
+public static class GameBoot
+{
+    public const string FirstScene = "LogoScene";
+
+    /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
+    public static HeadlessHost CreateHost(HostOptions options)
+    {
+        options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
+        GameState.ResetAll();
+        return new HeadlessHost(options);
+    }
+}

@@ -1,0 +1,9 @@
+using TapDuel.Engine.Scene;
+
+namespace TapDuel.Game;
+
+/// <summary>Keeps its node alive across scene changes.</summary>
+public sealed class SceneKeeper : Behaviour
+{
+    public override void Start() => Node.DontDestroyOnLoad();
+}

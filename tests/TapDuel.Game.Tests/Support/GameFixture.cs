@@ -1,0 +1,38 @@
+using TapDuel.Engine;
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Hosting;
+
+namespace TapDuel.Game.Tests.Support;
+
+/// <summary>A fresh game on the real content, headless, with a throwaway data folder and a fixed seed and date.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
+        Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock });
+        Host.Runtime.ThrowOnErrors = true;
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public FixedClock Clock { get; }
+    public Runtime Runtime => Host.Runtime;
+
+    public void Boot(string scene = GameBoot.FirstScene) => Host.Boot(scene);
+
+    /// <summary>Runs from the first scene until the main scene is in and has run a few frames.</summary>
+    public void BootToMainScene()
+    {
+        Boot();
+        Assert.True(Host.RunUntil(() => Runtime.ActiveScene.Name == "MainScene", 10f), "the main scene never came");
+        Host.Step(3);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}
