@@ -7,24 +7,32 @@ namespace TapDuel.Engine.Net;
 public sealed class UrlFetcher : IUrlFetcher, IDisposable
 {
     readonly HttpClient http;
+    readonly bool immediateFiles;
 
-    public UrlFetcher(HttpClient? client = null) =>
+    /// <param name="immediateFiles">Read local files before returning (headless runs, whose frames outrun the disk).</param>
+    public UrlFetcher(HttpClient? client = null, bool immediateFiles = false)
+    {
         http = client ?? new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        this.immediateFiles = immediateFiles;
+    }
 
     public FetchResult Fetch(string address)
     {
         var result = new FetchResult(address);
-        _ = Task.Run(() => RunAsync(result));
+        if (immediateFiles && !IsHttp(address)) RunAsync(result).GetAwaiter().GetResult();
+        else _ = Task.Run(() => RunAsync(result));
         return result;
     }
+
+    static bool IsHttp(string address) =>
+        address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     async Task RunAsync(FetchResult result)
     {
         try
         {
             var address = result.Address;
-            if (address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ||
-                address.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+            if (IsHttp(address))
             {
                 using var response = await http.GetAsync(address).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)

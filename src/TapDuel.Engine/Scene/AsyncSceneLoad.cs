@@ -13,6 +13,7 @@ public sealed class AsyncSceneLoad(string sceneName)
     internal volatile bool Finished;
     internal Exception? Failure;
     internal Content.Template? Scene;
+    internal Task? Worker;
 
     public string SceneName { get; } = sceneName;
 

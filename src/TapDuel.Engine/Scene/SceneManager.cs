@@ -17,6 +17,12 @@ public sealed class SceneManager
 
     internal SceneManager(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>
+    /// Headless runs step frames far faster than real time; with this on, the start of a frame waits for a
+    /// background load to finish, so a run is the same in frames whatever the machine's speed.
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; }
+
     /// <summary>Replaces the current scene with the named one at the end of this frame.</summary>
     public void LoadScene(string name)
     {
@@ -30,7 +36,7 @@ public sealed class SceneManager
         loading = op;
         var store = runtime.Services.Resources;
         var registry = runtime.Registry;
-        _ = Task.Run(() =>
+        op.Worker = Task.Run(() =>
         {
             try
             {
@@ -61,6 +67,7 @@ public sealed class SceneManager
     {
         var op = loading;
         if (op == null) return;
+        if (WaitForBackgroundLoads) op.Worker?.Wait();
         if (op.Failure != null)
         {
             loading = null;
