@@ -1,0 +1,101 @@
+using System.Numerics;
+using TapDuel.Engine.Physics;
+using TapDuel.Engine.Scene;
+using TapDuel.Engine.Tests.Support;
+
+namespace TapDuel.Engine.Tests.Physics;
+
+public sealed class ContactTests : IDisposable
+{
+    readonly EngineFixture fx = new();
+
+    public ContactTests() => EventLog.Events.Clear();
+
+    public void Dispose() => fx.Dispose();
+
+    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f)
+    {
+        var n = fx.Runtime.CreateNode(name);
+        n.LocalPosition = new Vector3(at, 0);
+        n.AddBehaviour(new Probe { Label = name });
+        if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = gravityScale });
+        n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
+        return n;
+    }
+
+    List<string> Contacts() => EventLog.Events.Where(e => e.Contains("Trigger(") || e.Contains("Collision(")).ToList();
+
+    [Fact]
+    public void A_trigger_moved_by_code_reports_each_static_area_it_enters_once_to_both_nodes()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
+        Box("wall", new(200, 0), new(40, 200), trigger: true, body: null);
+        Box("item", new(400, 0), new(40, 40), trigger: true, body: null);
+        for (var i = 0; i < 60; i++)
+        {
+            fx.Host.Step();
+            bullet.LocalPosition += new Vector3(10, 0, 0);
+        }
+        Assert.Equal(2, Contacts().Count(e => e.StartsWith("bullet.Trigger")));
+        Assert.Equal(2, Contacts().Count(e => e.StartsWith("wall.Trigger(bullet)") || e.StartsWith("item.Trigger(bullet)")));
+        var order = Contacts().Select(e => e[..e.IndexOf('@')]).ToList();
+        Assert.Equal(["bullet.Trigger(wall)", "wall.Trigger(bullet)", "bullet.Trigger(item)", "item.Trigger(bullet)"], order);
+    }
+
+    [Fact]
+    public void A_falling_body_lands_on_a_static_floor_once_and_rests_on_it()
+    {
+        var ball = Box("ball", new(0, 300), new(50, 50), trigger: false, BodyKind.Dynamic);
+        Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
+        fx.Host.RunSeconds(3);
+        Assert.Equal(["ball.Collision(floor)", "floor.Collision(ball)"], Contacts().Select(e => e[..e.IndexOf('@')]).ToList());
+        Assert.InRange(ball.WorldPosition.Y, 40f, 50f);
+    }
+
+    [Fact]
+    public void An_inactive_node_takes_no_part_and_a_reactivated_one_reports_again()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
+        var area = Box("area", new(0, 0), new(100, 100), trigger: true, body: null);
+        area.SetActive(false);
+        fx.Host.Step(5);
+        Assert.Empty(Contacts());
+        area.SetActive(true);
+        fx.Host.Step(2);
+        Assert.Equal(2, Contacts().Count);
+        bullet.SetActive(false);
+        fx.Host.Step(2);
+        bullet.SetActive(true);
+        fx.Host.Step(2);
+        Assert.Equal(4, Contacts().Count);
+    }
+
+    [Fact]
+    public void A_collider_switched_on_over_a_body_already_inside_reports_it()
+    {
+        var ball = Box("ball", new(0, 0), new(20, 20), trigger: false, BodyKind.Dynamic, gravityScale: 0);
+        var blast = Box("blast", new(0, 0), new(400, 100), trigger: true, body: null);
+        var collider = blast.GetBehaviour<BoxCollider2D>()!;
+        collider.Enabled = false;
+        fx.Host.Step(3);
+        Assert.Empty(Contacts());
+        collider.Enabled = true;
+        fx.Host.Step(3);
+        Assert.Equal(2, Contacts().Count);
+        Assert.NotNull(ball);
+    }
+
+    [Fact]
+    public void A_force_for_one_step_changes_velocity_by_force_over_mass_times_step()
+    {
+        var n = fx.Runtime.CreateNode("body");
+        var rb = n.AddBehaviour(new RigidBody2D { GravityScale = 0, Mass = 2 });
+        n.AddBehaviour(new BoxCollider2D { Size = new(10, 10) });
+        fx.Host.Step();
+        rb.AddForce(new Vector2(0, 120));
+        fx.Host.Step();
+        Assert.Equal(120f / 2f / 60f, rb.Velocity.Y, 3);
+        fx.Host.Step(5);
+        Assert.Equal(1f, rb.Velocity.Y, 3);
+    }
+}

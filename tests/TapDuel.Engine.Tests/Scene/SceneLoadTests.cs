@@ -1,0 +1,44 @@
+using TapDuel.Engine.Tests.Support;
+
+namespace TapDuel.Engine.Tests.Scene;
+
+public sealed class SceneLoadTests : IDisposable
+{
+    readonly EngineFixture fx = new();
+
+    public SceneLoadTests()
+    {
+        fx.Write("Scenes/One.scene.json", """{ "name": "One", "children": [ { "name": "A" }, { "name": "Keep" } ] }""");
+        fx.Write("Scenes/Two.scene.json", """{ "name": "Two", "children": [ { "name": "B" } ] }""");
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void An_async_load_holds_at_ninety_percent_until_activation_and_keeps_survivors()
+    {
+        fx.Host.Boot("One");
+        fx.Runtime.Find("Keep")!.DontDestroyOnLoad();
+        var op = fx.Runtime.Scenes.LoadSceneAsync("Two");
+        op.AllowSceneActivation = false;
+        fx.Host.Step(10);
+        Assert.Equal((0.9f, false, "One"), (op.Progress, op.IsDone, fx.Runtime.ActiveScene.Name));
+        op.AllowSceneActivation = true;
+        fx.Host.Step();
+        Assert.Equal((1f, true, "Two"), (op.Progress, op.IsDone, fx.Runtime.ActiveScene.Name));
+        Assert.Null(fx.Runtime.Find("A"));
+        Assert.NotNull(fx.Runtime.Find("B"));
+        Assert.NotNull(fx.Runtime.Find("Keep"));
+    }
+
+    [Fact]
+    public void Loading_by_name_replaces_the_scene_at_the_end_of_the_frame()
+    {
+        fx.Host.Boot("One");
+        fx.Runtime.Scenes.LoadScene("Two");
+        Assert.NotNull(fx.Runtime.Find("A"));
+        fx.Host.Step();
+        Assert.Null(fx.Runtime.Find("A"));
+        Assert.Equal("Two", fx.Runtime.ActiveScene.Name);
+    }
+}

@@ -1,0 +1,57 @@
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Storage;
+
+namespace TapDuel.Engine.Tests.Storage;
+
+public sealed class PrefStoreTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tapduel-prefs-tests", Guid.NewGuid().ToString("N"));
+
+    public PrefStoreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_reload()
+    {
+        var store = new PrefStore(dir);
+        store.SetInt("Gold", 12345);
+        store.SetString("SkinName", "Skin3");
+        store.Save();
+        var again = new PrefStore(dir);
+        Assert.Equal((12345, "Skin3", 7), (again.GetInt("Gold"), again.GetString("SkinName"), again.GetInt("Missing", 7)));
+    }
+
+    [Fact]
+    public void A_save_interrupted_between_write_and_rename_leaves_the_old_store_readable()
+    {
+        var store = new PrefStore(dir);
+        store.SetInt("Gold", 1);
+        store.Save();
+        store.SetInt("Gold", 2);
+        // The crash: the new content reached the temp file, the rename never happened.
+        AtomicFile.WriteTemp(store.FilePath, store.Serialize()[..10]);
+        var reopened = new PrefStore(dir);
+        Assert.Equal(1, reopened.GetInt("Gold"));
+        reopened.SetInt("Gold", 3);
+        reopened.Save();
+        Assert.Equal(3, new PrefStore(dir).GetInt("Gold"));
+    }
+
+    [Fact]
+    public void A_corrupt_store_is_kept_aside_logged_and_replaced_by_an_empty_one()
+    {
+        File.WriteAllText(Path.Combine(dir, PrefStore.FileName), "{ \"ints\": { \"Gold\": 5 ");
+        using var log = new DevLog();
+        var store = new PrefStore(dir, log);
+        Assert.False(store.HasKey("Gold"));
+        Assert.Single(Directory.GetFiles(dir, PrefStore.FileName + ".broken-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
+        store.SetInt("Gold", 9);
+        store.Save();
+        Assert.Equal(9, new PrefStore(dir).GetInt("Gold"));
+    }
+}
