@@ -21,7 +21,9 @@ public class DataManager : Behaviour
     public Guai Guai = new();
     public SkinGold SkinGold = new();
 
-    /// <summary>Forgets the running data manager, so the next test's game loads its own tables.</summary>
+    static DataManager() => GameState.Register(ResetForTests);
+
+    /// <summary>Forgets the running data manager, so the next game (each test host) loads its own tables.</summary>
     internal static void ResetForTests() => Instance = null;
 
     public override void Start()

@@ -4,40 +4,72 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// Where the three copies of a data file live. Every location is a prefix that a relative path is appended
-/// to as plain text. Read from the running game's folders and the shipped settings when first touched.
+/// to as plain text. The folders come from the running game's services and the server from the shipped
+/// settings; they are taken when first asked for and stay as they are for that game (a test host, which
+/// brings new services, gets its own).
 /// </summary>
 public static class HotUpdateCfg
 {
     public static string BigVersionFileName = "info.txt";
     public static string VersionFileName = "Assets.xml";
 
+    static Services? configuredFor;
+    static bool configured;
+    static string? serverBaseOverride;
+    static string serverABBase = "";
+    static string localABBasePath = "";
+    static string localPersistentDataPath = "";
+
+    static HotUpdateCfg() => GameState.Register(() => ResetForTests());
+
     /// <summary>The resource server's base address, ending in "/"; "" when this build has no server.</summary>
-    public static string ServerABBase = "";
+    public static string ServerABBase
+    {
+        get
+        {
+            Refresh();
+            return serverABBase;
+        }
+    }
 
     /// <summary>The packaged-data folder followed by "/": a plain path, the fetcher's packaged-data form.</summary>
-    public static string LocalABBasePath = "";
+    public static string LocalABBasePath
+    {
+        get
+        {
+            Refresh();
+            return localABBasePath;
+        }
+    }
 
     /// <summary>"file://", the persistent-data folder and "/": the persistent copies as fetch addresses.</summary>
-    public static string LocalPersistentDataPath = "";
-
-    static HotUpdateCfg() => Configure(GameSettings.Current.ResourceServerBase);
-
-    /// <summary>Takes the folders of the services installed now; tests call it after making their host.</summary>
-    internal static void ResetForTests(string? serverBase = null) =>
-        Configure(serverBase ?? GameSettings.Current.ResourceServerBase);
-
-    static void Configure(string serverBase)
+    public static string LocalPersistentDataPath
     {
-        ServerABBase = serverBase.Length == 0 || serverBase.EndsWith('/') ? serverBase : serverBase + "/";
-        if (!Services.HasCurrent)
+        get
         {
-            // No game runs (a tool): nothing is local, and fetches through these prefixes find nothing.
-            LocalABBasePath = "";
-            LocalPersistentDataPath = "";
-            return;
+            Refresh();
+            return localPersistentDataPath;
         }
-        var folders = Services.Current.Folders;
-        LocalABBasePath = folders.PackagedDataPath + "/";
-        LocalPersistentDataPath = "file://" + folders.PersistentDataPath + "/";
+    }
+
+    /// <summary>Forgets the taken values; a test may point the server at its own.</summary>
+    internal static void ResetForTests(string? serverBase = null)
+    {
+        serverBaseOverride = serverBase;
+        configured = false;
+        configuredFor = null;
+    }
+
+    static void Refresh()
+    {
+        var services = Services.HasCurrent ? Services.Current : null;
+        if (configured && ReferenceEquals(services, configuredFor)) return;
+        var server = serverBaseOverride ?? GameSettings.Current.ResourceServerBase;
+        serverABBase = server.Length == 0 || server.EndsWith('/') ? server : server + "/";
+        // Without a running game (a tool) nothing is local: fetches through these prefixes find nothing.
+        localABBasePath = services == null ? "" : services.Folders.PackagedDataPath + "/";
+        localPersistentDataPath = services == null ? "" : "file://" + services.Folders.PersistentDataPath + "/";
+        configuredFor = services;
+        configured = true;
     }
 }
