@@ -15,7 +15,15 @@ public static class ArtRenderer
         var names = FindSources(sourceDir);
         // Each picture is independent; render in parallel, write in name order for a tidy log.
         var images = new RgbaImage[names.Count];
-        Parallel.For(0, names.Count, i => images[i] = SvgRasterizer.Render(Path.Combine(sourceDir, names[i] + ".svg")));
+        try
+        {
+            Parallel.For(0, names.Count, i => images[i] = SvgRasterizer.Render(Path.Combine(sourceDir, names[i] + ".svg")));
+        }
+        catch (AggregateException e)
+        {
+            // Report the first failing file as if it had run alone.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
         for (int i = 0; i < names.Count; i++)
         {
             var target = Path.Combine(outputDir, names[i] + ".png");

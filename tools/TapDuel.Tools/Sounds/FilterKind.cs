@@ -1,0 +1,8 @@
+namespace TapDuel.Tools.Sounds;
+
+public enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}

@@ -1,0 +1,10 @@
+namespace TapDuel.Tools.Sounds;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}
