@@ -1,0 +1,166 @@
+using System.Text;
+using TapDuel.Game;
+
+namespace TapDuel.Tools.Tests.Tables;
+
+public sealed class TablesCliTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tables-" + Guid.NewGuid().ToString("N"));
+
+    public TablesCliTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "src"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    string Src => Path.Combine(root, "src");
+    string Out => Path.Combine(root, "out");
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, ToolSettings.RepositoryRelativePath))) return dir.FullName;
+        throw new InvalidOperationException("not inside the repository");
+    }
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = TablesCli.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    void Source(string name, string text) => File.WriteAllText(Path.Combine(Src, name), text, new UTF8Encoding(true));
+
+    string Settings(string key)
+    {
+        var path = Path.Combine(root, "settings-" + key + ".json");
+        File.WriteAllText(path, $"{{ \"tableScrambleKey\": \"{key}\" }}");
+        return path;
+    }
+
+    [Fact]
+    public void Built_tables_dump_back_to_their_source()
+    {
+        const string source = "*id,Name,Atk,Note\nint,string,float,string\n3,泡泡史莱姆,0.045,\"quoted, with \"\"marks\"\"\"\n1,刺球兽,-1e-2,\n";
+        Source("关卡表.csv", source);
+        var settings = Settings("0123456789ABCDEF");
+        var build = Run("build", Src, Out, "--settings", settings);
+        Assert.Equal((0, ""), (build.Code, build.Err));
+        Assert.True(File.Exists(Path.Combine(Out, "关卡表.bytes")));
+
+        var dump = Run("dump", Path.Combine(Out, "关卡表.bytes"), "--settings", settings);
+        Assert.Equal((0, ""), (dump.Code, dump.Err));
+        var rows = CsvReader.Parse(dump.Out, "dump").Select(r => r.Cells.ToArray()).ToList();
+        var expected = CsvReader.Parse(source, "source").Skip(2).Select(r => r.Cells.ToArray());
+        Assert.Equal(["id", "name", "atk", "note"], rows[0]);
+        Assert.Equal(["0", "2", "1", "2"], rows[1]);
+        Assert.Equal(["1", "0", "0", "0"], rows[2]);
+        Assert.Equal(expected, rows.Skip(3));
+    }
+
+    [Fact]
+    public void The_game_reads_what_the_tool_writes()
+    {
+        Source("Guai.csv", "*id,Name,Presentation,Atk,Hp,Resources\nint,string,string,float,int,string\n2,b,desc,1.5,12,TuJian/Guai2\n");
+        Assert.Equal(0, Run("build", Src, Out).Code);
+        var table = new Guai();
+        table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
+        var row = table.GetData(2)!;
+        Assert.Equal(("b", "desc", 1.5f, 12, "TuJian/Guai2"), (row.Name, row.Presentation, row.Atk, row.Hp, row.LuJing));
+    }
+
+    [Fact]
+    public void A_faulty_source_writes_nothing_and_names_the_place()
+    {
+        Source("A.csv", "*id\nint\n1\n");
+        Source("B.csv", "*id,Name\nint,string\n1,a\n1,b\n");
+        var build = Run("build", Src, Out);
+        Assert.Equal(1, build.Code);
+        Assert.Equal($"tables build: {Path.Combine(Src, "B.csv")}:4:1: repeated id: id 1 is already on line 3", build.Err.TrimEnd());
+        Assert.False(Directory.Exists(Out));
+    }
+
+    [Fact]
+    public void A_source_that_is_not_utf8_is_refused()
+    {
+        File.WriteAllBytes(Path.Combine(Src, "A.csv"), [.. "*id\nint\n"u8, 0xFF, (byte)'\n']);
+        var build = Run("build", Src, Out);
+        Assert.Equal(1, build.Code);
+        Assert.Contains("A.csv:1:1: the file is not valid UTF-8", build.Err);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    [InlineData("other key")]
+    [InlineData("wrong flag")]
+    public void An_unreadable_file_is_one_line_on_standard_error(string what)
+    {
+        var file = Path.Combine(root, "x.bytes");
+        var ours = Settings("0123456789ABCDEF");
+        switch (what)
+        {
+            case "garbage":
+                File.WriteAllBytes(file, "not a table at all"u8.ToArray());
+                break;
+            case "other key":
+                Source("x.csv", "*id\nint\n1\n");
+                Assert.Equal(0, Run("build", Src, root, "--settings", Settings("FEDCBA9876543210")).Code);
+                break;
+            case "wrong flag":
+                var body = new byte[12];
+                var packed = ZlibHelper.CompressBytesToBytes(body, 6)!;
+                GameDataTableParser.Scramble(packed, Convert.FromHexString("0123456789ABCDEF"));
+                File.WriteAllBytes(file, packed);
+                break;
+        }
+        var dump = Run("dump", file, "--settings", ours);
+        Assert.Equal((1, ""), (dump.Code, dump.Out));
+        var line = Assert.Single(dump.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"tables dump: {file}: ", line);
+    }
+
+    [Fact]
+    public void The_shipped_cannon_table_lists_thirty_levels()
+    {
+        var dump = Run("dump", Path.Combine(RepositoryRoot(), "content", "Resources", "Bytes", "HuoPao.bytes"));
+        Assert.Equal((0, ""), (dump.Code, dump.Err));
+        var rows = CsvReader.Parse(dump.Out, "dump");
+        Assert.Equal(["id", "lv", "atk", "gold"], rows[0].Cells);
+        Assert.Equal(Enumerable.Range(1001, 30).Select(i => i.ToString()), rows.Skip(3).Select(r => r.Cells[0]));
+    }
+
+    [Fact]
+    public void The_shipped_tables_hold_what_their_sources_say()
+    {
+        var repo = RepositoryRoot();
+        Assert.Equal(0, Run("build", Path.Combine(repo, "content", "tables"), Out).Code);
+        Assert.Equal(5, Directory.GetFiles(Out).Length);
+        foreach (var built in Directory.GetFiles(Out))
+        {
+            var name = Path.GetFileName(built);
+            var shipped = Path.Combine(repo, "content", "Resources", "Bytes", name);
+            // Compared as dumps, not bytes: another zlib may compress the same table differently.
+            Assert.True(Run("dump", shipped).Out == Run("dump", built).Out,
+                $"{name} is stale: run tables build content/tables content/Resources/Bytes");
+        }
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("build", "only-one")]
+    [InlineData("dump")]
+    [InlineData("frobnicate", "x")]
+    public void Wrong_usage_prints_the_usage(params string[] args)
+    {
+        var run = Run(args);
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("usage: tables build", run.Err);
+    }
+}
