@@ -19,6 +19,7 @@ public sealed class Runtime
     readonly List<Behaviour> pendingStart = new();
     readonly List<SceneNode> destroyQueue = new();
     readonly List<SceneNode> survivors = new();
+    readonly Action<Exception> onPostedError;
     bool needsCompact;
 
     public Runtime(Services services, ComponentRegistry registry)
@@ -31,6 +32,7 @@ public sealed class Runtime
         Ui = new UiRouter(this);
         Scenes = new SceneManager(this);
         ActiveScene = new GameScene("Untitled");
+        onPostedError = e => ReportError("Posted work failed", e);
         Services.Current = services;
         Current = this;
     }
@@ -110,7 +112,7 @@ public sealed class Runtime
         FrameCount++;
         if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
 
-        Services.Dispatcher.Drain(e => ReportError("Posted work failed", e));
+        Services.Dispatcher.Drain(onPostedError);
         Scenes.Poll();
 
         Input.BeginFrame();

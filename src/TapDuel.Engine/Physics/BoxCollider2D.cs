@@ -1,7 +1,6 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace TapDuel.Engine.Physics;
 
@@ -15,8 +14,9 @@ public sealed class BoxCollider2D : Behaviour
     Vector2 size = new(100, 100);
     Vector2 offset;
     bool trigger;
+    static int nextId;
     internal Fixture? Fixture;
-    internal AetherBody? OwnBody;
+    internal readonly int Id = Interlocked.Increment(ref nextId);
 
     public Vector2 Size
     {

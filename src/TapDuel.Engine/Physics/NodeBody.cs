@@ -15,5 +15,8 @@ internal sealed class NodeBody(SceneNode node, AetherBody body)
     public int SyncedVersion = -1;
     public bool Listed;
 
+    /// <summary>Whether the node's shapes are in the overlap list (only while the node takes part).</summary>
+    public bool ShapesListed;
+
     internal readonly record struct BuiltShape(BoxCollider2D Collider, Vector2 Size, Vector2 Offset, bool Trigger, Vector3 Scale);
 }

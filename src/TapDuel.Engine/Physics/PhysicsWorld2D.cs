@@ -14,9 +14,13 @@ namespace TapDuel.Engine.Physics;
 /// both nodes, skipping nodes that were deactivated meanwhile (a bullet handed back by its first contact
 /// gets no second one).
 ///
-/// Aether makes no contact between two non-dynamic bodies: anything that must notice static areas (bullets)
-/// needs a dynamic body, with gravity off if code moves it. Gravity is applied here per body so that each
-/// can scale it.
+/// Aether simulates the solid shapes (bodies falling, landing, stopped by the ceiling). Trigger overlaps are
+/// found here instead, after each step, as overlaps of the colliders' axis-aligned boxes: Aether allocates
+/// for every touching contact on every step, and the game's triggers are all upright boxes, most of them
+/// bullets moved by code. As in Aether, a pair reports only when one of its bodies is dynamic: anything
+/// that must notice static areas (bullets) gets a dynamic body, with gravity off if code moves it.
+/// Gravity is applied here per body so that each can scale it; a body at rest may sleep (no gravity is
+/// applied to it while it does) and wakes when pushed, moved by code or touched.
 /// </summary>
 public sealed class PhysicsWorld2D
 {
@@ -28,6 +32,10 @@ public sealed class PhysicsWorld2D
     readonly List<SceneNode> dirtyScratch = new();
     readonly List<(Fixture A, Fixture B)> began = new();
     readonly List<BoxCollider2D> colliderScratch = new();
+    readonly List<OverlapShape> shapes = new();
+    readonly List<(BoxCollider2D A, BoxCollider2D B)> overlapsBegun = new();
+    HashSet<long> touching = new();
+    HashSet<long> touchingNext = new();
     float accumulator;
 
     internal PhysicsWorld2D(Runtime runtime)
@@ -71,6 +79,7 @@ public sealed class PhysicsWorld2D
         for (var i = 0; i < live.Count; i++) SyncIn(live[i]);
         world.Step(FixedStep);
         for (var i = 0; i < live.Count; i++) SyncOut(live[i]);
+        FindOverlaps();
         Dispatch();
     }
 
@@ -101,14 +110,18 @@ public sealed class PhysicsWorld2D
         var wanted = node.ActiveInHierarchy && colliderScratch.Count > 0;
         if (!wanted)
         {
-            if (nb != null && nb.Body.Enabled) nb.Body.Enabled = false;
+            if (nb == null) return;
+            if (nb.Body.Enabled) nb.Body.Enabled = false;
+            UnlistShapes(nb);
             return;
         }
         var scale = node.WorldScale;
         if (nb != null && nb.Rigid == rigid && SameShapes(nb, scale))
         {
             if (!nb.Body.Enabled) nb.Body.Enabled = true;
+            nb.Body.Awake = true;
             nb.SyncedVersion = -1;
+            ListShapes(nb);
             return;
         }
         var velocity = nb?.Body.LinearVelocity ?? (rigid is { } rr ? new AVector2(rr.InitialVelocity.X, rr.InitialVelocity.Y) : default);
@@ -122,22 +135,23 @@ public sealed class PhysicsWorld2D
             _ => BodyType.Static,
         });
         body.Tag = node;
-        body.SleepingAllowed = false;
+        // Bodies moved by code would miss overlaps asleep; bodies under gravity may rest.
+        body.SleepingAllowed = rigid is { GravityScale: not 0f };
         body.IgnoreGravity = true;
         body.FixedRotation = rigid?.FixedRotation ?? true;
         nb = new NodeBody(node, body) { Rigid = rigid };
         foreach (var c in colliderScratch)
         {
+            nb.Shapes.Add(new NodeBody.BuiltShape(c, c.Size, c.Offset, c.IsTrigger, scale));
+            if (c.IsTrigger) continue;
             var w = MathF.Max(0.01f, MathF.Abs(c.Size.X * scale.X)) * Units.WorldPerCanvas;
             var h = MathF.Max(0.01f, MathF.Abs(c.Size.Y * scale.Y)) * Units.WorldPerCanvas;
             var off = new AVector2(c.Offset.X * scale.X * Units.WorldPerCanvas, c.Offset.Y * scale.Y * Units.WorldPerCanvas);
             var f = body.CreateRectangle(w, h, 1f, off);
-            f.IsSensor = c.IsTrigger;
             f.Friction = 0f;
             f.Restitution = 0f;
             f.Tag = c;
             c.Fixture = f;
-            nb.Shapes.Add(new NodeBody.BuiltShape(c, c.Size, c.Offset, c.IsTrigger, scale));
         }
         if (rigid != null)
         {
@@ -148,6 +162,7 @@ public sealed class PhysicsWorld2D
         bodies[node] = nb;
         nb.Listed = true;
         live.Add(nb);
+        ListShapes(nb);
     }
 
     bool SameShapes(NodeBody nb, Vector3 scale)
@@ -162,8 +177,25 @@ public sealed class PhysicsWorld2D
         return true;
     }
 
+    void ListShapes(NodeBody nb)
+    {
+        if (nb.ShapesListed) return;
+        nb.ShapesListed = true;
+        var dynamic = nb.Body.BodyType == BodyType.Dynamic;
+        foreach (var s in nb.Shapes) shapes.Add(new OverlapShape { Collider = s.Collider, Dynamic = dynamic });
+    }
+
+    void UnlistShapes(NodeBody nb)
+    {
+        if (!nb.ShapesListed) return;
+        nb.ShapesListed = false;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+            if (shapes[i].Collider.Node == nb.Node) shapes.RemoveAt(i);
+    }
+
     void Remove(NodeBody nb)
     {
+        UnlistShapes(nb);
         world.Remove(nb.Body);
         foreach (var s in nb.Shapes) s.Collider.Fixture = null;
         if (nb.Rigid != null) nb.Rigid.Body = null;
@@ -180,23 +212,63 @@ public sealed class PhysicsWorld2D
         if (node.TransformVersion != nb.SyncedVersion)
         {
             body.SetTransform(ToWorld(node.WorldPosition), 0f);
+            body.Awake = true;
             nb.SyncedVersion = node.TransformVersion;
         }
         if (body.BodyType != BodyType.Dynamic || nb.Rigid == null) return;
-        var f = nb.Rigid.TakeForce() + Gravity * nb.Rigid.GravityScale * body.Mass;
+        var push = nb.Rigid.TakeForce();
+        if (push != Vector2.Zero) body.Awake = true;
+        if (!body.Awake) return;
+        var f = push + Gravity * nb.Rigid.GravityScale * body.Mass;
         if (f != Vector2.Zero) body.ApplyForce(new AVector2(f.X, f.Y));
     }
 
     void SyncOut(NodeBody nb)
     {
         var body = nb.Body;
-        if (!body.Enabled || body.BodyType != BodyType.Dynamic) return;
+        if (!body.Enabled || body.BodyType != BodyType.Dynamic || !body.Awake) return;
         var node = nb.Node;
         var p = body.Position;
         var z = node.WorldPosition.Z;
         node.WorldPosition = new Vector3(p.X * Units.CanvasPerWorld, p.Y * Units.CanvasPerWorld, z);
         nb.SyncedVersion = node.TransformVersion;
     }
+
+    void FindOverlaps()
+    {
+        var count = shapes.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = shapes[i];
+            var c = s.Collider;
+            var node = c.Node;
+            var p = node.WorldPosition;
+            var scale = node.WorldScale;
+            var centre = new Vector2(p.X + c.Offset.X * scale.X, p.Y + c.Offset.Y * scale.Y);
+            var half = new Vector2(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y)) * 0.5f;
+            s.Min = centre - half;
+            s.Max = centre + half;
+            shapes[i] = s;
+        }
+        touchingNext.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var a = shapes[i];
+            for (var j = i + 1; j < count; j++)
+            {
+                var b = shapes[j];
+                if (!(a.Dynamic || b.Dynamic) || !(a.Collider.IsTrigger || b.Collider.IsTrigger)) continue;
+                if (a.Collider.Node == b.Collider.Node) continue;
+                if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
+                var key = PairKey(a.Collider.Id, b.Collider.Id);
+                touchingNext.Add(key);
+                if (!touching.Contains(key)) overlapsBegun.Add((a.Collider, b.Collider));
+            }
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     bool OnBeginContact(Contact contact)
     {
@@ -206,17 +278,25 @@ public sealed class PhysicsWorld2D
 
     void Dispatch()
     {
-        if (began.Count == 0) return;
+        for (var i = 0; i < overlapsBegun.Count; i++)
+        {
+            var (a, b) = overlapsBegun[i];
+            Pair(a, b, trigger: true);
+        }
+        overlapsBegun.Clear();
         for (var i = 0; i < began.Count; i++)
         {
             var (fa, fb) = began[i];
-            if (fa.Tag is not BoxCollider2D a || fb.Tag is not BoxCollider2D b) continue;
-            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
-            var trigger = a.IsTrigger || b.IsTrigger;
-            Send(a.Node, b.Node, trigger);
-            if (b.IsActiveAndEnabled && a.Node.ActiveInHierarchy) Send(b.Node, a.Node, trigger);
+            if (fa.Tag is BoxCollider2D a && fb.Tag is BoxCollider2D b) Pair(a, b, trigger: false);
         }
         began.Clear();
+    }
+
+    void Pair(BoxCollider2D a, BoxCollider2D b, bool trigger)
+    {
+        if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
+        Send(a.Node, b.Node, trigger);
+        if (b.IsActiveAndEnabled && a.Node.ActiveInHierarchy) Send(b.Node, a.Node, trigger);
     }
 
     void Send(SceneNode to, SceneNode other, bool trigger)

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace TapDuel.Engine.Automation;
+
+/// <summary>
+/// Reads an automation script: one command a line, blank lines and lines starting with '#' ignored. Every
+/// line is checked here (verb, argument count, numbers), so a typo on line 40 fails before line 1 runs.
+/// </summary>
+public static class ScriptParser
+{
+    /// <summary>The verbs and their usage, as <c>--help</c> and error messages show them.</summary>
+    public static readonly IReadOnlyList<(string Verb, string Usage)> Verbs =
+    [
+        ("wait", "wait SECONDS"),
+        ("tap", "tap [X Y]"),
+        ("click", "click NODE-PATH"),
+        ("press", "press HANDLER [ARG]"),
+        ("key", "key NAME"),
+        ("set", "set FIELD VALUE"),
+        ("screenshot", "screenshot PATH"),
+        ("dump", "dump PATH"),
+        ("quit", "quit"),
+    ];
+
+    public static List<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+
+    public static List<ScriptCommand> Parse(string script)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = script.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text[0] == '#') continue;
+            commands.Add(ParseLine(i + 1, text));
+        }
+        return commands;
+    }
+
+    static ScriptCommand ParseLine(int line, string text)
+    {
+        var space = text.IndexOfAny([' ', '\t']);
+        var verb = space < 0 ? text : text[..space];
+        var rest = space < 0 ? "" : text[(space + 1)..].Trim();
+        var words = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        string[] args;
+        switch (verb)
+        {
+            case "wait":
+                Expect(words.Length == 1, "wait SECONDS");
+                var seconds = Number(line, text, words[0]);
+                if (seconds < 0) throw new ScriptException(line, text, "wait needs a duration of 0 seconds or more");
+                args = words;
+                break;
+            case "tap":
+                Expect(words.Length is 0 or 2, "tap [X Y]");
+                foreach (var w in words) Number(line, text, w);
+                args = words;
+                break;
+            case "click" or "screenshot" or "dump":
+                Expect(rest.Length > 0, Usage(verb));
+                args = [rest];
+                break;
+            case "key":
+                Expect(words.Length == 1, "key NAME");
+                args = words;
+                break;
+            case "press":
+                Expect(words.Length >= 1, "press HANDLER [ARG]");
+                args = words.Length == 1 ? words : [words[0], rest[words[0].Length..].Trim()];
+                break;
+            case "set":
+                Expect(words.Length >= 2, "set FIELD VALUE");
+                args = [words[0], rest[words[0].Length..].Trim()];
+                break;
+            case "quit":
+                Expect(words.Length == 0, "quit");
+                args = [];
+                break;
+            default:
+                throw new ScriptException(line, text,
+                    $"unknown command '{verb}' (known: {string.Join(", ", Verbs.Select(v => v.Verb))})");
+        }
+        return new ScriptCommand(line, text, verb, args);
+
+        void Expect(bool ok, string usage)
+        {
+            if (!ok) throw new ScriptException(line, text, "usage: " + usage);
+        }
+    }
+
+    /// <summary>A number as scripts write it: invariant culture, finite.</summary>
+    public static float Number(int line, string text, string word)
+    {
+        if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        throw new ScriptException(line, text, $"'{word}' is not a number");
+    }
+
+    static string Usage(string verb) => Verbs.First(v => v.Verb == verb).Usage;
+}

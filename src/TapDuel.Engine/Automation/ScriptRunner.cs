@@ -1,0 +1,154 @@
+using System.Numerics;
+using TapDuel.Engine.Hosting;
+using TapDuel.Engine.Ui;
+
+namespace TapDuel.Engine.Automation;
+
+/// <summary>
+/// Runs an automation script in game time against a host. The host calls <see cref="BeforeStep"/> before
+/// every <see cref="Runtime.Step"/>: commands run one after the other until a <c>wait</c>, which lets that
+/// many frames pass. Input commands queue events for the very next frame. A failing command stops the
+/// script with <see cref="ScriptStatus.Failed"/> and a <see cref="Failure"/> naming its line; deciding what
+/// that means for the process is the host's business.
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly IReadOnlyList<ScriptCommand> commands;
+    readonly HeadlessHost host;
+    readonly IAutomationHooks? hooks;
+    readonly Action<string>? screenshot;
+    readonly float frameTime;
+    int next;
+    int framesToWait;
+
+    /// <param name="screenshot">Saves the canvas of the next drawn frame to a path; null where nothing is drawn (headless).</param>
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, HeadlessHost host, IAutomationHooks? hooks,
+        Action<string>? screenshot = null, float frameTime = HeadlessHost.DefaultFrameTime)
+    {
+        this.commands = commands;
+        this.host = host;
+        this.hooks = hooks;
+        this.screenshot = screenshot;
+        this.frameTime = frameTime;
+        Status = commands.Count == 0 ? ScriptStatus.Finished : ScriptStatus.Running;
+    }
+
+    public ScriptStatus Status { get; private set; }
+
+    public ScriptException? Failure { get; private set; }
+
+    /// <summary>Whether the script has nothing more to do (finished, quit or failed).</summary>
+    public bool IsDone => Status != ScriptStatus.Running;
+
+    Runtime Runtime => host.Runtime;
+
+    /// <summary>Runs the commands due before the coming frame.</summary>
+    public ScriptStatus BeforeStep()
+    {
+        while (Status == ScriptStatus.Running && framesToWait == 0)
+        {
+            if (next == commands.Count)
+            {
+                Status = ScriptStatus.Finished;
+                break;
+            }
+            var c = commands[next++];
+            try
+            {
+                Run(c);
+            }
+            catch (ScriptException e)
+            {
+                Fail(e);
+            }
+            catch (Exception e)
+            {
+                Fail(new ScriptException(c.Line, c.Text, $"{e.GetType().Name}: {e.Message}"));
+            }
+        }
+        if (framesToWait > 0) framesToWait--;
+        return Status;
+    }
+
+    void Fail(ScriptException e)
+    {
+        Failure = e;
+        Status = ScriptStatus.Failed;
+        host.Log.Error(e.Message);
+    }
+
+    void Run(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "wait":
+                var seconds = ScriptParser.Number(c.Line, c.Text, c.Arg(0));
+                framesToWait = Math.Max(0, (int)MathF.Ceiling(seconds / frameTime - 1e-4f));
+                break;
+            case "tap" when c.Args.Count == 0:
+                Runtime.Input.QueueTap();
+                break;
+            case "tap":
+                Runtime.Input.QueueClick(new Vector2(ScriptParser.Number(c.Line, c.Text, c.Arg(0)), ScriptParser.Number(c.Line, c.Text, c.Arg(1))));
+                break;
+            case "click":
+                if (!host.Click(c.Arg(0))) throw Error(c, $"no active node '{c.Arg(0)}'");
+                break;
+            case "press":
+                Press(c);
+                break;
+            case "key":
+                Runtime.Input.QueueKey(c.Arg(0));
+                break;
+            case "set":
+                if (hooks == null) throw Error(c, "this game offers no fields to set");
+                if (!hooks.TrySet(c.Arg(0), c.Arg(1), out var error)) throw Error(c, error);
+                Runtime.Services.Prefs.Save();
+                break;
+            case "screenshot":
+                if (screenshot == null) throw Error(c, "screenshot needs a window; this run is headless");
+                screenshot(Path.GetFullPath(c.Arg(0)));
+                break;
+            case "dump":
+                AutomationDump.Write(Path.GetFullPath(c.Arg(0)), host, hooks);
+                break;
+            case "quit":
+                Status = ScriptStatus.Quit;
+                break;
+            default:
+                throw Error(c, $"unknown command '{c.Verb}'");
+        }
+    }
+
+    /// <summary>Clicks the one button bound to the handler (and argument), where a player would: at its centre.</summary>
+    void Press(ScriptCommand c)
+    {
+        var handler = c.Arg(0);
+        var argument = c.Args.Count > 1 ? c.Arg(1) : null;
+        var what = argument == null ? handler : $"{handler} {argument}";
+        var buttons = host.ButtonsFor(handler, argument).Where(b => Runtime.IsRunning(b.Node)).ToList();
+        if (buttons.Count == 0) throw Error(c, $"no active, interactable button is bound to {what}");
+        if (buttons.Count > 1)
+            throw Error(c, $"{buttons.Count} buttons are bound to {what}: {string.Join(", ", buttons.Select(b => b.Node.Path))}");
+        var node = buttons[0].Node;
+        var p = node.WorldPosition;
+        var centre = new Vector2(p.X, p.Y);
+        if (Runtime.Ui.ButtonAt(centre) != buttons[0])
+        {
+            var top = Runtime.Ui.Hit(centre);
+            throw Error(c, $"button {node.Path} cannot be clicked at its centre ({p.X:0.#}, {p.Y:0.#}): {(top == null ? "it catches no pointer" : $"'{top.Path}' lies over it")}");
+        }
+        Runtime.Input.QueueClick(centre);
+    }
+
+    static ScriptException Error(ScriptCommand c, string reason) => new(c.Line, c.Text, reason);
+
+    /// <summary>Active buttons the pointer can reach now (under the modal root while one is set).</summary>
+    internal static IEnumerable<Button> ReachableButtons(Runtime runtime)
+    {
+        foreach (var root in runtime.AllRoots())
+            foreach (var n in Runtime.Descendants(root))
+                if (n.GetBehaviour<Button>() is { IsActiveAndEnabled: true, Interactable: true } b && UiRouter.Reachable(n) && runtime.IsRunning(n))
+                    yield return b;
+    }
+}
