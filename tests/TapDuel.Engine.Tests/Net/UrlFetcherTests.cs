@@ -1,0 +1,61 @@
+using TapDuel.Engine.Net;
+
+namespace TapDuel.Engine.Tests.Net;
+
+public sealed class UrlFetcherTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tapduel-fetch-tests", Guid.NewGuid().ToString("N"));
+    readonly UrlFetcher fetcher = new();
+
+    public UrlFetcherTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        fetcher.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static FetchResult Await(FetchResult r)
+    {
+        SpinWait.SpinUntil(() => r.IsDone, TimeSpan.FromSeconds(10));
+        Assert.True(r.IsDone);
+        return r;
+    }
+
+    [Fact]
+    public void File_urls_and_plain_paths_read_the_file_off_the_main_thread()
+    {
+        var path = Path.Combine(dir, "a b.txt");
+        File.WriteAllText(path, "关卡");
+        var byUrl = Await(fetcher.Fetch(new Uri(path).AbsoluteUri));
+        var byPath = Await(fetcher.Fetch(path));
+        Assert.Equal(("关卡", 6), (byUrl.Text, byUrl.Size));
+        Assert.Equal(byUrl.Bytes, byPath.Bytes);
+        byUrl.Release();
+        Assert.Equal((0, true), (byUrl.Size, byUrl.IsReleased));
+    }
+
+    [Theory]
+    [InlineData("missing.bytes")]
+    [InlineData("relative/path")]
+    [InlineData("ftp://example/x")]
+    public void A_missing_file_or_unknown_address_ends_done_with_nothing(string name)
+    {
+        var address = name == "missing.bytes" ? Path.Combine(dir, name) : name;
+        var r = Await(fetcher.Fetch(address));
+        Assert.Equal(0, r.Size);
+        Assert.Empty(r.Bytes);
+        Assert.NotNull(r.Error);
+    }
+
+    [Fact]
+    public void Immediate_mode_completes_local_reads_before_returning()
+    {
+        var path = Path.Combine(dir, "x.bin");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        using var immediate = new UrlFetcher(immediateFiles: true);
+        var r = immediate.Fetch(path);
+        Assert.True(r.IsDone);
+        Assert.Equal(3, r.Size);
+    }
+}
