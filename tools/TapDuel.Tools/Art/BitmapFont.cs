@@ -82,6 +82,8 @@ public static class BitmapFont
         ['?'] = "01110 10001 00001 00010 00100 00000 00100",
     };
 
+    public static bool HasGlyph(char ch) => Glyphs.ContainsKey(ch);
+
     public static int MeasureWidth(string text, int scale) => text.Length == 0 ? 0 : (text.Length * Advance - 1) * scale;
 
     /// <summary>Calls <paramref name="plot"/> with the top-left corner of every lit dot, each dot scale x scale pixels.</summary>
