@@ -1,3 +1,4 @@
+using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
@@ -6,6 +7,9 @@ namespace TapDuel.Game;
 public static class GameBoot
 {
     public const string FirstScene = "LogoScene";
+
+    /// <summary>The game's side of automation scripts (state in dumps, <c>set</c>); null while it offers none.</summary>
+    public static IAutomationHooks? AutomationHooks => null;
 
     /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
     public static HeadlessHost CreateHost(HostOptions options)

@@ -1,0 +1,115 @@
+using Microsoft.Xna.Framework.Audio;
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Diagnostics;
+
+namespace TapDuel.Desktop.Audio;
+
+/// <summary>
+/// Sound through MonoGame: one <see cref="SoundEffect"/> per clip, loaded once from its WAV file; one-shots
+/// fire and forget; each playing <see cref="AudioSource"/> owns a <see cref="SoundEffectInstance"/> whose
+/// volume follows the source every frame. A clip that cannot be loaded is logged once and stays silent.
+/// </summary>
+public sealed class MonoGameAudio : IAudioBackend, IDisposable
+{
+    readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
+    readonly Dictionary<AudioSource, SoundEffectInstance> voices = new();
+    readonly List<AudioSource> finished = new();
+
+    MonoGameAudio() { }
+
+    /// <summary>Set once the host exists; clip failures are logged there.</summary>
+    public DevLog? Log { get; set; }
+
+    /// <summary>The MonoGame backend, or null (with the reason) when this machine has no usable sound device.</summary>
+    public static MonoGameAudio? TryCreate(out string? reason)
+    {
+        reason = null;
+        try
+        {
+            // Creating any sound opens the device: the cheapest probe there is.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            return new MonoGameAudio();
+        }
+        catch (Exception e)
+        {
+            // NoAudioHardwareException in the usual case; a missing or broken OpenAL gives others. Never fatal.
+            reason = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        var effect = Effect(clip);
+        if (effect == null) return;
+        try
+        {
+            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many voices at once: this one is dropped, as on any mixer.
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        Stop(source);
+        if (source.Clip == null || Effect(source.Clip) is not { } effect) return;
+        try
+        {
+            var voice = effect.CreateInstance();
+            voice.IsLooped = source.Loop;
+            voice.Volume = source.Volume;
+            voice.Play();
+            voices[source] = voice;
+        }
+        catch (InstancePlayLimitException)
+        {
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!voices.Remove(source, out var voice)) return;
+        voice.Stop();
+        voice.Dispose();
+    }
+
+    public void Update()
+    {
+        foreach (var (source, voice) in voices)
+        {
+            if (voice.State == SoundState.Stopped || source.Node.IsDestroyed) finished.Add(source);
+            else voice.Volume = source.Volume;
+        }
+        foreach (var source in finished) Stop(source);
+        finished.Clear();
+    }
+
+    SoundEffect? Effect(AudioClip clip)
+    {
+        if (effects.TryGetValue(clip.Path, out var known)) return known;
+        SoundEffect? effect = null;
+        try
+        {
+            using var stream = File.OpenRead(clip.FilePath);
+            effect = SoundEffect.FromStream(stream);
+            effect.Name = clip.Path;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or NotSupportedException or UnauthorizedAccessException)
+        {
+            Log?.Error($"Sound '{clip.Path}' cannot be loaded: {e.Message}");
+        }
+        effects[clip.Path] = effect;
+        return effect;
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in voices.Values) voice.Dispose();
+        voices.Clear();
+        foreach (var e in effects.Values) e?.Dispose();
+        effects.Clear();
+    }
+}

@@ -1,0 +1,26 @@
+namespace TapDuel.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; unset values mean the defaults (or, for the window, what was remembered).</summary>
+public sealed class DesktopOptions
+{
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+
+    /// <summary>True: fullscreen, false: windowed, null: as the last run left it.</summary>
+    public bool? Fullscreen { get; set; }
+
+    public bool Mute { get; set; }
+    public bool Headless { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotAfter { get; set; } = 1f;
+    public string Ads { get; set; } = "online";
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The frame after which a run ends by itself (frames or seconds of game time at 60 fps), or null.</summary>
+    public long? FrameLimit(float frameTime) =>
+        Frames is { } f ? f : Seconds is { } s ? (long)MathF.Ceiling(s / frameTime - 1e-4f) : null;
+}

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using TapDuel.Desktop.Audio;
+using TapDuel.Desktop.CommandLine;
+using TapDuel.Desktop.Hosting;
+using TapDuel.Desktop.Input;
+using TapDuel.Desktop.Rendering;
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Automation;
+using TapDuel.Engine.Hosting;
+using TapDuel.Engine.Storage;
+using TapDuel.Game;
+
+namespace TapDuel.Desktop;
+
+/// <summary>
+/// The window. Each fixed 1/60 s update pumps input, runs the automation script (if any) and steps the
+/// engine once; each draw renders the scene tree into the 1280×720 canvas target, saves a requested
+/// screenshot from it, and letterboxes it into the window. The engine itself never sees MonoGame.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    const float FrameTime = 1f / 60f;
+
+    readonly DesktopOptions options;
+    readonly List<ScriptCommand>? script;
+    readonly GraphicsDeviceManager graphics;
+    readonly string dataDir;
+    readonly WindowSettings settings;
+    readonly InputPump input = new();
+    readonly FrameStats stats = new();
+    readonly long? frameLimit;
+    readonly long screenshotFrame;
+
+    HeadlessHost host = null!;
+    ScriptRunner? runner;
+    MonoGameAudio? audio;
+    SpriteBatch batch = null!;
+    RenderTarget2D canvas = null!;
+    TextureCache textures = null!;
+    FontLibrary fonts = null!;
+    SceneRenderer renderer = null!;
+    long frames;
+    string? pendingScreenshot;
+    bool exitAfterDraw;
+    bool firstFrameLogged;
+
+    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
+    {
+        this.options = options;
+        this.script = script;
+        dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        settings = WindowSettings.Load(dataDir);
+        if (options.Fullscreen is { } full) settings.Fullscreen = full;
+        frameLimit = options.FrameLimit(FrameTime);
+        screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = settings.Width,
+            PreferredBackBufferHeight = settings.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "TapDuel";
+    }
+
+    /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        if (settings.Fullscreen) SetFullscreen(true);
+        audio = options.Mute ? null : MonoGameAudio.TryCreate(out silentReason);
+        host = GameBoot.CreateHost(new HostOptions
+        {
+            DataDir = dataDir,
+            Seed = options.Seed,
+            Deterministic = false,
+            EchoLog = true,
+            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
+            Ads = options.Ads,
+        });
+        if (audio != null) audio.Log = host.Log;
+        else if (options.Mute) host.Log.Info("Audio: muted.");
+        else
+        {
+            host.Log.Info("Audio: no sound device, running silent.");
+            if (silentReason != null) host.Log.Info($"Audio: {silentReason}");
+        }
+        runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
+        Window.ClientSizeChanged += (_, _) => RememberWindowSize();
+        base.Initialize();
+        host.Boot(GameBoot.FirstScene);
+    }
+
+    string? silentReason;
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        textures = new TextureCache(GraphicsDevice, host.Log);
+        fonts = new FontLibrary(host.Services.Folders);
+        renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        stats.BeginFrame();
+        if (exitAfterDraw) return;
+        input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive);
+        if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
+
+        if (runner != null && !runner.IsDone)
+        {
+            var status = runner.BeforeStep();
+            if (status == ScriptStatus.Failed)
+            {
+                Console.Error.WriteLine($"TapDuel: {options.ScriptPath}: {runner.Failure!.Message}");
+                ExitCode = ExitCodes.ScriptFailed;
+                Exit();
+                return;
+            }
+            // Quit after this frame is drawn, so a screenshot asked for just before it is saved.
+            if (status == ScriptStatus.Quit) exitAfterDraw = true;
+        }
+
+        host.Runtime.Step(FrameTime);
+        frames++;
+        if (options.ScreenshotPath != null && frames == screenshotFrame)
+        {
+            pendingScreenshot = Path.GetFullPath(options.ScreenshotPath);
+            exitAfterDraw = true;
+        }
+        if (frames >= frameLimit) exitAfterDraw = true;
+        if (host.Services.QuitRequested) exitAfterDraw = true;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(canvas);
+        GraphicsDevice.Clear(Color.Black);
+        renderer.Draw(batch, host.Runtime);
+        GraphicsDevice.SetRenderTarget(null);
+
+        if (pendingScreenshot != null)
+        {
+            SaveScreenshot(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+
+        GraphicsDevice.Clear(Color.Black);
+        var box = CurrentLetterbox();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(canvas, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
+        batch.End();
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        stats.EndFrame();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            host.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+        }
+        if (exitAfterDraw) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (frameLimit != null) Console.WriteLine(stats.Summary());
+        RememberWindowSize();
+        settings.Save(dataDir);
+        base.OnExiting(sender, args);
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var file = File.Create(path + ".tmp"))
+                canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+            File.Move(path + ".tmp", path, overwrite: true);
+            host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"TapDuel: cannot save the screenshot {path}: {e.Message}");
+            ExitCode = ExitCodes.Crashed;
+            exitAfterDraw = true;
+        }
+    }
+
+    Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = settings.Width;
+            graphics.PreferredBackBufferHeight = settings.Height;
+        }
+        graphics.IsFullScreen = fullscreen;
+        graphics.ApplyChanges();
+        settings.Fullscreen = fullscreen;
+    }
+
+    /// <summary>Keeps the windowed size (not the fullscreen one) for the next run.</summary>
+    void RememberWindowSize()
+    {
+        if (graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width < WindowSettings.MinWidth || b.Height < WindowSettings.MinHeight) return;
+        settings.Width = b.Width;
+        settings.Height = b.Height;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            fonts?.Dispose();
+            textures?.Dispose();
+            canvas?.Dispose();
+            batch?.Dispose();
+            audio?.Dispose();
+            host?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,10 @@
+namespace TapDuel.Desktop;
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Crashed = 1;
+    /// <summary>A bad command line or a failing script line.</summary>
+    public const int BadUsage = 2;
+    public const int ScriptFailed = 2;
+}

@@ -1,0 +1,49 @@
+using TapDuel.Desktop.CommandLine;
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Automation;
+using TapDuel.Engine.Hosting;
+using TapDuel.Game;
+
+namespace TapDuel.Desktop.Hosting;
+
+/// <summary>
+/// The game without a window, GPU or sound: deterministic frames of 1/60 s stepped as fast as the machine
+/// allows, ended by a <c>quit</c>, the end of the script, a frame limit or the game's own quit request.
+/// </summary>
+public static class HeadlessRun
+{
+    public static int Run(DesktopOptions options, List<ScriptCommand>? script)
+    {
+        using var host = GameBoot.CreateHost(new HostOptions
+        {
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            Deterministic = true,
+            EchoLog = true,
+            Audio = new SilentAudio(),
+            Ads = options.Ads,
+        });
+        host.Boot(GameBoot.FirstScene);
+        var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
+        var limit = options.FrameLimit(HeadlessHost.DefaultFrameTime);
+        var frames = 0L;
+        while (true)
+        {
+            if (runner != null)
+            {
+                switch (runner.BeforeStep())
+                {
+                    case ScriptStatus.Failed:
+                        Console.Error.WriteLine($"TapDuel: {options.ScriptPath}: {runner.Failure!.Message}");
+                        return ExitCodes.ScriptFailed;
+                    case ScriptStatus.Quit or ScriptStatus.Finished:
+                        return ExitCodes.Ok;
+                }
+            }
+            if (frames >= limit) return ExitCodes.Ok;
+            host.Runtime.Step(HeadlessHost.DefaultFrameTime);
+            frames++;
+            if (host.Services.QuitRequested) return ExitCodes.Ok;
+        }
+    }
+}
