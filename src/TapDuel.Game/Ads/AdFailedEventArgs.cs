@@ -1,0 +1,7 @@
+namespace TapDuel.Game;
+
+/// <summary>Why a load or a show failed, in the SDK's words.</summary>
+public sealed class AdFailedEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

@@ -1,0 +1,9 @@
+namespace TapDuel.Game;
+
+/// <summary>The audience gender an advert request may name.</summary>
+public enum Gender
+{
+    Unknown,
+    Male,
+    Female,
+}

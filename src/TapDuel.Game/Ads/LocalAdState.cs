@@ -1,0 +1,12 @@
+namespace TapDuel.Game;
+
+/// <summary>Where one local advert object is in its life.</summary>
+public enum LocalAdState
+{
+    Created,
+    Loading,
+    Loaded,
+    Showing,
+    Shown,
+    Destroyed,
+}
