@@ -16,6 +16,8 @@ public static class GameBoot
     {
         options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
         GameState.ResetAll();
+        // The desktop has no advertising SDK: the local advert network stands in, in the host's mode.
+        AdvertSdk.Current = AdvertSdk.FromMode(options.Ads);
         return new HeadlessHost(options);
     }
 }
