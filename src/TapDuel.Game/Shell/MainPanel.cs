@@ -1,0 +1,62 @@
+using TapDuel.Engine.Audio;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The main menu: the gold balance, the start button and the buttons that open the other screens. It is the
+/// first panel and the one every screen returns to, by a pop (only resumed) or by a new push (refreshed).
+/// </summary>
+public sealed class MainPanel : BasePanel
+{
+    CanvasGroup? canvasGroup;
+
+    /// <summary>The gold balance; written by <see cref="ObjectPool.GoldShow"/>.</summary>
+    public Text? GoldText;
+
+    /// <summary>The music node, found by name when the panel starts.</summary>
+    public SceneNode? bgm;
+
+    public override void Start()
+    {
+        FetchSwitch();
+        ObjectPool.instance.GoldShow();
+        bgm = Runtime.Find("Audio Source");
+        bgm!.GetBehaviour<AudioSource>()!.Volume = 1f;
+        LoadFreeGoldAdvert();
+    }
+
+    public override void OnEnter()
+    {
+        FetchSwitch();
+        canvasGroup!.Alpha = 1;
+        canvasGroup.AcceptsTouches = true;
+        ObjectPool.instance.GoldShow();
+    }
+
+    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
+
+    /// <summary>Touches again; the gold display is deliberately not refreshed.</summary>
+    public override void OnResume() => canvasGroup!.AcceptsTouches = true;
+
+    public override void OnExit()
+    {
+        canvasGroup!.Alpha = 0;
+        canvasGroup.AcceptsTouches = false;
+    }
+
+    /// <summary>Opens the screen of the kind named exactly by <paramref name="panelTypeString"/> (bound in the template).</summary>
+    public void OnPushPanel(string panelTypeString)
+    {
+        var kind = global::System.Enum.Parse<UIPanelType>(panelTypeString, ignoreCase: false);
+        UIManager.Instance.PushPanel(kind);
+        ObjectPool.instance.ShortAudio("anniu", ObjectPool.instance.ShordAudioSize);
+    }
+
+    /// <summary>
+    /// Where the advert controller is asked for a fresh free-gold rewarded advert each time the menu starts;
+    /// the controller is wired in here once it exists.
+    /// </summary>
+    void LoadFreeGoldAdvert() { }
+
+    void FetchSwitch() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+}

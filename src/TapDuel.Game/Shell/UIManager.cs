@@ -1,0 +1,130 @@
+using System.Text.Json;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The panel stack. Every screen change is a push of a kind or a pop of the top; panels are cloned from their
+/// templates once per kind, under the canvas, and never destroyed. Which template belongs to which kind comes
+/// from the text resource "UIPanelType", read once when the manager is created; a broken list fails then, not
+/// at a later push.
+/// </summary>
+public sealed class UIManager
+{
+    /// <summary>The kinds the game pushes; each needs exactly one entry in the description list.</summary>
+    public const UIPanelType LastPushedKind = UIPanelType.GameSheZhi;
+
+    static readonly JsonSerializerOptions ListOptions = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    static UIManager? _instance;
+    SceneNode? canvasTransform;
+    readonly Dictionary<UIPanelType, string> panelPathDict = new();
+    Dictionary<UIPanelType, BasePanel>? panelDict;
+    Stack<BasePanel>? panelStack;
+    readonly Dictionary<BasePanel, UIPanelType> kindOfPanel = new();
+
+    static UIManager() => GameState.Register(() => _instance = null);
+
+    UIManager() => ParseUIPanelTypeJson();
+
+    public static UIManager Instance => _instance ??= new UIManager();
+
+    /// <summary>The canvas node panels are cloned under; looked up again when the cached one is gone.</summary>
+    SceneNode CanvasTransform
+    {
+        get
+        {
+            if (canvasTransform is { IsDestroyed: false }) return canvasTransform;
+            canvasTransform = Runtime.Current.Find("Canvas") ?? throw Fail("UIManager: no active node named \"Canvas\" to put panels under");
+            return canvasTransform;
+        }
+    }
+
+    /// <summary>The stacked panels' kinds, bottom first; a panel pushed twice is listed twice.</summary>
+    public IReadOnlyList<UIPanelType> StackedKinds
+    {
+        get
+        {
+            var kinds = new List<UIPanelType>();
+            if (panelStack == null) return kinds;
+            foreach (var panel in panelStack) kinds.Add(kindOfPanel[panel]);
+            kinds.Reverse();
+            return kinds;
+        }
+    }
+
+    /// <summary>The top panel, or null while the stack is empty.</summary>
+    public BasePanel? TopPanel => panelStack is { Count: > 0 } s ? s.Peek() : null;
+
+    public void PushPanel(UIPanelType panelType)
+    {
+        panelStack ??= new Stack<BasePanel>();
+        if (panelStack.Count > 0) panelStack.Peek().OnPause();
+        var panel = GetPanel(panelType);
+        panel.OnEnter();
+        panelStack.Push(panel);
+    }
+
+    public void PopPanel()
+    {
+        panelStack ??= new Stack<BasePanel>();
+        if (panelStack.Count == 0) return;
+        var top = panelStack.Pop();
+        top.OnExit();
+        if (panelStack.Count > 0) panelStack.Peek().OnResume();
+    }
+
+    BasePanel GetPanel(UIPanelType panelType)
+    {
+        panelDict ??= new Dictionary<UIPanelType, BasePanel>();
+        var cached = panelDict.TryGet(panelType);
+        if (cached != null && !cached.Node.IsDestroyed) return cached;
+
+        var path = panelPathDict.TryGet(panelType) ?? throw Fail($"UIPanelType: no entry for {panelType}");
+        // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
+        var node = Runtime.Current.Instantiate(path, CanvasTransform);
+        var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
+        panelDict[panelType] = panel;
+        kindOfPanel[panel] = panelType;
+        return panel;
+    }
+
+    void ParseUIPanelTypeJson()
+    {
+        var text = Services.Current.Resources.LoadText("UIPanelType")
+                   ?? throw Fail("UIPanelType: the panel description list (text resource \"UIPanelType\") is missing");
+        UIPanelTypeJson? list;
+        try
+        {
+            list = JsonSerializer.Deserialize<UIPanelTypeJson>(text, ListOptions);
+        }
+        catch (UIManagerException e)
+        {
+            throw Fail(e.Message);
+        }
+        catch (JsonException e)
+        {
+            throw Fail("UIPanelType: the panel description list is not valid: " + e.Message);
+        }
+        if (list?.infoList == null) throw Fail("UIPanelType: the panel description list has no infoList");
+        foreach (var info in list.infoList)
+        {
+            if (string.IsNullOrEmpty(info.path)) throw Fail($"UIPanelType: the entry for {info.panelType} has no path");
+            if (!panelPathDict.TryAdd(info.panelType, info.path)) throw Fail($"UIPanelType: duplicate entry for {info.panelType}");
+        }
+        for (var kind = UIPanelType.MainJieMian; kind <= LastPushedKind; kind++)
+            if (!panelPathDict.ContainsKey(kind)) throw Fail($"UIPanelType: no entry for {kind}");
+    }
+
+    /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
+    static UIManagerException Fail(string message)
+    {
+        Services.Current.Log.Error(message);
+        return new UIManagerException(message);
+    }
+}

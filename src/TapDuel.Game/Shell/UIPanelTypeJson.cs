@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace TapDuel.Game;
+
+/// <summary>The panel description list as stored: <c>{"infoList": [{"panelTypeString", "path"}, ...]}</c>.</summary>
+public sealed class UIPanelTypeJson
+{
+    [JsonInclude]
+    public List<UIPanelInfo>? infoList;
+}
