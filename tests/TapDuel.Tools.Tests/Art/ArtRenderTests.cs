@@ -57,6 +57,7 @@ public class ArtRenderTests
     [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="50%" height="6"/>""", "width")]
     [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="6" height="0"/>""", "height")]
     [InlineData("""<html width="6" height="6"/>""", "<html>")]
+    [InlineData("""<svg width="6" height="6">""", "bad.svg")]
     public void A_source_without_a_pixel_size_is_refused_by_name(string text, string complaint)
     {
         using var dir = new TempFolder();

@@ -67,6 +67,9 @@ public class SynthesizerTests
     [InlineData("""{ "loopBeats": 2, "instruments": { "s": {} }, "tracks": [ { "instrument": "s", "notes": [ "C4:3" ] } ] }""", "past the loop")]
     [InlineData("""{ "instruments": { "s": {} }, "tracks": [ { "instrument": "s", "notes": [ "H4:1" ] } ] }""", "H4")]
     [InlineData("""{ "instruments": { "s": {} } }""", "no notes")]
+    [InlineData("""{ "instruments": { "s": {} }, "events": [ { "instrument": "s", "at": -0.1, "freq": 100 } ] }""", "negative time")]
+    [InlineData("""{ "instruments": { "s": {} }, "events": [ { "instrument": "s", "freq": 100, "freqEnd": 0 } ] }""", "positive")]
+    [InlineData("""{ "instruments": { "s": {} }, "tracks": [ { "instrument": "s", "start": -1, "notes": [ "C4:1" ] } ] }""", "negative beat")]
     [InlineData("""{ "bpm": 0, "instruments": { "s": {} }, "events": [ { "instrument": "s", "freq": 100 } ] }""", "bpm")]
     public void Recipe_mistakes_are_reported_plainly(string json, string complaint)
     {

@@ -8,12 +8,29 @@ public static class SvgSize
 {
     public static (int Width, int Height) Read(string svgPath)
     {
+        try
+        {
+            return ReadRoot(svgPath);
+        }
+        catch (XmlException e)
+        {
+            throw new InvalidDataException($"{svgPath}: {e.Message}", e);
+        }
+    }
+
+    static (int Width, int Height) ReadRoot(string svgPath)
+    {
         using var reader = XmlReader.Create(svgPath, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore });
         reader.MoveToContent();
         if (reader.LocalName != "svg")
             throw new InvalidDataException($"{svgPath}: root element is <{reader.LocalName}>, not <svg>");
-        return (Parse(svgPath, reader.GetAttribute("width"), "width"),
-                Parse(svgPath, reader.GetAttribute("height"), "height"));
+        var size = (Parse(svgPath, reader.GetAttribute("width"), "width"),
+                    Parse(svgPath, reader.GetAttribute("height"), "height"));
+        // Read to the end so malformed XML is reported here, by file name, before the renderer sees it.
+        while (reader.Read())
+        {
+        }
+        return size;
     }
 
     static int Parse(string svgPath, string? value, string name)

@@ -63,7 +63,9 @@ public static class Synthesizer
             var spec = Instrument(recipe, e.Instrument);
             double freq = e.Pitch != null ? NoteName.ToHz(e.Pitch) : e.Freq ?? OwnPitch(spec, e.Instrument);
             double end = e.FreqEnd ?? freq * spec.Sweep;
-            result.Add((e.Instrument, new ScheduledNote(e.At, e.Duration, freq, end, e.Gain)));
+            if (e.At < 0 || e.Duration < 0)
+                throw new InvalidDataException($"an event of \"{e.Instrument}\" has a negative time (at {e.At}, duration {e.Duration})");
+            result.Add((e.Instrument, Checked(new ScheduledNote(e.At, e.Duration, freq, end, e.Gain), e.Instrument)));
         }
 
         double beat = 60 / recipe.Bpm;
@@ -71,6 +73,8 @@ public static class Synthesizer
         foreach (var track in recipe.Tracks)
         {
             var spec = Instrument(recipe, track.Instrument);
+            if (track.Start < 0)
+                throw new InvalidDataException($"track of \"{track.Instrument}\" starts at a negative beat");
             List<NoteSequence.Step> steps;
             double phrase;
             try
@@ -93,19 +97,23 @@ public static class Synthesizer
                     if (step.Hit)
                     {
                         double f = OwnPitch(spec, track.Instrument);
-                        result.Add((track.Instrument, new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain)));
+                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain), track.Instrument)));
                         continue;
                     }
                     foreach (var midi in step.Midi)
                     {
                         double f = NoteName.MidiToHz(midi + track.Transpose);
-                        result.Add((track.Instrument, new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain)));
+                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain), track.Instrument)));
                     }
                 }
             }
         }
         return result;
     }
+
+    static ScheduledNote Checked(ScheduledNote note, string instrument) =>
+        note.Freq > 0 && note.FreqEnd > 0 ? note
+            : throw new InvalidDataException($"a note of \"{instrument}\" glides from {note.Freq} Hz to {note.FreqEnd} Hz; pitches must be positive");
 
     /// <summary>The pitch of a note that names none; noise has no pitch, so it needs none.</summary>
     static double OwnPitch(InstrumentSpec spec, string name) =>
