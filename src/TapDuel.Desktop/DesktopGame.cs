@@ -77,7 +77,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         if (settings.Fullscreen) SetFullscreen(true);
-        audio = options.Mute ? null : MonoGameAudio.TryCreate(out silentReason);
+        audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
             DataDir = dataDir,
@@ -89,18 +89,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         });
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
-        else
-        {
-            host.Log.Info("Audio: no sound device, running silent.");
-            if (silentReason != null) host.Log.Info($"Audio: {silentReason}");
-        }
+        else host.Log.Info("Audio: no sound device, running silent.");
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) => RememberWindowSize();
         base.Initialize();
         host.Boot(GameBoot.FirstScene);
     }
-
-    string? silentReason;
 
     protected override void LoadContent()
     {

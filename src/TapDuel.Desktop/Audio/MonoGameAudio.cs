@@ -20,20 +20,18 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     /// <summary>Set once the host exists; clip failures are logged there.</summary>
     public DevLog? Log { get; set; }
 
-    /// <summary>The MonoGame backend, or null (with the reason) when this machine has no usable sound device.</summary>
-    public static MonoGameAudio? TryCreate(out string? reason)
+    /// <summary>The MonoGame backend, or null when this machine has no usable sound device.</summary>
+    public static MonoGameAudio? TryCreate()
     {
-        reason = null;
         try
         {
             // Creating any sound opens the device: the cheapest probe there is.
             using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
             return new MonoGameAudio();
         }
-        catch (Exception e)
+        catch (Exception)
         {
             // NoAudioHardwareException in the usual case; a missing or broken OpenAL gives others. Never fatal.
-            reason = $"{e.GetType().Name}: {e.Message}";
             return null;
         }
     }

@@ -18,8 +18,8 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, 0, 0);
         var scale = Math.Min((double)windowWidth / CanvasWidth, (double)windowHeight / CanvasHeight);
         // Round the size, not the scale, so the picture reaches the window's edge on the tight axis.
-        var w = Math.Min(windowWidth, (int)Math.Round(CanvasWidth * scale));
-        var h = Math.Min(windowHeight, (int)Math.Round(CanvasHeight * scale));
+        var w = Math.Min(windowWidth, (int)Math.Round(CanvasWidth * scale, MidpointRounding.AwayFromZero));
+        var h = Math.Min(windowHeight, (int)Math.Round(CanvasHeight * scale, MidpointRounding.AwayFromZero));
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 

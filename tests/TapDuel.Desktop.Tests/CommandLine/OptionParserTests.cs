@@ -1,0 +1,62 @@
+using TapDuel.Desktop.CommandLine;
+
+namespace TapDuel.Desktop.Tests.CommandLine;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void Defaults_are_a_remembered_window_with_sound_vsync_and_online_adverts()
+    {
+        var o = OptionParser.Parse([]);
+        Assert.Null(o.Fullscreen);
+        Assert.False(o.Headless);
+        Assert.False(o.Mute);
+        Assert.True(o.VSync);
+        Assert.Equal("online", o.Ads);
+        Assert.Equal(1f, o.ScreenshotAfter);
+        Assert.Null(o.FrameLimit(1f / 60));
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = OptionParser.Parse(["--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--mute", "--screenshot", "s.png",
+            "--screenshot-after", "2.5", "--ads", "offline", "--frames", "600", "--vsync", "off"]);
+        Assert.Equal(("/tmp/d", -42, true, true), (o.DataDir, o.Seed!.Value, o.Fullscreen!.Value, o.Mute));
+        Assert.Equal(("s.png", 2.5f, "offline", false), (o.ScreenshotPath, o.ScreenshotAfter, o.Ads, o.VSync));
+        Assert.Equal(600, o.FrameLimit(1f / 60));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(1f, 60)]
+    [InlineData(0.001f, 1)]
+    public void Seconds_become_whole_frames(float seconds, long frames)
+    {
+        var o = OptionParser.Parse(["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.Equal(frames, o.FrameLimit(1f / 60));
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("Unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
+    [InlineData("--seed needs a whole number, not 'x'", "--seed", "x")]
+    [InlineData("--frames needs a whole number of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--seconds needs a number of seconds above 0, not '0'", "--seconds", "0")]
+    [InlineData("--screenshot-after needs a number of seconds, not 'soon'", "--screenshot", "a.png", "--screenshot-after", "soon")]
+    [InlineData("--ads must be one of online, offline, instant, not 'always'", "--ads", "always")]
+    [InlineData("--vsync takes on or off, not 'yes'", "--vsync", "yes")]
+    [InlineData("Give --windowed or --fullscreen, not both", "--windowed", "--fullscreen")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("cannot be used with --headless", "--headless", "--fullscreen")]
+    [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
+    [InlineData("Give --frames or --seconds, not both", "--frames", "5", "--seconds", "1")]
+    [InlineData("The script 'no/such/script.txt' does not exist", "--script", "no/such/script.txt")]
+    public void A_bad_command_line_is_refused_with_a_clear_message(string message, params string[] args)
+    {
+        var e = Assert.Throws<OptionException>(() => OptionParser.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using TapDuel.Desktop.Tests.Support;
+
+namespace TapDuel.Desktop.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window (a child process, as MonoGame allows one game per process), checked
+/// through the PNG of its canvas. Pixel positions follow the loading scene's layout (y down here).
+/// </summary>
+public class WindowTests
+{
+    [WindowFact]
+    public void The_loading_scene_is_drawn_with_its_bar_and_its_chinese_caption()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("loading.png");
+
+        // Two seconds in: one second of logo, then the count is still below 100 (one per frame), so the loading scene shows.
+        var r = DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "2", "--data-dir", dir.File("data")]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.IsNear(20, 20, "#1B2440"), "background: " + png.Describe(20, 20));
+        // The bar fills from its left end (x 244) and its empty frame shows at the right end.
+        Assert.True(png.IsNear(250, 520, "#FFC83D"), "bar fill: " + png.Describe(250, 520));
+        Assert.True(png.IsNear(1034, 520, "#0B1020"), "bar frame: " + png.Describe(1034, 520));
+        // "加载中 N%" is centred over the bar: the CJK glyphs lie left of the centre, the digits right of it.
+        var cjk = png.CountBright(520, 430, 640, 490);
+        var digits = png.CountBright(640, 430, 760, 490);
+        Assert.True(cjk > 150, $"too few bright pixels where the Chinese glyphs go: {cjk}");
+        Assert.True(digits > 100, $"too few bright pixels where the percentage goes: {digits}");
+        Assert.True(cjk < 120 * 60 / 2, $"the caption area is a bright block, not glyphs: {cjk}");
+        Assert.Equal(0, png.CountBright(0, 0, 1280, 400));
+    }
+
+    [WindowFact]
+    public void A_script_in_the_window_takes_a_screenshot_and_a_dump_then_quits()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("menu.png");
+        var dump = dir.File("menu.json");
+        File.WriteAllText(dir.File("menu.txt"), $"wait 4\nscreenshot {shot}\ndump {dump}\nquit\n");
+
+        var r = DesktopProcess.Run(["--script", dir.File("menu.txt"), "--data-dir", dir.File("data"), "--mute", "--windowed"]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("MainScene", json.RootElement.GetProperty("activeScene").GetString());
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.False(png.IsNear(20, 20, "#000000", 2), "the main scene's background was not drawn: " + png.Describe(20, 20));
+        Assert.False(png.IsNear(640, 360, "#000000", 2), "the main scene's background was not drawn: " + png.Describe(640, 360));
+        Assert.Contains("Audio: muted.", r.Stderr);
+        // The window's size is remembered for the next run, apart from the profile.
+        using var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("data"), "window.json")));
+        Assert.Equal(1280, window.RootElement.GetProperty("Width").GetInt32());
+        Assert.False(window.RootElement.GetProperty("Fullscreen").GetBoolean());
+    }
+
+    [WindowFact]
+    public void A_failing_script_in_the_window_exits_with_code_2()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bad.txt"), "wait 0.2\npress Nothing.Here\n");
+
+        var r = DesktopProcess.Run(["--script", dir.File("bad.txt"), "--data-dir", dir.File("data"), "--mute"]);
+
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("script line 2 (press Nothing.Here): no active, interactable button is bound to Nothing.Here", r.Stderr);
+    }
+
+    [WindowFact]
+    public void A_measured_run_prints_its_frame_timing()
+    {
+        using var dir = new TempDir();
+        var r = DesktopProcess.Run(["--frames", "60", "--vsync", "off", "--mute", "--data-dir", dir.File("data")]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Matches(@"Timing: \d+ frames; work per frame median [\d.]+ ms", r.Stdout);
+        Assert.Matches(@"First frame drawn \d+ ms after process start\.", r.Stderr);
+    }
+}
