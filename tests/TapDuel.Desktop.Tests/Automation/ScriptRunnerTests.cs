@@ -87,7 +87,7 @@ public class ScriptRunnerTests
         s.Run("tap 230 110\nwait 0.1\ntap 600 600\nwait 0.1");
         Assert.Equal(1, clicks());
 
-        s.Run("tap\nwait 0.02");
+        s.Run("tap\nwait 0.01");
         Assert.True(s.Host.Runtime.Input.PointerWentDown);
         Assert.Equal(1, clicks());
     }
@@ -98,7 +98,7 @@ public class ScriptRunnerTests
         using var s = new ScriptHost();
         var clicks = s.Button("A", 200, 100, "Probe.OnPush");
 
-        s.Run("click A\nkey Escape\nwait 0.02");
+        s.Run("click A\nkey Escape\nwait 0.01");
 
         Assert.Equal(1, clicks());
         Assert.True(s.Host.Runtime.Input.KeyWentDown("Escape"));

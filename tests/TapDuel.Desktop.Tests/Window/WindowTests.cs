@@ -25,12 +25,13 @@ public class WindowTests
         // The bar fills from its left end (x 244) and its empty frame shows at the right end.
         Assert.True(png.IsNear(250, 520, "#FFC83D"), "bar fill: " + png.Describe(250, 520));
         Assert.True(png.IsNear(1034, 520, "#0B1020"), "bar frame: " + png.Describe(1034, 520));
-        // "加载中 N%" is centred over the bar: the CJK glyphs lie left of the centre, the digits right of it.
-        var cjk = png.CountBright(520, 430, 640, 490);
-        var digits = png.CountBright(640, 430, 760, 490);
-        Assert.True(cjk > 150, $"too few bright pixels where the Chinese glyphs go: {cjk}");
+        // "加载中 N%" is centred over the bar (x 560..720): the first Chinese glyphs start it, the digits end it.
+        // Without the CJK fallback only " N%" would be drawn, starting right of x 605.
+        var cjk = png.CountBright(550, 430, 605, 490);
+        var digits = png.CountBright(655, 430, 725, 490);
+        Assert.True(cjk > 100, $"too few bright pixels where the Chinese glyphs go: {cjk}");
         Assert.True(digits > 100, $"too few bright pixels where the percentage goes: {digits}");
-        Assert.True(cjk < 120 * 60 / 2, $"the caption area is a bright block, not glyphs: {cjk}");
+        Assert.True(cjk < 55 * 60 / 2, $"the caption area is a bright block, not glyphs: {cjk}");
         Assert.Equal(0, png.CountBright(0, 0, 1280, 400));
     }
 
