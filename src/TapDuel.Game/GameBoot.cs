@@ -8,8 +8,8 @@ public static class GameBoot
 {
     public const string FirstScene = "LogoScene";
 
-    /// <summary>The game's side of automation scripts (state in dumps, <c>set</c>); null while it offers none.</summary>
-    public static IAutomationHooks? AutomationHooks => null;
+    /// <summary>The game's side of automation scripts: the panel stack and the profile in dumps, <c>set</c> of a profile field.</summary>
+    public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 
     /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
     public static HeadlessHost CreateHost(HostOptions options)

@@ -52,6 +52,18 @@ public sealed class MainPanel : BasePanel
         ObjectPool.instance.ShortAudio("anniu", ObjectPool.instance.ShordAudioSize);
     }
 
+    /// <summary>Starts a battle at the profile's current level with the worn skin; the menu hides under it.</summary>
+    public void KaiShiButton()
+    {
+        var pool = ObjectPool.instance;
+        pool.ShortAudio("anniu", pool.ShordAudioSize);
+        FetchSwitch();
+        canvasGroup!.Alpha = 0;
+        canvasGroup.AcceptsTouches = false;
+        UIManager.Instance.PushPanel(UIPanelType.Game);
+        Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+    }
+
     /// <summary>
     /// Where the advert controller is asked for a fresh free-gold rewarded advert each time the menu starts;
     /// the controller is wired in here once it exists.

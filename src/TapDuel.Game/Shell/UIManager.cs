@@ -34,6 +34,9 @@ public sealed class UIManager
 
     public static UIManager Instance => _instance ??= new UIManager();
 
+    /// <summary>The manager if something has used it yet; looking does not create one.</summary>
+    internal static UIManager? Created => _instance;
+
     /// <summary>The canvas node panels are cloned under; looked up again when the cached one is gone.</summary>
     SceneNode CanvasTransform
     {

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using TapDuel.Engine.Automation;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// What automation scripts see of the game: the panel stack (kind names, bottom first) and every profile field
+/// by its field name; <c>set</c> changes a profile field and saves the profile.
+/// </summary>
+public sealed class GameAutomationHooks : IAutomationHooks
+{
+    /// <summary>The profile fields in declaration order, then the two volumes.</summary>
+    public static readonly IReadOnlyList<string> ProfileFields =
+    [
+        "SkinName", "GuanQia", "GuanQiaNum", "Gold", "VictoryBool", "HuoPaoId", "JiJiaId", "qiandaoshu", "Zhou1Bool",
+        "Skin1", "Skin2", "Skin3", "Skin4", "Skin5", "Skin6", "Skin7", "Skin8", "Skin9",
+        "year", "month", "day", "year1", "month1", "day1", "ShordAudioSize", "BGM",
+    ];
+
+    static readonly Dictionary<string, FieldInfo> Fields = ProfileFields.ToDictionary(
+        name => name,
+        name => typeof(ObjectPool).GetField(name, BindingFlags.Public | BindingFlags.Instance)!,
+        StringComparer.Ordinal);
+
+    public void WriteState(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteStartArray("panelStack");
+        if (UIManager.Created is { } manager)
+            foreach (var kind in manager.StackedKinds) w.WriteStringValue(kind.ToString());
+        w.WriteEndArray();
+        w.WritePropertyName("profile");
+        var pool = ObjectPool.instance;
+        if (pool == null) w.WriteNullValue();
+        else WriteProfile(w, pool);
+        w.WriteEndObject();
+    }
+
+    public bool TrySet(string field, string value, out string error)
+    {
+        var pool = ObjectPool.instance;
+        if (pool == null)
+        {
+            error = "the profile is not loaded yet (the main scene has not started)";
+            return false;
+        }
+        if (!Fields.TryGetValue(field, out var info))
+        {
+            error = $"no profile field '{field}' (one of {string.Join(", ", ProfileFields)})";
+            return false;
+        }
+        if (!TryParse(info.FieldType, value, out var parsed))
+        {
+            error = $"'{value}' is not a {Describe(info.FieldType)} for {field}";
+            return false;
+        }
+        info.SetValue(pool, parsed);
+        pool.SetData();
+        error = "";
+        return true;
+    }
+
+    static void WriteProfile(Utf8JsonWriter w, ObjectPool pool)
+    {
+        w.WriteStartObject();
+        foreach (var name in ProfileFields)
+        {
+            switch (Fields[name].GetValue(pool))
+            {
+                case int i: w.WriteNumber(name, i); break;
+                case bool b: w.WriteBoolean(name, b); break;
+                case float f: w.WriteNumber(name, Math.Round(f, 4)); break;
+                case string s: w.WriteString(name, s); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    static bool TryParse(Type type, string text, out object? value)
+    {
+        value = null;
+        if (type == typeof(string)) value = text;
+        else if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
+        else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) value = f;
+        else if (type == typeof(bool)) value = text switch
+        {
+            "1" or "true" => true,
+            "0" or "false" => false,
+            _ => null,
+        };
+        return value != null;
+    }
+
+    static string Describe(Type type) => type == typeof(bool) ? "flag (0, 1, true or false)" : type == typeof(int) ? "whole number" : "number";
+}

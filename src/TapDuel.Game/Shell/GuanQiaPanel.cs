@@ -1,0 +1,79 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// The level select: one button per level, in level order. Levels up to the unlocked count show as unlocked
+/// (with their number); an unlocked level's button starts its battle at once.
+/// </summary>
+public sealed class GuanQiaPanel : BasePanel
+{
+    public const string UnlockedPicture = "UIGuanQia/YiJieSuo";
+    public const string LockedPicture = "UIGuanQia/WeiJieSuo";
+
+    CanvasGroup? canvasGroup;
+
+    /// <summary>The level buttons; index i is level i + 1.</summary>
+    public List<SceneNode> GuanQiaList = new();
+
+    public override void Start()
+    {
+        FetchSwitch();
+        LoadGuanQia();
+    }
+
+    public override void OnEnter()
+    {
+        FetchSwitch();
+        canvasGroup!.Alpha = 1;
+        canvasGroup.AcceptsTouches = true;
+        LoadGuanQia();
+    }
+
+    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
+
+    public override void OnResume()
+    {
+        canvasGroup!.Alpha = 1;
+        canvasGroup.AcceptsTouches = true;
+    }
+
+    public override void OnExit()
+    {
+        canvasGroup!.Alpha = 0;
+        canvasGroup.AcceptsTouches = false;
+    }
+
+    /// <summary>Unlocks the buttons up to the unlocked count (never locks one again) and sets every button's picture.</summary>
+    public void LoadGuanQia()
+    {
+        var resources = Services.Current.Resources;
+        var unlocked = resources.LoadSprite(UnlockedPicture);
+        var locked = resources.LoadSprite(LockedPicture);
+        var count = ObjectPool.instance.GuanQiaNum;
+        for (var i = 0; i < GuanQiaList.Count; i++)
+        {
+            var button = GuanQiaList[i];
+            var message = button.GetBehaviour<GuanQiaMessage>()!;
+            if (i <= count - 1) message.JieSuoBool = true;
+            button.GetBehaviour<Image>()!.Sprite = message.JieSuoBool ? unlocked : locked;
+            // The lock picture stands alone; an unlocked tile shows its number.
+            button.GetBehaviourInChildren<Text>()?.Node.SetActive(message.JieSuoBool);
+        }
+    }
+
+    /// <summary>Makes level <paramref name="a"/> the current one without starting it.</summary>
+    public void GuanQiaButton(int a)
+    {
+        var pool = ObjectPool.instance;
+        pool.ShortAudio("anniu", pool.ShordAudioSize);
+        pool.GuanQia = a;
+    }
+
+    public override void OnClosePanel()
+    {
+        var pool = ObjectPool.instance;
+        pool.ShortAudio("anniu", pool.ShordAudioSize);
+        UIManager.Instance.PopPanel();
+    }
+
+    void FetchSwitch() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+}

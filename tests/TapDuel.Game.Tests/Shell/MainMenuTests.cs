@@ -1,0 +1,123 @@
+using TapDuel.Engine.Audio;
+using TapDuel.Engine.Scene;
+using TapDuel.Engine.Ui;
+using TapDuel.Game.Tests.Support;
+
+namespace TapDuel.Game.Tests.Shell;
+
+/// <summary>The main menu and the level select on the real game, driven by clicks.</summary>
+public sealed class MainMenuTests : IDisposable
+{
+    readonly GameFixture game = new();
+
+    public MainMenuTests() => game.BootToMainScene();
+
+    public void Dispose() => game.Dispose();
+
+    IReadOnlyList<UIPanelType> Stack => UIManager.Instance.StackedKinds;
+
+    SceneNode Node(string path) => game.Runtime.FindPath(path) ?? throw new InvalidOperationException($"no active node '{path}'");
+
+    string GoldText => Node("Canvas/ImageMainPanel(Clone)/GoldBar/GoldText").GetBehaviour<Text>()!.Content;
+
+    void Press(string handler, string? argument = null)
+    {
+        var button = Assert.Single(game.Host.ButtonsFor(handler, argument));
+        var p = button.Node.WorldPosition;
+        Assert.Same(button, game.Runtime.Ui.ButtonAt(new(p.X, p.Y)));
+        game.Host.TapAt(p.X, p.Y);
+        game.Host.Step();
+    }
+
+    void OpenLevelSelect() => Press("MainPanel.OnPushPanel", "GuanQia");
+
+    SceneNode LevelButton(int level) => Node($"Canvas/ImageGuanQiaPanel(Clone)/Grid/GuanQia{level}");
+
+    [Fact]
+    public void A_fresh_game_shows_the_main_menu_with_the_default_profile_and_the_music()
+    {
+        Assert.Equal([UIPanelType.MainJieMian], Stack);
+        Assert.Equal("10000", GoldText);
+        var pool = ObjectPool.instance;
+        Assert.Equal((1, 1, "Skin1"), (pool.GuanQia, pool.GuanQiaNum, pool.SkinName));
+        var music = Assert.Single(game.Host.Audio.Playing);
+        Assert.Equal(("Music/BGM", true, "Audio Source"), (music.Clip!.Path, music.Loop, music.Node.Name));
+        // The gold display saved the profile as the menu started.
+        Assert.Equal(10000, game.Host.Services.Prefs.GetInt("Gold", -1));
+    }
+
+    [Fact]
+    public void A_locked_level_only_writes_the_log_line()
+    {
+        OpenLevelSelect();
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.GuanQia], Stack);
+        var sounds = game.Host.Audio.Played.Count;
+
+        Press("GuanQiaMessage.GuanQia", "2");
+
+        Assert.True(game.Host.Log.Contains("关卡未解锁！"));
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.GuanQia], Stack);
+        Assert.Equal(sounds, game.Host.Audio.Played.Count);
+        Assert.Equal(1, ObjectPool.instance.GuanQia);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Levels_up_to_the_unlocked_count_show_unlocked_with_their_number(int unlockedCount)
+    {
+        ObjectPool.instance.GuanQiaNum = unlockedCount;
+        OpenLevelSelect();
+        for (var level = 1; level <= 99; level++)
+        {
+            var button = LevelButton(level);
+            var unlocked = level <= unlockedCount;
+            Assert.Equal(unlocked, button.GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
+            Assert.Equal(unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo", button.GetBehaviour<Image>()!.Sprite!.Path);
+            var number = button.Find("Text")!;
+            Assert.Equal(unlocked, number.ActiveSelf);
+            Assert.Equal(level.ToString(), number.GetBehaviour<Text>()!.Content);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_level_select_resumes_the_menu_without_refreshing_the_gold()
+    {
+        OpenLevelSelect();
+        var main = Node("Canvas/ImageMainPanel(Clone)").GetBehaviour<CanvasGroup>()!;
+        Assert.False(main.AcceptsTouches);
+        Assert.Equal(1f, main.Alpha);
+        ObjectPool.instance.Gold = 42;
+
+        Press("GuanQiaPanel.OnClosePanel");
+
+        Assert.Equal([UIPanelType.MainJieMian], Stack);
+        var levels = Node("Canvas/ImageGuanQiaPanel(Clone)").GetBehaviour<CanvasGroup>()!;
+        Assert.Equal((0f, false), (levels.Alpha, levels.AcceptsTouches));
+        Assert.Equal((1f, true), (main.Alpha, main.AcceptsTouches));
+        Assert.Equal("10000", GoldText);
+        Assert.Equal(2, game.Host.Audio.Count("anniu"));
+    }
+
+    [Fact]
+    public void Reopening_the_level_select_reuses_its_panel_and_unlocks_newly_won_levels()
+    {
+        OpenLevelSelect();
+        var panel = Node("Canvas/ImageGuanQiaPanel(Clone)");
+        Press("GuanQiaPanel.OnClosePanel");
+        ObjectPool.instance.GuanQiaNum = 3;
+        OpenLevelSelect();
+        Assert.Same(panel, Node("Canvas/ImageGuanQiaPanel(Clone)"));
+        Assert.True(LevelButton(3).GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
+        Assert.False(LevelButton(4).GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
+    }
+
+    [Fact]
+    public void The_music_follows_the_music_volume_every_frame()
+    {
+        var music = Node("Audio Source").GetBehaviour<AudioSource>()!;
+        ObjectPool.instance.BGM = 0.25f;
+        game.Host.Step();
+        Assert.Equal(0.25f, music.Volume);
+    }
+}
