@@ -1,0 +1,72 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// Everything a battle set-up reads from the tables and the pictures, gathered before anything is changed, so
+/// a missing row or picture stops the set-up with one log line instead of failing half-way through it.
+/// </summary>
+public sealed class BattleSetup
+{
+    public required GuanQiaAnalysis Level { get; init; }
+    public required GuaiAnalysis Monster { get; init; }
+    public required LanguageCfgRowData Armour { get; init; }
+    public required HuoPaoAnalysis Cannon { get; init; }
+    public required Sprite SkinSprite { get; init; }
+    public required Sprite MonsterSprite { get; init; }
+
+    /// <summary>The set-up for a level and a worn skin, or null with the reason in <paramref name="problem"/>.</summary>
+    public static BattleSetup? Read(int guanqia, string skinname, out string problem)
+    {
+        var data = DataManager.Instance;
+        if (data == null)
+        {
+            problem = "数据表尚未加载，无法开始第" + guanqia + "关";
+            return null;
+        }
+        var pool = ObjectPool.instance;
+        var level = data.GuanQia.GetData(guanqia + 100);
+        if (level == null)
+        {
+            problem = "关卡表缺少第" + guanqia + "关的数据";
+            return null;
+        }
+        var monster = data.Guai.GetData(level.GuaiId);
+        if (monster == null)
+        {
+            problem = "怪物表缺少id为" + level.GuaiId + "的数据（第" + guanqia + "关）";
+            return null;
+        }
+        var armour = data.HLLanguageCfg.GetData(pool.JiJiaId);
+        if (armour == null)
+        {
+            problem = "机甲表缺少id为" + pool.JiJiaId + "的数据";
+            return null;
+        }
+        var cannon = data.HuoPao.GetData(pool.HuoPaoId);
+        if (cannon == null)
+        {
+            problem = "火炮表缺少id为" + pool.HuoPaoId + "的数据";
+            return null;
+        }
+        var skin = TryLoadSprite("UISkin/" + skinname);
+        var portrait = TryLoadSprite("TuJian/" + level.Guai);
+        if (skin == null || portrait == null)
+        {
+            problem = "缺少图片" + (skin == null ? "UISkin/" + skinname : "TuJian/" + level.Guai);
+            return null;
+        }
+        problem = "";
+        return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = portrait };
+    }
+
+    static Sprite? TryLoadSprite(string path)
+    {
+        try
+        {
+            return Services.Current.Resources.LoadSprite(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+}

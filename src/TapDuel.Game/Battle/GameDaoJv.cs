@@ -1,0 +1,105 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// An item or a divider on a slot between the fighters. Shooting it gives its effect to whoever fired the
+/// bullet; the node's tag, not its pool kind, decides what it does. Collected items and shot dividers go back
+/// to the pool.
+/// </summary>
+public class GameDaoJv : Behaviour
+{
+    public SceneNode? Player;
+    public SceneNode? RenJiPlayer;
+
+    public override void Start() => ChaZhao();
+
+    public void ChaZhao()
+    {
+        Player = Runtime.Current.Find("Player");
+        RenJiPlayer = Runtime.Current.Find("RenJiPlayer(Clone)");
+    }
+
+    /// <summary>The pool kind of an item or divider tag.</summary>
+    public static bool KindOf(string tag, out Enum kind)
+    {
+        kind = tag switch
+        {
+            "DLianFa" => Enum.DLianFa,
+            "DJiaXue" => Enum.DJiaXue,
+            "DZhaDan" => Enum.DZhaDan,
+            "DHuDun" => Enum.DHuDun,
+            "FenGe" => Enum.FenGe,
+            _ => (Enum)(-1),
+        };
+        return (int)kind >= 0;
+    }
+
+    public override void OnTriggerEnter(SceneNode other)
+    {
+        var byPlayer = other.CompareTag("PlayerBullet");
+        if (!byPlayer && !other.CompareTag("RenJiBullet")) return;
+        if (!KindOf(Node.Tag, out var kind)) return;
+        if (Player == null || RenJiPlayer == null) ChaZhao();
+        var player = Player?.GetBehaviour<Player>();
+        var opponent = RenJiPlayer?.GetBehaviour<RenJiPlayer>();
+        switch (kind)
+        {
+            case Enum.FenGe:
+                HandBack(other, byPlayer);
+                Collect(kind);
+                break;
+            case Enum.DLianFa:
+                HandBack(other, byPlayer);
+                Collect(kind);
+                if (byPlayer && player != null)
+                {
+                    player.LianFaTime = 0;
+                    player.LianFaBool = true;
+                    player.PlayerLianFaBool = true;
+                }
+                else if (!byPlayer && opponent != null)
+                {
+                    opponent.LianFaTime = 0;
+                    opponent.LianFaBool = true;
+                    opponent.RenJiBool = true;
+                }
+                break;
+            case Enum.DJiaXue:
+                HandBack(other, byPlayer);
+                Collect(kind);
+                if (byPlayer) player?.HpAdd();
+                else opponent?.HpAdd();
+                break;
+            case Enum.DZhaDan:
+                ZhaDanClone(other);
+                HandBack(other, byPlayer);
+                Collect(kind);
+                break;
+            case Enum.DHuDun:
+                HandBack(other, byPlayer);
+                Collect(kind);
+                var shooter = byPlayer ? Player : RenJiPlayer;
+                if (byPlayer && player != null) player.DHuDunBool = false;
+                else if (!byPlayer && opponent != null) opponent.DHuDunBool = false;
+                shooter?.GetChild(0).SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Starts a bomb blast across the arena at the height of the bullet <paramref name="a"/>.</summary>
+    public void ZhaDanClone(SceneNode a)
+    {
+        var blast = ObjectPool.instance.take(Enum.DZhaDanTeXiao);
+        blast.SetParent(Runtime.Current.Find("ImageGamePanel(Clone)"), true);
+        blast.LocalScale = System.Numerics.Vector3.One;
+        var p = blast.LocalPosition;
+        blast.LocalPosition = new System.Numerics.Vector3(p.X, a.LocalPosition.Y, -120f);
+    }
+
+    static void HandBack(SceneNode bullet, bool byPlayer)
+    {
+        var pool = ObjectPool.instance;
+        pool.Deposit(bullet, byPlayer ? pool.PlayerBulletSkin() : pool.RenJiBulletSkin());
+    }
+
+    void Collect(Enum kind) => ObjectPool.instance.Deposit(Node, kind);
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act
+/// only while it accepts touches, so any panel pushed over it (pause menu, victory, defeat) freezes the battle
+/// while physics and bullets go on. A battle starts with <see cref="gameMessage"/>, right after the push.
+/// </summary>
+public class GamePanel : BasePanel
+{
+    const float ItemInterval = 5f;
+
+    public CanvasGroup? canvasGroup;
+    public SceneNode RenJiWeiZhi = null!;
+    public SceneNode Player = null!;
+    public SceneNode PlayerWeiZhi = null!;
+    public Text GuanQiaNumText = null!;
+    public SceneNode DaoJv = null!;
+    public Image LeftPlayer = null!;
+    public Image RightRenJi = null!;
+    public bool RenJiCloneBool = true;
+
+    /// <summary>False only between a revive and the set-up that follows it.</summary>
+    public bool FuHuoBool = true;
+
+    public SceneNode? renji;
+    public List<SceneNode> DaoJvList = new();
+    public float time;
+
+    BattleSetup? setup;
+
+    /// <summary>Whether the battle runs: the panel accepts touches.</summary>
+    public bool IsRunning => canvasGroup is { AcceptsTouches: true };
+
+    /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
+    public bool IsLeft => canvasGroup is { Alpha: <= 0f };
+
+    Player Fighter => Player.GetBehaviour<Player>()!;
+
+    public override void Start() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+
+    public override void Update()
+    {
+        if (!IsRunning) return;
+        if (Runtime.Input.KeyWentDown("Escape"))
+        {
+            TiaoZhuan();
+            return;
+        }
+        time += Runtime.DeltaTime;
+        if (time < ItemInterval) return;
+        time = 0;
+        DaoJvClone();
+    }
+
+    /// <summary>Sets up a battle of level <paramref name="guanqia"/> with the worn skin.</summary>
+    public void gameMessage(int guanqia, string skinname)
+    {
+        setup = BattleSetup.Read(guanqia, skinname, out var problem);
+        if (setup == null)
+        {
+            Services.Current.Log.Error(problem);
+            FuHuoBool = true;
+            LeaveForMainMenu();
+            return;
+        }
+        var pool = ObjectPool.instance;
+        var fighter = Fighter;
+        LeftPlayer.Sprite = setup.SkinSprite;
+        RightRenJi.Sprite = setup.MonsterSprite;
+        pool.VictoryBool = true;
+        fighter.Picture.Enabled = true;
+        fighter.LoadHpShow();
+        fighter.PlayerHp = setup.Armour.HP;
+        fighter.PlayerAtk = setup.Cannon.ATK;
+        fighter.Picture.Sprite = setup.SkinSprite;
+        ClearItems();
+        if (FuHuoBool) PlaceDividers();
+        fighter.PlayerLianFaBool = false;
+        GuanQiaNumText.Content = "第" + guanqia + "关";
+        PlayerMessage();
+        RenJiClone(guanqia);
+        fighter.ChaZhao();
+    }
+
+    /// <summary>Creates the opponent at the first battle, then resets it for each normal set-up.</summary>
+    public void RenJiClone(int guanqia)
+    {
+        if (RenJiCloneBool)
+        {
+            RenJiCloneBool = false;
+            renji = ObjectPool.instance.take(Enum.RenJiPlayer);
+            renji.SetParent(Node, true);
+            renji.LocalScale = Vector3.One;
+            // Drawn with the player's fighter, under the head-up display.
+            var at = IndexOf(Player);
+            if (at >= 0) renji.SetSiblingIndex(at + 1);
+        }
+        if (!FuHuoBool)
+        {
+            FuHuoBool = true;
+            return;
+        }
+        var rows = setup ?? BattleSetup.Read(guanqia, ObjectPool.instance.SkinName, out _)
+            ?? throw new InvalidOperationException("第" + guanqia + "关的数据不全");
+        var opponent = renji!.GetBehaviour<RenJiPlayer>()!;
+        opponent.Picture.Enabled = true;
+        opponent.MoveTo(RenJiWeiZhi.WorldPosition);
+        opponent.LoadHpShow();
+        opponent.RenJiHP = rows.Level.Hp + rows.Monster.Hp;
+        opponent.Picture.Sprite = rows.MonsterSprite;
+        opponent.RenJiAtk = rows.Monster.Atk + rows.Level.Atk;
+    }
+
+    public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
+
+    /// <summary>Spawns one random item on a random slot.</summary>
+    public void DaoJvClone()
+    {
+        var random = Services.Current.Random;
+        var kind = random.Range(0, 4) switch
+        {
+            0 => Enum.DLianFa,
+            1 => Enum.DJiaXue,
+            2 => Enum.DHuDun,
+            _ => Enum.DZhaDan,
+        };
+        var item = ObjectPool.instance.take(kind);
+        item.SetParent(DaoJv, true);
+        item.LocalScale = Vector3.One;
+        item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;
+    }
+
+    /// <summary>The settings button: opens the pause menu.</summary>
+    public void TiaoZhuan()
+    {
+        UIManager.Instance.PushPanel(UIPanelType.GameSheZhi);
+        Sfx.Play("anniu");
+    }
+
+    /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
+    public override void OnClosePanel()
+    {
+        Sfx.Play("anniu");
+        Show();
+        UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
+    }
+
+    /// <summary>Fully transparent, touches unchanged.</summary>
+    public void Show()
+    {
+        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+        canvasGroup!.Alpha = 0;
+    }
+
+    public override void OnEnter()
+    {
+        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+        canvasGroup!.Alpha = 1;
+        canvasGroup.AcceptsTouches = true;
+    }
+
+    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
+
+    public override void OnResume()
+    {
+        canvasGroup!.Alpha = 1;
+        canvasGroup.AcceptsTouches = true;
+    }
+
+    public override void OnExit()
+    {
+        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
+        canvasGroup!.Alpha = 0;
+        canvasGroup.AcceptsTouches = false;
+    }
+
+    /// <summary>Items still standing from the last battle go back to the pool (inactive ones are there already).</summary>
+    void ClearItems()
+    {
+        var pool = ObjectPool.instance;
+        for (var i = 0; i < DaoJv.ChildCount; i++)
+        {
+            var item = DaoJv.GetChild(i);
+            if (!item.ActiveSelf) continue;
+            if (GameDaoJv.KindOf(item.Tag, out var kind)) pool.Deposit(item, kind);
+            else item.SetActive(false);
+        }
+    }
+
+    /// <summary>A fresh divider on every slot; dividers not shot away in earlier battles stay.</summary>
+    void PlaceDividers()
+    {
+        var pool = ObjectPool.instance;
+        foreach (var slot in DaoJvList)
+        {
+            var divider = pool.take(Enum.FenGe);
+            divider.SetActive(true);
+            divider.SetParent(Node, true);
+            divider.LocalScale = Vector3.One;
+            divider.WorldPosition = slot.WorldPosition;
+        }
+    }
+
+    /// <summary>A set-up that cannot be made returns to the main menu instead of starting half a battle.</summary>
+    void LeaveForMainMenu()
+    {
+        OnExit();
+        UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
+    }
+
+    int IndexOf(SceneNode child)
+    {
+        for (var i = 0; i < Node.ChildCount; i++)
+            if (Node.GetChild(i) == child) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using TapDuel.Engine.Physics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The player's fighter, the node "Player" of the battle panel. It fires once a second on its own and jumps
+/// on every tap; its timers run only while the battle runs and its bar is above 0. An empty bar makes it
+/// fall, and touching the floor then makes it explode, which leads to the defeat panel.
+/// </summary>
+public class Player : Behaviour
+{
+    const float JumpForce = 170f;
+    const float FireInterval = 1f;
+    const float LianFaDelay = 0.2f;
+    const float LianFaDuration = 5f;
+
+    public SceneNode ImageGamePanel = null!;
+    public SceneNode PlayerHpShow = null!;
+    public float PlayerHp = 2.5f;
+    public float PlayerAtk;
+    public float time;
+    public bool GameBool;
+    public bool PlayerLianFaBool;
+    public float LianFaTime;
+    public bool LianFaBool;
+
+    /// <summary>True while there is no shield.</summary>
+    public bool DHuDunBool = true;
+
+    public SceneNode? RenJi;
+
+    CanvasGroup? battleGroup;
+    Slider? bar;
+    RigidBody2D? body;
+    Image? picture;
+    bool onFloor;
+
+    /// <summary>The fighter's picture; hidden by its explosion.</summary>
+    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
+
+    public Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
+
+    RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
+
+    RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
+
+    public override void Start()
+    {
+        ChaZhao();
+        // The bomb effect's kind needs a pool entry before the first effect hands itself back.
+        var pool = ObjectPool.instance;
+        pool.Deposit(pool.take(Enum.DZhaDanTeXiao), Enum.DZhaDanTeXiao);
+    }
+
+    public override void Update()
+    {
+        battleGroup ??= ImageGamePanel.GetBehaviour<CanvasGroup>();
+        GameBool = battleGroup is { AcceptsTouches: true };
+        if (!GameBool) return;
+        if (!(Bar.Value > 0)) return;
+        var dt = Runtime.DeltaTime;
+        if (Runtime.Input.PointerWentDown) Jump();
+        time += dt;
+        if (time >= FireInterval)
+        {
+            time = 0;
+            PlayerBullet();
+            if (PlayerLianFaBool) StartTask(LianFa());
+        }
+        if (LianFaBool) LianFaTime += dt;
+        if (LianFaTime >= LianFaDuration)
+        {
+            LianFaTime = 0;
+            PlayerLianFaBool = false;
+            LianFaBool = false;
+        }
+    }
+
+    public void ChaZhao() => RenJi = Runtime.Current.Find("RenJiPlayer(Clone)");
+
+    /// <summary>Fires one bullet towards the opponent.</summary>
+    public void PlayerBullet()
+    {
+        var bullet = ObjectPool.instance.take(ObjectPool.instance.PlayerBulletSkin());
+        bullet.SetParent(ImageGamePanel, true);
+        var p = Node.LocalPosition;
+        bullet.LocalPosition = new Vector3(p.X + 90f, p.Y, -120f);
+        bullet.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The extra burst-fire shot; it is not cancelled when the battle freezes.</summary>
+    public TimedTask LianFa() => new(LianFaShot());
+
+    IEnumerator<Wait> LianFaShot()
+    {
+        yield return Wait.Seconds(LianFaDelay);
+        PlayerBullet();
+    }
+
+    /// <summary>Takes <paramref name="a"/> points of damage, unless the opponent is already down.</summary>
+    public void HpShow(float a)
+    {
+        var opponent = Opponent;
+        if (opponent == null || !(opponent.Bar.Value > 0)) return;
+        var before = Bar.Value;
+        Bar.Value = before - a / PlayerHp;
+        if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
+    }
+
+    public void HpAdd() => Bar.Value += 0.2f;
+
+    public void LoadHpShow() => Bar.Value = 1;
+
+    /// <summary>Moves the fighter (set-up); it is airborne until it lands again.</summary>
+    public void MoveTo(Vector3 world)
+    {
+        Node.WorldPosition = world;
+        onFloor = false;
+    }
+
+    public override void OnTriggerEnter(SceneNode other)
+    {
+        if (!other.CompareTag("RenJiBullet")) return;
+        ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
+        if (!DHuDunBool)
+        {
+            DHuDunBool = true;
+            Node.GetChild(0).SetActive(false);
+            return;
+        }
+        ChaZhao();
+        HpShow(Opponent?.RenJiAtk ?? 0f);
+        Sfx.Play("JiZhong");
+        PlayerLianFaBool = false;
+    }
+
+    public override void OnCollisionEnter(SceneNode other)
+    {
+        if (!other.CompareTag("XiaBianJie")) return;
+        onFloor = true;
+        if (!(Bar.Value > 0)) BaoZha();
+    }
+
+    /// <summary>Explodes at the left explosion marker; the explosion shows the defeat panel.</summary>
+    public void BaoZha()
+    {
+        Picture.Enabled = false;
+        var explosion = ObjectPool.instance.take(Enum.DBaoZha1);
+        Sfx.Play("BaoZha");
+        explosion.SetParent(ImageGamePanel, true);
+        explosion.LocalScale = Vector3.One;
+        explosion.WorldPosition = Runtime.Current.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
+    }
+
+    void Jump()
+    {
+        Body.Velocity = Vector2.Zero;
+        Body.AddForce(new Vector2(0, JumpForce));
+        onFloor = false;
+        Sfx.Play("fei");
+    }
+}

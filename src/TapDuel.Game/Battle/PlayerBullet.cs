@@ -1,0 +1,41 @@
+using TapDuel.Engine.Mathematics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Both sides' bullets; the tag says whose ("PlayerBullet" flies along its +x axis, "RenJiBullet" along -x).
+/// A bullet moves a fixed step per frame, also while the battle is frozen, and hands itself back to the pool
+/// at an arena edge or on meeting a bullet of the other side. Fighters, items and dividers hand it back from
+/// their side.
+/// </summary>
+public class PlayerBullet : Behaviour
+{
+    /// <summary>World units per frame, whatever the frame time.</summary>
+    public float Move = 0.1f;
+
+    bool renJi;
+
+    public override void Awake() => renJi = Node.CompareTag("RenJiBullet");
+
+    public override void Update()
+    {
+        var step = Node.Right * (Move * Units.CanvasPerWorld);
+        Node.WorldPosition += renJi ? -step : step;
+    }
+
+    public override void OnTriggerEnter(SceneNode other)
+    {
+        if (other.CompareTag("BianJie")) HandBack();
+        var playerBullet = other.CompareTag("PlayerBullet");
+        if (!playerBullet && !other.CompareTag("RenJiBullet")) return;
+        if (!renJi && !playerBullet) HandBack();
+        else if (renJi && playerBullet) HandBack();
+    }
+
+    /// <summary>Back to the pool under the kind its side uses now (the skin or the level may have changed).</summary>
+    void HandBack()
+    {
+        var pool = ObjectPool.instance;
+        pool.Deposit(Node, renJi ? pool.RenJiBulletSkin() : pool.PlayerBulletSkin());
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using TapDuel.Engine.Physics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// The computer opponent, the node "RenJiPlayer(Clone)", created once and reused by every battle. It fires
+/// once a second and jumps after random intervals; the range of the draw adapts so the rhythm tends towards
+/// one jump a second. Its timers run only while the battle runs and its bar is above 0.
+/// </summary>
+public class RenJiPlayer : Behaviour
+{
+    const float JumpForce = 150f;
+    const float LianFaDelay = 0.2f;
+    const float LianFaDuration = 5f;
+    const int DrawsPerAdaptation = 5;
+
+    public bool GameBool;
+    public bool randomBool = true;
+    public float random;
+    public float time;
+    public float random1 = 0.5f;
+    public float random2 = 1.5f;
+    public int num;
+    public int num1;
+    public float timeBullet;
+    public float BulletNum = 1f;
+    public float RenJiAtk;
+    public SceneNode? RenJiHpShow;
+    public float RenJiHP = 2.5f;
+    public bool RenJiBool;
+    public float LianFaTime;
+    public bool LianFaBool;
+
+    /// <summary>True while there is no shield.</summary>
+    public bool DHuDunBool = true;
+
+    public SceneNode? ImageGamePanel;
+    public SceneNode? Player;
+
+    /// <summary>Where the jump intervals come from: a uniform draw with both ends included.</summary>
+    internal Func<float, float, float> DrawInterval = static (min, max) => Services.Current.Random.Range(min, max);
+
+    CanvasGroup? battleGroup;
+    Slider? bar;
+    RigidBody2D? body;
+    Image? picture;
+    bool onFloor;
+
+    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
+
+    public Slider Bar => bar ??= (RenJiHpShow ??= Runtime.Current.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
+
+    RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
+
+    Player? Fighter => Player?.GetBehaviour<Player>();
+
+    public override void Start()
+    {
+        RenJiHpShow = Runtime.Current.Find("SliderRenJiHp");
+        bar = null;
+        ImageGamePanel = Runtime.Current.Find("ImageGamePanel(Clone)");
+        Player = Runtime.Current.Find("Player");
+    }
+
+    public override void Update()
+    {
+        if (battleGroup == null || battleGroup.Node.IsDestroyed)
+        {
+            ImageGamePanel = Runtime.Current.Find("ImageGamePanel(Clone)");
+            battleGroup = ImageGamePanel?.GetBehaviour<CanvasGroup>();
+        }
+        GameBool = battleGroup is { AcceptsTouches: true };
+        if (!GameBool) return;
+        if (!(Bar.Value > 0)) return;
+        var dt = Runtime.DeltaTime;
+        if (randomBool) NextInterval();
+        time += dt;
+        if (time >= random)
+        {
+            time = 0;
+            randomBool = true;
+            RenJiTiao();
+        }
+        timeBullet += dt;
+        if (timeBullet >= BulletNum)
+        {
+            timeBullet = 0;
+            RenJiBullet();
+            if (RenJiBool) StartTask(LianFa());
+        }
+        if (LianFaBool) LianFaTime += dt;
+        if (LianFaTime >= LianFaDuration)
+        {
+            LianFaTime = 0;
+            RenJiBool = false;
+            LianFaBool = false;
+        }
+    }
+
+    /// <summary>
+    /// Draws the next jump interval and counts it as long (above 1 s) or short (below 1 s); every five counted
+    /// draws, a majority of long ones narrows the range by 0.6 and a majority of short ones widens it by 0.5.
+    /// </summary>
+    internal void NextInterval()
+    {
+        randomBool = false;
+        random = DrawInterval(random1, random2);
+        if (random > 1f) num++;
+        else if (random < 1f) num1++;
+        if (num + num1 < DrawsPerAdaptation) return;
+        if (num1 < num) random2 -= 0.6f;
+        if (num < num1) random2 += 0.5f;
+        num = 0;
+        num1 = 0;
+    }
+
+    public void RenJiTiao()
+    {
+        Body.Velocity = Vector2.Zero;
+        Body.AddForce(new Vector2(0, JumpForce));
+        onFloor = false;
+    }
+
+    /// <summary>Fires one bullet towards the player.</summary>
+    public void RenJiBullet()
+    {
+        var pool = ObjectPool.instance;
+        var bullet = pool.take(pool.RenJiBulletSkin());
+        bullet.SetParent(ImageGamePanel, true);
+        bullet.LocalScale = Vector3.One;
+        var p = Node.LocalPosition;
+        bullet.LocalPosition = new Vector3(p.X - 70f, p.Y, -120f);
+        bullet.GetBehaviour<PlayerBullet>()!.Move = 0.1f;
+    }
+
+    public TimedTask LianFa() => new(LianFaShot());
+
+    IEnumerator<Wait> LianFaShot()
+    {
+        yield return Wait.Seconds(LianFaDelay);
+        RenJiBullet();
+    }
+
+    /// <summary>Takes <paramref name="atk"/> points of damage, unless the player is already down.</summary>
+    public void HpShow(float atk)
+    {
+        var player = Fighter ?? (Player = Runtime.Current.Find("Player"))?.GetBehaviour<Player>();
+        if (player == null || !(player.Bar.Value > 0)) return;
+        var before = Bar.Value;
+        Bar.Value = before - atk / RenJiHP;
+        if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
+    }
+
+    public void HpAdd() => Bar.Value += 0.2f;
+
+    /// <summary>Finds the bar and fills it; works before the node has started.</summary>
+    public void LoadHpShow()
+    {
+        RenJiHpShow = Runtime.Current.Find("SliderRenJiHp");
+        bar = null;
+        Bar.Value = 1;
+    }
+
+    /// <summary>Moves the opponent (set-up); it is airborne until it lands again.</summary>
+    public void MoveTo(Vector3 world)
+    {
+        Node.WorldPosition = world;
+        onFloor = false;
+    }
+
+    public override void OnTriggerEnter(SceneNode other)
+    {
+        if (!other.CompareTag("PlayerBullet")) return;
+        var pool = ObjectPool.instance;
+        pool.Deposit(other, pool.PlayerBulletSkin());
+        if (!DHuDunBool)
+        {
+            DHuDunBool = true;
+            Node.GetChild(0).SetActive(false);
+            return;
+        }
+        HpShow(Fighter?.PlayerAtk ?? 0f);
+        Sfx.Play("JiZhong");
+        RenJiBool = false;
+    }
+
+    public override void OnCollisionEnter(SceneNode other)
+    {
+        if (!other.CompareTag("XiaBianJie")) return;
+        onFloor = true;
+        if (!(Bar.Value > 0)) BaoZha();
+    }
+
+    /// <summary>Explodes at the right explosion marker; the explosion shows the victory panel.</summary>
+    public void BaoZha()
+    {
+        Picture.Enabled = false;
+        var pool = ObjectPool.instance;
+        var explosion = pool.take(Enum.DBaoZha);
+        explosion.SetParent(ImageGamePanel, true);
+        explosion.LocalScale = Vector3.One;
+        Sfx.Play("BaoZha");
+        explosion.WorldPosition = Runtime.Current.Find("RightBaoZhaWeiZhi")!.WorldPosition;
+    }
+}
