@@ -28,11 +28,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly GraphicsDeviceManager graphics;
     readonly string dataDir;
     readonly WindowSettings settings;
-    readonly InputPump input = new();
     readonly FrameStats stats = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
 
+    readonly InputPump input;
     HeadlessHost host = null!;
     ScriptRunner? runner;
     MonoGameAudio? audio;
@@ -69,6 +69,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
+        input = new InputPump(Window);
     }
 
     /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
@@ -108,7 +109,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         stats.BeginFrame();
-        if (exitAfterDraw) return;
+        // Catching up on late frames must not run past a screenshot that has not been drawn yet.
+        if (exitAfterDraw || pendingScreenshot != null) return;
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive);
         if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
 
@@ -221,6 +223,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         graphics.IsFullScreen = fullscreen;
         graphics.ApplyChanges();
         settings.Fullscreen = fullscreen;
+        var pp = GraphicsDevice.PresentationParameters;
+        host?.Log.Info($"Window: {(fullscreen ? "fullscreen" : "windowed")}, {pp.BackBufferWidth}x{pp.BackBufferHeight}.");
     }
 
     /// <summary>Keeps the windowed size (not the fullscreen one) for the next run.</summary>

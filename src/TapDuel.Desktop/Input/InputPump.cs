@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using TapDuel.Desktop.Rendering;
@@ -10,11 +12,13 @@ namespace TapDuel.Desktop.Input;
 /// Turns MonoGame's polled mouse, touch and keyboard state into the engine's queued events once a frame,
 /// with window pixels mapped to canvas points. The left button and the first finger are the pointer;
 /// Space and Enter tap anywhere (the jump key); Escape is passed on by name; F11 and Alt+Enter ask for
-/// fullscreen. The click that gives an unfocused window its focus is swallowed.
+/// fullscreen. Keys come from the window's key events, so a press shorter than a frame is not lost;
+/// auto-repeat is ignored. The click that gives an unfocused window its focus is swallowed.
 /// </summary>
 public sealed class InputPump
 {
-    KeyboardState lastKeys;
+    readonly ConcurrentQueue<Keys> pressedKeys = new();
+    readonly HashSet<Keys> heldKeys = new();
     bool wasDown;
     bool wasActive;
     (int X, int Y) lastMouseAt = (int.MinValue, int.MinValue);
@@ -25,10 +29,18 @@ public sealed class InputPump
     /// <summary>Set when this frame's keys asked to switch between window and fullscreen.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
+    public InputPump(GameWindow window)
+    {
+        window.KeyDown += (_, e) => pressedKeys.Enqueue(e.Key);
+        window.KeyUp += (_, e) => pressedKeys.Enqueue(~e.Key);
+    }
+
     public void Pump(PointerInput input, Letterbox box, bool isActive)
     {
         FullscreenToggleRequested = false;
         PumpKeys(input);
+        // Keys released while another window had focus send no release here.
+        if (!isActive) heldKeys.Clear();
         var touched = PumpTouch(input, box);
         PumpMouse(input, box, isActive, touched);
         wasActive = isActive;
@@ -36,16 +48,31 @@ public sealed class InputPump
 
     void PumpKeys(PointerInput input)
     {
-        var keys = Keyboard.GetState();
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Went(keys, Keys.F11) || (alt && Went(keys, Keys.Enter))) FullscreenToggleRequested = true;
-        else if (Went(keys, Keys.Enter)) input.QueueTap();
-        if (Went(keys, Keys.Space)) input.QueueTap();
-        if (Went(keys, Keys.Escape)) input.QueueKey("Escape");
-        lastKeys = keys;
+        // Releases are queued as the key's complement, so order within the frame is kept.
+        while (pressedKeys.TryDequeue(out var k))
+        {
+            if (k < 0)
+            {
+                heldKeys.Remove(~k);
+                continue;
+            }
+            if (!heldKeys.Add(k)) continue;
+            var alt = heldKeys.Contains(Keys.LeftAlt) || heldKeys.Contains(Keys.RightAlt);
+            switch (k)
+            {
+                case Keys.F11:
+                case Keys.Enter when alt:
+                    FullscreenToggleRequested = true;
+                    break;
+                case Keys.Enter or Keys.Space:
+                    input.QueueTap();
+                    break;
+                case Keys.Escape:
+                    input.QueueKey("Escape");
+                    break;
+            }
+        }
     }
-
-    bool Went(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 
     /// <summary>The first finger down is the pointer until it lifts; true while a finger is involved this frame.</summary>
     bool PumpTouch(PointerInput input, Letterbox box)
