@@ -48,6 +48,7 @@ public class GameOverPanel : BasePanel
     public void FuHuoButton()
     {
         Services.Current.Log.Info("看广告");
+        AdsDemoScript.instance?.ShowRewardedAd2();
     }
 
     /// <summary>The revive: the player comes back with a full bar, the opponent stays as it was.</summary>

@@ -22,7 +22,8 @@ public sealed class MainPanel : BasePanel
         ObjectPool.instance.GoldShow();
         bgm = Runtime.Find("Audio Source");
         bgm!.GetBehaviour<AudioSource>()!.Volume = 1f;
-        LoadFreeGoldAdvert();
+        // A fresh free-gold advert each time the menu starts; the controller's node has started a frame earlier.
+        AdsDemoScript.instance?.CreateAndLoadRewardedAd();
     }
 
     public override void OnEnter()
@@ -63,12 +64,6 @@ public sealed class MainPanel : BasePanel
         UIManager.Instance.PushPanel(UIPanelType.Game);
         Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
-
-    /// <summary>
-    /// Where the advert controller is asked for a fresh free-gold rewarded advert each time the menu starts;
-    /// the controller is wired in here once it exists.
-    /// </summary>
-    void LoadFreeGoldAdvert() { }
 
     void FetchSwitch() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
 }

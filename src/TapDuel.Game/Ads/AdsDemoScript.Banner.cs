@@ -1,0 +1,60 @@
+namespace TapDuel.Game;
+
+/// <summary>The banner and the interstitial: no screen asks for them, a scene control may; their handlers only log.</summary>
+public sealed partial class AdsDemoScript
+{
+    public const string InterstitialNotReady = "Interstitial is not ready yet";
+
+    public void RequestBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = sdk.CreateBannerView(settings.BannerUnitId, AdSize.SmartBanner, AdPosition.Top);
+        bannerView.OnAdLoaded += HandleAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
+        bannerView.OnAdOpening += HandleAdOpened;
+        bannerView.OnAdClosed += HandleAdClosed;
+        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
+        bannerView.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = sdk.CreateInterstitialAd(settings.InterstitialUnitId);
+        interstitial.OnAdLoaded += HandleInterstitialLoaded;
+        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.OnAdOpening += HandleInterstitialOpened;
+        interstitial.OnAdClosed += HandleInterstitialClosed;
+        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
+        interstitial.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowInterstitial()
+    {
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        else Services.Current.Log.Info(InterstitialNotReady);
+    }
+
+    public void HandleAdLoaded(object? sender, EventArgs args) => LogOnMain("HandleAdLoaded event received");
+
+    public void HandleAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        LogOnMain("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleAdOpened(object? sender, EventArgs args) => LogOnMain("HandleAdOpened event received");
+
+    public void HandleAdClosed(object? sender, EventArgs args) => LogOnMain("HandleAdClosed event received");
+
+    public void HandleAdLeftApplication(object? sender, EventArgs args) => LogOnMain("HandleAdLeftApplication event received");
+
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => LogOnMain("HandleInterstitialLoaded event received");
+
+    public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        LogOnMain("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => LogOnMain("HandleInterstitialOpened event received");
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args) => LogOnMain("HandleInterstitialClosed event received");
+
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) =>
+        LogOnMain("HandleInterstitialLeftApplication event received");
+}

@@ -1,0 +1,116 @@
+namespace TapDuel.Game;
+
+/// <summary>The three rewarded slots: create-and-load, show, and the six handlers of each slot.</summary>
+public sealed partial class AdsDemoScript
+{
+    /// <summary>What the free-gold advert pays, whatever the network says the reward is.</summary>
+    public const int FreeGold = 50;
+
+    public const string RewardedNotReady = "Rewarded ad is not ready yet";
+
+    const string Loaded = "HandleRewardedAdLoaded event received";
+    const string FailedToLoad = "HandleRewardedAdFailedToLoad event received with message: ";
+    const string Opening = "HandleRewardedAdOpening event received";
+    const string FailedToShow = "HandleRewardedAdFailedToShow event received with message: ";
+    const string Closed = "HandleRewardedAdClosed event received";
+
+    public void CreateAndLoadRewardedAd()
+    {
+        rewardedAd = sdk.CreateRewardedAd(settings.RewardedUnitIds[0]);
+        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
+        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
+        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd(CreateAdRequest());
+    }
+
+    public void CreateAndLoadRewardedAd1()
+    {
+        rewardedAd1 = sdk.CreateRewardedAd(settings.RewardedUnitIds[1]);
+        rewardedAd1.OnAdLoaded += HandleRewardedAdLoaded1;
+        rewardedAd1.OnAdFailedToLoad += HandleRewardedAdFailedToLoad1;
+        rewardedAd1.OnAdOpening += HandleRewardedAdOpening1;
+        rewardedAd1.OnAdFailedToShow += HandleRewardedAdFailedToShow1;
+        rewardedAd1.OnUserEarnedReward += HandleUserEarnedReward1;
+        rewardedAd1.OnAdClosed += HandleRewardedAdClosed1;
+        rewardedAd1.LoadAd(CreateAdRequest());
+    }
+
+    public void CreateAndLoadRewardedAd2()
+    {
+        rewardedAd2 = sdk.CreateRewardedAd(settings.RewardedUnitIds[2]);
+        rewardedAd2.OnAdLoaded += HandleRewardedAdLoaded2;
+        rewardedAd2.OnAdFailedToLoad += HandleRewardedAdFailedToLoad2;
+        rewardedAd2.OnAdOpening += HandleRewardedAdOpening2;
+        rewardedAd2.OnAdFailedToShow += HandleRewardedAdFailedToShow2;
+        rewardedAd2.OnUserEarnedReward += HandleUserEarnedReward2;
+        rewardedAd2.OnAdClosed += HandleRewardedAdClosed2;
+        rewardedAd2.LoadAd(CreateAdRequest());
+    }
+
+    /// <summary>The shop's free-gold advert.</summary>
+    public void ShowRewardedAd() => Show(rewardedAd);
+
+    /// <summary>The sign-in's advert claim.</summary>
+    public void ShowRewardedAd1() => Show(rewardedAd1);
+
+    /// <summary>The defeat panel's revive.</summary>
+    public void ShowRewardedAd2() => Show(rewardedAd2);
+
+    // Slot 0: free gold, paid inside the (main-thread) effect; not saved until the profile's next save.
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => LogOnMain(Loaded);
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        OnMain(() => Reload(CreateAndLoadRewardedAd, FailedToLoad + args.Message));
+
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => LogOnMain(Opening);
+
+    public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
+
+    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() => ObjectPool.instance.Gold += FreeGold);
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd, Closed));
+
+    // Slot 1: the sign-in claim, handed to the sign-in panel by Update.
+    public void HandleRewardedAdLoaded1(object? sender, EventArgs args) => LogOnMain(Loaded);
+
+    public void HandleRewardedAdFailedToLoad1(object? sender, AdFailedEventArgs args) =>
+        OnMain(() => Reload(CreateAndLoadRewardedAd1, FailedToLoad + args.Message));
+
+    public void HandleRewardedAdOpening1(object? sender, EventArgs args) => LogOnMain(Opening);
+
+    public void HandleRewardedAdFailedToShow1(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
+
+    public void HandleUserEarnedReward1(object? sender, Reward args) => OnMain(() => IsQianDao = true);
+
+    public void HandleRewardedAdClosed1(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd1, Closed));
+
+    // Slot 2: the revive, handed to the defeat panel by Update.
+    public void HandleRewardedAdLoaded2(object? sender, EventArgs args) => LogOnMain(Loaded);
+
+    public void HandleRewardedAdFailedToLoad2(object? sender, AdFailedEventArgs args) =>
+        OnMain(() => Reload(CreateAndLoadRewardedAd2, FailedToLoad + args.Message));
+
+    public void HandleRewardedAdOpening2(object? sender, EventArgs args) => LogOnMain(Opening);
+
+    public void HandleRewardedAdFailedToShow2(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
+
+    public void HandleUserEarnedReward2(object? sender, Reward args) => OnMain(() => IsFuHuo = true);
+
+    public void HandleRewardedAdClosed2(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd2, Closed));
+
+    static void Show(IRewardedAd? ad)
+    {
+        if (ad != null && ad.IsLoaded()) ad.Show();
+        else Services.Current.Log.Info(RewardedNotReady);
+    }
+
+    /// <summary>A failed load and a close both put a fresh advert in the slot first, then log.</summary>
+    static void Reload(Action createAndLoad, string logText)
+    {
+        createAndLoad();
+        Services.Current.Log.Info(logText);
+    }
+}
