@@ -35,8 +35,10 @@ public sealed class LevelSelectTemplateTests
     [Fact]
     public void The_buttons_read_left_to_right_then_top_to_bottom_inside_the_frame_without_overlapping()
     {
+        // Inside the frame's border, on its light face.
+        const float border = 36;
         var frame = panel.Find("Frame")!;
-        var (min, max) = (XY(frame.LocalPosition) - frame.Size / 2, XY(frame.LocalPosition) + frame.Size / 2);
+        var (min, max) = (XY(frame.LocalPosition) - frame.Size / 2 + new Vector2(border), XY(frame.LocalPosition) + frame.Size / 2 - new Vector2(border));
         var rects = Buttons.Select(b =>
         {
             var centre = XY(b.Parent!.LocalPosition) + XY(b.LocalPosition);
