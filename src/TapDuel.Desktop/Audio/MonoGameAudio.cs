@@ -17,6 +17,9 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     MonoGameAudio() { }
 
+    /// <summary>Sources with a live voice.</summary>
+    public int Voices => voices.Count;
+
     /// <summary>Set once the host exists; clip failures are logged there.</summary>
     public DevLog? Log { get; set; }
 
@@ -95,8 +98,9 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             effect = SoundEffect.FromStream(stream);
             effect.Name = clip.Path;
         }
-        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or NotSupportedException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever is wrong with the file, the game plays on without this sound.
             Log?.Error($"Sound '{clip.Path}' cannot be loaded: {e.Message}");
         }
         effects[clip.Path] = effect;

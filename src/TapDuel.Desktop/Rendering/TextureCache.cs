@@ -25,8 +25,9 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
             texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
             texture.Name = sprite.Path;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever is wrong with the file, the game draws on without this picture.
             log.Error($"Picture '{sprite.Path}' cannot be loaded: {e.Message}");
         }
         textures[sprite.Path] = texture;

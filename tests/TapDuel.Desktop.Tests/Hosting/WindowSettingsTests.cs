@@ -1,0 +1,36 @@
+using TapDuel.Desktop.Hosting;
+using TapDuel.Desktop.Tests.Support;
+using TapDuel.Engine.Storage;
+
+namespace TapDuel.Desktop.Tests.Hosting;
+
+public class WindowSettingsTests
+{
+    [Fact]
+    public void Size_and_fullscreen_survive_a_restart_beside_the_profile()
+    {
+        using var dir = new TempDir();
+        new WindowSettings { Width = 1600, Height = 900, Fullscreen = true }.Save(dir.Path);
+
+        var back = WindowSettings.Load(dir.Path);
+
+        Assert.Equal((1600, 900, true), (back.Width, back.Height, back.Fullscreen));
+        Assert.False(File.Exists(Path.Combine(dir.Path, PrefStore.FileName)), "window settings must not go into the profile");
+    }
+
+    [Theory]
+    [InlineData(null, 1280, 720)]
+    [InlineData("", 1280, 720)]
+    [InlineData("{ not json", 1280, 720)]
+    [InlineData("""{"Width": 12, "Height": -5}""", WindowSettings.MinWidth, WindowSettings.MinHeight)]
+    [InlineData("""{"Width": 1000}""", 1000, 720)]
+    public void A_missing_broken_or_tiny_file_gives_a_usable_window(string? content, int width, int height)
+    {
+        using var dir = new TempDir();
+        if (content != null) File.WriteAllText(dir.File(WindowSettings.FileName), content);
+
+        var s = WindowSettings.Load(dir.Path);
+
+        Assert.Equal((width, height, false), (s.Width, s.Height, s.Fullscreen));
+    }
+}
