@@ -112,6 +112,50 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(LevelButton(4).GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
     }
 
+    /// <summary>The battle reads the tables; the scenes carry no data manager of their own yet.</summary>
+    void LoadTables()
+    {
+        if (DataManager.Instance == null) game.Runtime.CreateNode("DataManager").AddBehaviour<DataManager>();
+        Assert.True(game.Host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 5f), "the tables never loaded");
+    }
+
+    string BattleLabel => Node("Canvas/ImageGamePanel(Clone)/Hud/GuanQiaNumText").GetBehaviour<Text>()!.Content;
+
+    [Fact]
+    public void An_unlocked_level_starts_at_once_and_the_level_select_hides_under_the_battle()
+    {
+        LoadTables();
+        ObjectPool.instance.GuanQiaNum = 5;
+        OpenLevelSelect();
+
+        Press("GuanQiaMessage.GuanQia", "3");
+
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.GuanQia, UIPanelType.Game], Stack);
+        var levels = Node("Canvas/ImageGuanQiaPanel(Clone)").GetBehaviour<CanvasGroup>()!;
+        Assert.Equal((0f, false), (levels.Alpha, levels.AcceptsTouches));
+        Assert.Equal(3, ObjectPool.instance.GuanQia);
+        Assert.Equal("第3关", BattleLabel);
+        // Choosing a level is not a save.
+        Assert.Equal(1, game.Host.Services.Prefs.GetInt("GuanQia"));
+    }
+
+    [Fact]
+    public void The_start_button_plays_the_current_level_not_the_newest_and_hides_the_menu()
+    {
+        LoadTables();
+        ObjectPool.instance.GuanQiaNum = 5;
+        ObjectPool.instance.GuanQia = 2;
+        var sounds = game.Host.Audio.Count("anniu");
+
+        Press("MainPanel.KaiShiButton");
+
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], Stack);
+        var main = Node("Canvas/ImageMainPanel(Clone)").GetBehaviour<CanvasGroup>()!;
+        Assert.Equal((0f, false), (main.Alpha, main.AcceptsTouches));
+        Assert.Equal("第2关", BattleLabel);
+        Assert.Equal(sounds + 1, game.Host.Audio.Count("anniu"));
+    }
+
     [Fact]
     public void The_music_follows_the_music_volume_every_frame()
     {

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using TapDuel.Engine.Storage;
+using TapDuel.Game.Tests.Support;
+
+namespace TapDuel.Game.Tests.Shell;
+
+/// <summary>What automation scripts see of the game and how they set profile fields.</summary>
+public sealed class GameAutomationHooksTests : IDisposable
+{
+    readonly GameFixture game = new();
+    readonly GameAutomationHooks hooks = new();
+
+    public void Dispose() => game.Dispose();
+
+    JsonElement State()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer)) hooks.WriteState(w);
+        return JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
+    }
+
+    [Fact]
+    public void Before_the_main_scene_there_is_no_stack_and_no_profile()
+    {
+        game.Boot();
+        var state = State();
+        Assert.Equal(0, state.GetProperty("panelStack").GetArrayLength());
+        Assert.Equal(JsonValueKind.Null, state.GetProperty("profile").ValueKind);
+        Assert.False(hooks.TrySet("Gold", "1", out var error));
+        Assert.Contains("not loaded", error);
+    }
+
+    [Fact]
+    public void The_state_lists_the_stack_bottom_first_and_every_profile_field()
+    {
+        game.BootToMainScene();
+        UIManager.Instance.PushPanel(UIPanelType.GuanQia);
+        var state = State();
+        Assert.Equal(["MainJieMian", "GuanQia"], state.GetProperty("panelStack").EnumerateArray().Select(e => e.GetString()));
+        var profile = state.GetProperty("profile");
+        Assert.Equal(GameAutomationHooks.ProfileFields, profile.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(10000, profile.GetProperty("Gold").GetInt32());
+        Assert.Equal("Skin1", profile.GetProperty("SkinName").GetString());
+        Assert.True(profile.GetProperty("Skin1").GetBoolean());
+        Assert.Equal(1.0, profile.GetProperty("BGM").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("Gold", "123", 123)]
+    [InlineData("Gold", "-5", -5)]
+    [InlineData("Skin3", "1", true)]
+    [InlineData("Skin3", "true", true)]
+    [InlineData("Skin1", "0", false)]
+    [InlineData("Skin1", "false", false)]
+    [InlineData("SkinName", "Skin9", "Skin9")]
+    [InlineData("BGM", "0.5", 0.5f)]
+    public void Setting_a_field_changes_it_and_saves_the_profile(string field, string text, object expected)
+    {
+        game.BootToMainScene();
+        Assert.True(hooks.TrySet(field, text, out var error), error);
+        Assert.Equal(expected, typeof(ObjectPool).GetField(field)!.GetValue(ObjectPool.instance));
+        // What is on disk now, read as the next run would.
+        var prefs = new PrefStore(game.DataDir);
+        if (expected is string s) Assert.Equal(s, prefs.GetString(field));
+        else if (expected is int i) Assert.Equal(i, prefs.GetInt(field));
+        else if (expected is bool b) Assert.Equal(b ? 1 : 0, prefs.GetInt(field));
+    }
+
+    [Theory]
+    [InlineData("Gold", "lots", "'lots' is not a whole number for Gold")]
+    [InlineData("Skin3", "2", "'2' is not a flag (0, 1, true or false) for Skin3")]
+    [InlineData("gold", "1", "no profile field 'gold'")]
+    public void A_bad_field_or_value_is_refused_with_the_reason(string field, string text, string reason)
+    {
+        game.BootToMainScene();
+        Assert.False(hooks.TrySet(field, text, out var error));
+        Assert.StartsWith(reason, error);
+        Assert.Equal(10000, ObjectPool.instance.Gold);
+    }
+
+    [Fact]
+    public void The_boot_offers_these_hooks() => Assert.IsType<GameAutomationHooks>(GameBoot.AutomationHooks);
+}
