@@ -27,7 +27,7 @@ public sealed class AdOverlayTests : IDisposable
         var events = AdEventRecorder.Of(ad);
         ad.LoadAd(new AdRequestBuilder().Build());
         delays.ReleaseAll();
-        Eventually.True(ad.IsLoaded, "the advert loaded");
+        Eventually.True(() => events.Count == 1, "the advert loaded");
         ad.Show();
         return (ad, events);
     }
