@@ -292,11 +292,13 @@ public sealed class PhysicsWorld2D
         began.Clear();
     }
 
+    /// <summary>Both nodes of a pair that began live hear of it, even when the first one's handler took itself
+    /// out of play (two bullets that meet both leave); a node taken out by its partner's handler does not.</summary>
     void Pair(BoxCollider2D a, BoxCollider2D b, bool trigger)
     {
         if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
         Send(a.Node, b.Node, trigger);
-        if (b.IsActiveAndEnabled && a.Node.ActiveInHierarchy) Send(b.Node, a.Node, trigger);
+        if (b.IsActiveAndEnabled) Send(b.Node, a.Node, trigger);
     }
 
     void Send(SceneNode to, SceneNode other, bool trigger)
