@@ -1,30 +1,52 @@
+using System.Runtime.Intrinsics;
+
 namespace TapDuel.Game;
 
-/// <summary>The zlib stream checksum (RFC 1950).</summary>
+/// <summary>The zlib stream checksum (RFC 1950), sixteen bytes a step.</summary>
 internal static class Adler32
 {
     const uint Mod = 65521;
 
-    // The largest run of bytes whose sums cannot overflow 32 bits before the modulo.
-    const int MaxRun = 5552;
+    // The longest run whose sums cannot overflow 32 bits before the modulo (zlib's NMAX), in whole steps.
+    const int MaxRun = 5552 / 16 * 16;
 
-    public const uint Empty = 1;
+    // Byte i of a step counts into every later sum of the step: weights 16 down to 1.
+    static readonly Vector128<ushort> LowWeights = Vector128.Create((ushort)16, 15, 14, 13, 12, 11, 10, 9);
+    static readonly Vector128<ushort> HighWeights = Vector128.Create((ushort)8, 7, 6, 5, 4, 3, 2, 1);
 
     public static uint Compute(ReadOnlySpan<byte> data)
     {
         uint a = 1, b = 0;
-        while (data.Length > 0)
+        while (data.Length >= 16)
         {
-            var run = Math.Min(data.Length, MaxRun);
-            foreach (var x in data[..run])
+            var run = Math.Min(data.Length, MaxRun) & ~15;
+            // Per lane: the bytes' sum, their weighted sum, and the running total of earlier steps' sums
+            // (each earlier byte counts 16 more times into b for every later step).
+            var sums = Vector128<uint>.Zero;
+            var weighted = Vector128<uint>.Zero;
+            var earlier = Vector128<uint>.Zero;
+            for (var i = 0; i < run; i += 16)
             {
-                a += x;
-                b += a;
+                var bytes = Vector128.Create(data.Slice(i, 16));
+                earlier += sums;
+                var low = Vector128.WidenLower(bytes);
+                var high = Vector128.WidenUpper(bytes);
+                var pair = low + high;
+                sums += Vector128.WidenLower(pair) + Vector128.WidenUpper(pair);
+                var weight = low * LowWeights + high * HighWeights;
+                weighted += Vector128.WidenLower(weight) + Vector128.WidenUpper(weight);
             }
+            b += (uint)run * a + 16 * Vector128.Sum(earlier) + Vector128.Sum(weighted);
+            a += Vector128.Sum(sums);
             a %= Mod;
             b %= Mod;
             data = data[run..];
         }
-        return (b << 16) | a;
+        foreach (var x in data)
+        {
+            a += x;
+            b += a;
+        }
+        return (b % Mod << 16) | (a % Mod);
     }
 }

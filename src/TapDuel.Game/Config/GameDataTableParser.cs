@@ -1,4 +1,8 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using TapDuel.Engine.Content;
 
 namespace TapDuel.Game;
@@ -18,6 +22,7 @@ public sealed class GameDataTableParser : IDisposable
     const long GridSlackCells = 1 << 16;
     const int MinCellBytes = 2;
     const int MinFieldHeaderBytes = 4;
+    const int MaxCachedColumns = 64;
 
     /// <summary>The scramble key shared by the game and the table compiler.</summary>
     public static byte[] xorScale = GameSettings.Current.TableScrambleKey;
@@ -35,7 +40,16 @@ public sealed class GameDataTableParser : IDisposable
     /// <summary>XORs byte i with key[i mod key length], in place.</summary>
     public static void Scramble(byte[] bytes, byte[] key)
     {
-        for (var i = 0; i < bytes.Length; i++)
+        var start = 0;
+        if (key.Length == sizeof(ulong))
+        {
+            // Eight bytes at a time: the key lines up with every whole ulong of the file.
+            var whole = MemoryMarshal.Cast<byte, ulong>(bytes.AsSpan());
+            var k = MemoryMarshal.Read<ulong>(key);
+            for (var i = 0; i < whole.Length; i++) whole[i] ^= k;
+            start = whole.Length * sizeof(ulong);
+        }
+        for (var i = start; i < bytes.Length; i++)
             bytes[i] ^= key[i % key.Length];
     }
 
@@ -44,8 +58,19 @@ public sealed class GameDataTableParser : IDisposable
     {
         if (fileBytes == null) return false;
         Scramble(fileBytes);
-        var body = ZlibHelper.DeCompressBytesToBytes(fileBytes);
-        return body != null && ReadTableFromBody(body);
+        if (!ZlibHelper.TryInflatePooled(fileBytes, out var body, out var length, out var error))
+        {
+            ConfigLog.Error("ZlibHelper: " + error);
+            return false;
+        }
+        try
+        {
+            return ReadTableFromBody(body, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(body);
+        }
     }
 
     public bool ReadTableFromTextAsset(ByteAsset? dataFile, bool Debuglog) =>
@@ -55,10 +80,13 @@ public sealed class GameDataTableParser : IDisposable
     /// Reads a decompressed body. False for a wrong flag (the earlier table stays); throws
     /// <see cref="InvalidDataException"/> for a negative count or a grid too large for the body.
     /// </summary>
-    public bool ReadTableFromBody(byte[] body)
+    public bool ReadTableFromBody(byte[] body) => ReadTableFromBody(body, body.Length);
+
+    /// <summary>The body is the first <paramref name="length"/> bytes of <paramref name="body"/>.</summary>
+    bool ReadTableFromBody(byte[] body, int length)
     {
         CurRowNo = 0;
-        using var stream = new MemoryStream_LittleEndian(body);
+        using var stream = new MemoryStream_LittleEndian(body, 0, length);
         stream.Position = 0;
         if (stream.ReadInt() != FileFlagConst) return false;
         var records = stream.ReadInt();
@@ -77,15 +105,44 @@ public sealed class GameDataTableParser : IDisposable
             FieldPkInfoList[f] = stream.ReadByte() == 1;
             XlsFieldTypeIDList[f] = (XlsFieldTypeID)stream.ReadByte();
         }
-        if (fields > 0)
-        {
-            for (var r = 0; r < records; r++)
-                for (var f = 0; f < fields; f++)
-                    FieldValue[r, f] = stream.ReadUTF8String();
-        }
+        if (fields > 0) ReadCells(stream, body.AsSpan(0, length), FieldValue);
         return true;
     }
 
+    /// <summary>
+    /// The grid, record by record. Whole cells are decoded straight from the body; a cell cut short by the end
+    /// of the data goes through the stream, which pads it as the format says.
+    /// </summary>
+    static void ReadCells(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, string[,] grid)
+    {
+        var cells = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, string>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+        var fields = grid.GetLength(1);
+        var columns = new ColumnCellCache?[Math.Min(fields, MaxCachedColumns)];
+        var position = (int)stream.Position;
+        var field = 0;
+        for (var i = 0; i < cells.Length; i++, field = field + 1 == fields ? 0 : field + 1)
+        {
+            if (position <= body.Length - 2)
+            {
+                var length = body[position] | (body[position + 1] << 8);
+                if (length <= body.Length - position - 2)
+                {
+                    var column = field < columns.Length ? columns[field] ??= new ColumnCellCache() : null;
+                    cells[i] = column is { Off: false }
+                        ? column.Get(body, position + 2, length)
+                        : ColumnCellCache.Decode(body.Slice(position + 2, length));
+                    position += 2 + length;
+                    continue;
+                }
+            }
+            stream.Position = position;
+            cells[i] = stream.ReadUTF8String();
+            position = (int)stream.Position;
+        }
+    }
+
+    // Most cells are ASCII (numbers, names of files and skins), and Latin-1 makes those strings at half the
+    // cost of the UTF-8 decoder; for ASCII both give the same text.
     static void CheckGrid(int records, int fields, long bytesLeft)
     {
         if (records < 0) throw new InvalidDataException("data table: negative record count " + records);

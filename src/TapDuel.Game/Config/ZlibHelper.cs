@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
@@ -54,37 +55,50 @@ public static class ZlibHelper
         [NotNullWhen(false)] out string? error)
     {
         data = null;
+        if (!TryInflatePooled(compressed, out var pooled, out var length, out error)) return false;
+        data = pooled.AsSpan(0, length).ToArray();
+        ArrayPool<byte>.Shared.Return(pooled);
+        return true;
+    }
+
+    /// <summary>
+    /// Inflates into a buffer rented from <see cref="ArrayPool{T}.Shared"/>: the data is its first
+    /// <paramref name="length"/> bytes, and the caller returns the buffer. The table parser reads bodies
+    /// this way, so loading a table makes no large garbage beyond the table itself.
+    /// </summary>
+    internal static bool TryInflatePooled(byte[] compressed, [NotNullWhen(true)] out byte[]? buffer, out int length,
+        [NotNullWhen(false)] out string? error)
+    {
+        buffer = null;
+        length = 0;
         if (compressed.Length == 0)
         {
             error = "no data: an empty input is not a zlib stream";
             return false;
         }
-        byte[] inflated;
         var probe = new ZlibInputProbe(compressed);
+        var output = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(compressed.Length * 8L, 256, 1 << 24));
         try
         {
-            using var output = new MemoryStream((int)Math.Min(compressed.Length * 4L, 1 << 24));
             using (var zlib = new ZLibStream(probe, CompressionMode.Decompress))
-                CopyStream(zlib, output);
-            inflated = output.ToArray();
+                length = ReadAll(zlib, ref output);
+            error = probe.AskedPastEnd
+                ? "the zlib stream is truncated: its data ended before the end of the stream"
+                : compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(output.AsSpan(0, length))
+                    ? "the zlib stream does not end in the Adler-32 checksum of its data"
+                    : null;
         }
         catch (InvalidDataException e)
         {
             error = "not a valid zlib stream: " + e.Message;
-            return false;
         }
-        if (probe.AskedPastEnd)
+        if (error != null)
         {
-            error = "the zlib stream is truncated: its data ended before the end of the stream";
+            ArrayPool<byte>.Shared.Return(output);
+            length = 0;
             return false;
         }
-        if (compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(inflated))
-        {
-            error = "the zlib stream does not end in the Adler-32 checksum of its data";
-            return false;
-        }
-        data = inflated;
-        error = null;
+        buffer = output;
         return true;
     }
 
@@ -100,6 +114,29 @@ public static class ZlibHelper
     {
         var data = DeCompressBytesToBytes(Convert.FromBase64String(SourceString));
         return data == null ? null : Encoding.UTF8.GetString(data);
+    }
+
+    /// <summary>
+    /// Everything the decompressor gives, read straight into one growing pooled array: table bodies are
+    /// inflated on every start, and a copy loop through a small buffer and a memory stream costs a third again.
+    /// </summary>
+    static int ReadAll(Stream input, ref byte[] output)
+    {
+        var filled = 0;
+        while (true)
+        {
+            if (filled == output.Length)
+            {
+                if (output.Length == Array.MaxLength) throw new InvalidDataException("the data is too large to hold");
+                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, Array.MaxLength));
+                output.AsSpan().CopyTo(grown);
+                ArrayPool<byte>.Shared.Return(output);
+                output = grown;
+            }
+            var n = input.Read(output, filled, output.Length - filled);
+            if (n <= 0) return filled;
+            filled += n;
+        }
     }
 
     public static void CopyStream(Stream input, Stream output)

@@ -119,6 +119,23 @@ public sealed class GameDataTableParserTests : IDisposable
     }
 
     [Fact]
+    public void Every_cell_of_a_large_table_reads_back_whether_its_column_repeats_or_not()
+    {
+        var random = new Random(5);
+        var records = Enumerable.Range(0, 3000).Select(i => Row(
+            i.ToString(),
+            "Skin" + random.Next(1, 40),
+            random.Next(3) == 0 ? "关卡" + random.Next(5) : "level" + random.Next(5),
+            new string('x', random.Next(20, 40)) + random.Next(3),
+            random.NextDouble().ToString("0.####", System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        var table = Parsed(Strings(["id", "skin", "mixed", "long", "number"], records));
+        Assert.Equal(records.Length, table.getRecordCount());
+        for (var r = 0; r < records.Length; r++)
+            for (var f = 0; f < 5; f++)
+                Assert.Equal(records[r][f], table.FieldValue![r, f]);
+    }
+
+    [Fact]
     public void A_fresh_parser_has_no_records()
     {
         var table = new GameDataTableParser();
@@ -216,6 +233,8 @@ public sealed class GameDataTableParserTests : IDisposable
         Assert.Equal("2", table.getItem("id", 1));
         Assert.Equal("", table.getItem("name", 1));
         Assert.Equal("", table.getItem("id", 2));
+        // A cell whose bytes are cut off keeps its length as U+0000 characters.
+        Assert.Equal("\0", ParsedBody(full[..37]).getItem("name", 1));
 
         // Cut inside the field headers: the second name, flag and type are missing.
         var headersCut = ParsedBody(full[..18]);

@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// Shares one string among the equal short cells of a column. Config tables repeat levels, names and kinds
+/// down a column; a column whose first cells show few repeats (ids, prices) stops looking. Fewer strings
+/// matter more than the lookups: every cell string outlives the read, and the collector copies each one.
+/// </summary>
+internal sealed class ColumnCellCache
+{
+    const int Slots = 256;
+    const int MaxBytes = 24;
+    const int Trial = 256;
+
+    readonly int[] offsets = new int[Slots];
+    readonly int[] lengths = new int[Slots];
+    readonly string?[] texts = new string?[Slots];
+    int lookups;
+    int hits;
+
+    public bool Off { get; private set; }
+
+    /// <summary>The string for the cell at <paramref name="offset"/> of <paramref name="body"/>, shared when seen before.</summary>
+    public string Get(ReadOnlySpan<byte> body, int offset, int length)
+    {
+        var bytes = body.Slice(offset, length);
+        if (length > MaxBytes) return Decode(bytes);
+        var slot = Hash(bytes) & (Slots - 1);
+        var text = texts[slot];
+        if (text != null && lengths[slot] == length && body.Slice(offsets[slot], length).SequenceEqual(bytes))
+        {
+            hits++;
+            return text;
+        }
+        text = Decode(bytes);
+        (offsets[slot], lengths[slot], texts[slot]) = (offset, length, text);
+        if (++lookups == Trial && hits * 4 < Trial) Off = true;
+        return text;
+    }
+
+    // Most cells are ASCII (numbers, file and skin names), and Latin-1 makes those strings at half the cost
+    // of the UTF-8 decoder; for ASCII both give the same text.
+    public static string Decode(ReadOnlySpan<byte> utf8) =>
+        utf8.Length == 0 ? "" : Ascii.IsValid(utf8) ? Encoding.Latin1.GetString(utf8) : Encoding.UTF8.GetString(utf8);
+
+    static int Hash(ReadOnlySpan<byte> bytes)
+    {
+        var h = 2166136261u;
+        foreach (var b in bytes) h = (h ^ b) * 16777619u;
+        return (int)(h ^ (h >> 11));
+    }
+}
