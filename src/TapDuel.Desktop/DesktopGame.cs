@@ -77,7 +77,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        if (settings.Fullscreen) SetFullscreen(true);
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
@@ -91,6 +90,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
+        if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) => RememberWindowSize();
         base.Initialize();
@@ -224,7 +224,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         graphics.ApplyChanges();
         settings.Fullscreen = fullscreen;
         var pp = GraphicsDevice.PresentationParameters;
-        host?.Log.Info($"Window: {(fullscreen ? "fullscreen" : "windowed")}, {pp.BackBufferWidth}x{pp.BackBufferHeight}.");
+        host.Log.Info($"Window: {(fullscreen ? "fullscreen" : "windowed")}, {pp.BackBufferWidth}x{pp.BackBufferHeight}.");
     }
 
     /// <summary>Keeps the windowed size (not the fullscreen one) for the next run.</summary>
