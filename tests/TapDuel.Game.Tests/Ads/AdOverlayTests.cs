@@ -93,7 +93,7 @@ public sealed class AdOverlayTests : IDisposable
     {
         var (_, _) = ShownAd();
         var card = game.Runtime.FindPath(Overlay + "/Card")!;
-        Assert.Equal("Ads/AdCard1", card.GetBehaviour<Image>()!.Sprite!.Path);
+        Assert.Equal("Ads/AdCard1", game.Runtime.FindPath(Overlay + "/Card/Picture")!.GetBehaviour<Image>()!.Sprite!.Path);
         var scales = new HashSet<float>();
         for (var i = 0; i < 30; i++)
         {
@@ -106,7 +106,7 @@ public sealed class AdOverlayTests : IDisposable
         game.Runtime.Input.QueueKey("Escape");
         game.Host.Step(2);
         ShownAd();
-        Assert.Equal("Ads/AdCard2", game.Runtime.FindPath(Overlay + "/Card")!.GetBehaviour<Image>()!.Sprite!.Path);
+        Assert.Equal("Ads/AdCard2", game.Runtime.FindPath(Overlay + "/Card/Picture")!.GetBehaviour<Image>()!.Sprite!.Path);
     }
 
     [Fact]
