@@ -44,6 +44,13 @@ public sealed class Animator : Behaviour
 
     public override void OnEnable() => Play();
 
+    /// <summary>A node deactivated (a pooled node handed back, mid-play or after) goes back to its own scale, so the
+    /// next play does not start from a shrunken one.</summary>
+    public override void OnDisable()
+    {
+        if (Scale.Count > 0) Node.LocalScale = baseScale;
+    }
+
     public void Play()
     {
         time = 0;
