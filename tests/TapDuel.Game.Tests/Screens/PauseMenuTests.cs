@@ -1,0 +1,141 @@
+using System.Numerics;
+using TapDuel.Engine.Ui;
+using TapDuel.Game.Tests.Battle;
+
+namespace TapDuel.Game.Tests.Screens;
+
+/// <summary>The pause menu over a running battle.</summary>
+public sealed class PauseMenuTests : IDisposable
+{
+    readonly BattleDriver d = new();
+
+    public PauseMenuTests() => d.StartFromMainMenu(1);
+
+    public void Dispose() => d.Dispose();
+
+    CanvasGroup PauseGroup => d.Runtime.Find("ImageGameSheZhiPanel(Clone)")!.GetBehaviour<CanvasGroup>()!;
+
+    [Fact]
+    public void The_pause_menu_freezes_timers_jumps_and_spawns_but_not_bullets_in_flight()
+    {
+        d.RunSeconds(1.5f);
+        d.Press("GamePanel.TiaoZhuan");
+        Assert.Equal(UIPanelType.GameSheZhi, d.Top);
+        Assert.False(d.PanelGroup.AcceptsTouches);
+        Assert.Equal(1f, d.PanelGroup.Alpha);
+        var inFlight = d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")).ToList();
+        Assert.NotEmpty(inFlight);
+        var startX = inFlight.Select(b => b.LocalPosition.X).ToList();
+        var timers = (d.Player.time, d.Opponent.timeBullet, d.Opponent.time, d.Panel.time);
+        var items = d.Items().Count;
+        var sounds = d.Game.Host.Audio.Played.Count;
+
+        d.Step();
+        Assert.True(inFlight.Where(b => b.ActiveSelf).All(b => b.LocalPosition.X != startX[inFlight.IndexOf(b)]), "bullets keep flying");
+        for (var i = 0; i < 8 * 60; i++)
+        {
+            if (i % 20 == 0) d.Game.Host.Tap();
+            d.Step();
+        }
+        Assert.Equal(timers, (d.Player.time, d.Opponent.timeBullet, d.Opponent.time, d.Panel.time));
+        Assert.Equal(items, d.Items().Count);
+        Assert.Empty(d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")));
+        Assert.Equal(0, d.Game.Host.Audio.Played.Skip(sounds).Count(s => s.Name == "fei"));
+
+        d.Press("GameSheZhiPanel.OnClosePanel");
+        Assert.Equal(UIPanelType.Game, d.Top);
+        Assert.True(d.PanelGroup.AcceptsTouches);
+        Assert.Equal(0f, PauseGroup.Alpha);
+        d.RunSeconds(1.1f);
+        Assert.NotEmpty(d.Under("PlayerBullet"));
+        Assert.NotEqual(timers.Item1, d.Player.time);
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_menu_during_a_running_battle()
+    {
+        d.Runtime.Input.QueueKey("Escape");
+        d.Step();
+        Assert.Equal(UIPanelType.GameSheZhi, d.Top);
+        d.Runtime.Input.QueueKey("Escape");
+        d.Step();
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameSheZhi], d.Stack);
+    }
+
+    [Fact]
+    public void Leaving_from_the_pause_menu_shows_the_main_menu_and_hides_the_battle()
+    {
+        d.Press("GamePanel.TiaoZhuan");
+        d.Press("GameSheZhiPanel.FanHui");
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameSheZhi, UIPanelType.MainJieMian], d.Stack);
+        Assert.Equal(0f, d.PanelGroup.Alpha);
+        Assert.False(d.PanelGroup.AcceptsTouches);
+        Assert.Equal(0f, PauseGroup.Alpha);
+        Assert.False(PauseGroup.AcceptsTouches);
+        Assert.Equal(d.Pool.Gold, d.StoredProfile().GetInt("Gold", -1));
+
+        // The main menu starts the next battle afresh.
+        d.StartFromMainMenu(1);
+        Assert.Equal(1f, d.PanelGroup.Alpha);
+        Assert.Equal(1f, d.Player.Bar.Value);
+    }
+
+    [Fact]
+    public void A_won_battle_shows_its_victory_even_when_the_pause_menu_opened_during_the_explosion()
+    {
+        d.Opponent.HpShow(1000f);
+        Assert.True(d.RunUntil(() => d.Runtime.Find("DBaoZha(Clone)") != null, 5f), "the opponent never exploded");
+        d.Press("GamePanel.TiaoZhuan");
+        d.RunSeconds(3f);
+        Assert.Equal(UIPanelType.GameSheZhi, d.Top);
+        Assert.NotNull(d.Runtime.Find("DBaoZha(Clone)"));
+        Assert.Equal(10000, d.Pool.Gold);
+
+        d.Press("GameSheZhiPanel.OnClosePanel");
+        d.Step();
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameVictory], d.Stack);
+        Assert.Equal(10200, d.Pool.Gold);
+        d.Step();
+        Assert.Null(d.Runtime.Find("DBaoZha(Clone)"));
+    }
+
+    [Fact]
+    public void An_explosion_in_a_battle_that_was_left_shows_nothing()
+    {
+        d.Opponent.HpShow(1000f);
+        Assert.True(d.RunUntil(() => d.Runtime.Find("DBaoZha(Clone)") != null, 5f));
+        d.Press("GamePanel.TiaoZhuan");
+        d.Press("GameSheZhiPanel.FanHui");
+        d.RunSeconds(3f);
+        Assert.Equal(UIPanelType.MainJieMian, d.Top);
+        Assert.DoesNotContain(UIPanelType.GameVictory, d.Stack);
+        Assert.Null(d.Runtime.Find("DBaoZha(Clone)"));
+        Assert.Equal(10000, d.Pool.Gold);
+    }
+
+    [Fact]
+    public void The_sliders_start_at_the_volumes_and_drive_them_while_the_menu_is_open()
+    {
+        d.Pool.ShordAudioSize = 0.25f;
+        d.Pool.BGM = 0.75f;
+        d.Press("GamePanel.TiaoZhuan");
+        var menu = d.Runtime.Find("ImageGameSheZhiPanel(Clone)")!.GetBehaviour<GameSheZhiPanel>()!;
+        var effects = menu.YinXiao.GetBehaviour<Slider>()!;
+        var music = menu.yinyue.GetBehaviour<Slider>()!;
+        Assert.Equal(0.25f, effects.Value);
+        Assert.Equal(0.75f, music.Value);
+
+        var (min, _) = UiRouter.Rect(menu.yinyue);
+        d.Runtime.Input.QueueClick(new Vector2(min.X + 1, menu.yinyue.WorldPosition.Y));
+        d.Step(2);
+        Assert.InRange(d.Pool.BGM, 0f, 0.01f);
+        Assert.Equal(0.25f, d.Pool.ShordAudioSize);
+        Assert.InRange(d.Runtime.Find("Audio Source")!.GetBehaviour<TapDuel.Engine.Audio.AudioSource>()!.Volume, 0f, 0.01f);
+
+        d.Press("GameSheZhiPanel.OnClosePanel");
+        Assert.Equal(0.25f, d.Game.Host.Audio.Played[^1].Volume);
+        effects.Value = 1f;
+        d.Step();
+        Assert.Equal(0.25f, d.Pool.ShordAudioSize);
+    }
+}
