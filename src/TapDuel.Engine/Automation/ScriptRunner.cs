@@ -108,6 +108,8 @@ public sealed class ScriptRunner
             case "screenshot":
                 if (screenshot == null) throw Error(c, "screenshot needs a window; this run is headless");
                 screenshot(Path.GetFullPath(c.Arg(0)));
+                // The shot is of the coming frame: later commands wait until it has been drawn.
+                framesToWait = 1;
                 break;
             case "dump":
                 AutomationDump.Write(Path.GetFullPath(c.Arg(0)), host, hooks);
