@@ -1,0 +1,46 @@
+namespace TapDuel.Game.Tests.Config;
+
+public sealed class GameSettingsTests
+{
+    const string Ads = """
+        "ads": { "appId": "app", "rewardedUnitIds": ["r1", "r2", "r3"], "bannerUnitId": "b",
+                 "interstitialUnitId": "i", "testDeviceId": "t" }
+        """;
+
+    [Fact]
+    public void A_complete_file_gives_the_key_bytes_server_and_advert_ids()
+    {
+        var settings = GameSettings.Parse($$"""{ "tableScrambleKey": "00FF7a10C35A9E01", "resourceServerBase": "http://h/r/", {{Ads}} }""");
+        Assert.Equal([0x00, 0xFF, 0x7A, 0x10, 0xC3, 0x5A, 0x9E, 0x01], settings.TableScrambleKey);
+        Assert.Equal("http://h/r/", settings.ResourceServerBase);
+        Assert.Equal(["r1", "r2", "r3"], settings.Ads.RewardedUnitIds);
+        Assert.Equal(("app", "b", "i", "t"), (settings.Ads.AppId, settings.Ads.BannerUnitId, settings.Ads.InterstitialUnitId, settings.Ads.TestDeviceId));
+    }
+
+    [Fact]
+    public void Only_the_key_is_required()
+    {
+        var settings = GameSettings.Parse("""{ "tableScrambleKey": "0102030405060708" }""");
+        Assert.Equal("", settings.ResourceServerBase);
+        Assert.Same(AdSettings.None, settings.Ads);
+    }
+
+    [Theory]
+    [InlineData("""{ "tableScrambleKey": "0102" }""", "16 hex digits")]
+    [InlineData("""{ "tableScrambleKey": "01020304050607XY" }""", "hex digits")]
+    [InlineData("""{ "resourceServerBase": "" }""", "\"tableScrambleKey\" must be a string")]
+    [InlineData("""{ "tableScrambleKey": "0102030405060708", "ads": { "rewardedUnitIds": ["a", "a", "b"] } }""", "3 distinct ids")]
+    [InlineData("""{ "tableScrambleKey": "0102030405060708", "ads": { "rewardedUnitIds": ["a", "b"] } }""", "3 distinct ids")]
+    [InlineData("""{ "tableScrambleKey": "0102030405060708", "resourceServerBase": 5 }""", "\"resourceServerBase\" must be a string")]
+    [InlineData("""[1, 2]""", "not a JSON object")]
+    [InlineData("""{ "tableScrambleKey": """, "not valid JSON")]
+    public void A_malformed_file_says_what_is_wrong(string json, string message) =>
+        Assert.Contains(message, Assert.Throws<InvalidDataException>(() => GameSettings.Parse(json)).Message);
+
+    [Fact]
+    public void A_missing_file_is_named()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"), "settings.json");
+        Assert.Contains(path, Assert.Throws<FileNotFoundException>(() => GameSettings.Load(path)).Message);
+    }
+}
