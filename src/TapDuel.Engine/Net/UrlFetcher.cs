@@ -58,11 +58,20 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
         }
     }
 
-    /// <summary>The file-system path of a file address, or null when the address is not one.</summary>
+    /// <summary>
+    /// The file-system path of a file address, or null when the address is not one. Game addresses are built
+    /// by plain concatenation ("file://" + folder + "/" + relative path), not URL-encoded, so the scheme is
+    /// stripped literally: a folder name holding '#', '%' or a space must still be found.
+    /// </summary>
     public static string? ToFilePath(string address)
     {
-        if (address.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
-            return Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : null;
+        if (address.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            var rest = address["file://".Length..];
+            // "file:///C:/x" on Windows: the drive follows the third slash.
+            if (rest.Length >= 3 && rest[0] == '/' && char.IsAsciiLetter(rest[1]) && rest[2] == ':') rest = rest[1..];
+            return Path.IsPathFullyQualified(rest) ? rest : null;
+        }
         return Path.IsPathFullyQualified(address) ? address : null;
     }
 

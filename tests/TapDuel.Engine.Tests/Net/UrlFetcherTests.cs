@@ -25,9 +25,10 @@ public sealed class UrlFetcherTests : IDisposable
     [Fact]
     public void File_urls_and_plain_paths_read_the_file_off_the_main_thread()
     {
-        var path = Path.Combine(dir, "a b.txt");
+        // Folder names with characters that mean something in URLs are taken literally.
+        var path = Path.Combine(dir, "a b#1%20.txt");
         File.WriteAllText(path, "关卡");
-        var byUrl = Await(fetcher.Fetch(new Uri(path).AbsoluteUri));
+        var byUrl = Await(fetcher.Fetch("file://" + path));
         var byPath = Await(fetcher.Fetch(path));
         Assert.Equal(("关卡", 6), (byUrl.Text, byUrl.Size));
         Assert.Equal(byUrl.Bytes, byPath.Bytes);
