@@ -34,7 +34,6 @@ public class BattleFrameBench
         host.Boot(GameBoot.FirstScene);
         if (!host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 10f)) throw new InvalidOperationException("no main scene");
         host.Step(3);
-        if (DataManager.Instance == null) host.Runtime.CreateNode("DataManager").AddBehaviour<DataManager>();
         if (!host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 5f)) throw new InvalidOperationException("no tables");
         if (!host.Click("ImageMainPanel(Clone)/KaiShiButton")) throw new InvalidOperationException("no start button");
         host.Step(2);

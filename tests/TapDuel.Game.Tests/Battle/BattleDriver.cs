@@ -15,8 +15,6 @@ public sealed class BattleDriver : IDisposable
     {
         Game = new GameFixture(seed);
         Game.BootToMainScene();
-        // Until a scene carries the data manager, the driver brings one, as the start-up scenes will.
-        if (DataManager.Instance == null) Runtime.CreateNode("DataManager").AddBehaviour<DataManager>();
         Assert.True(Game.Host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 5f), "the tables never loaded");
     }
 

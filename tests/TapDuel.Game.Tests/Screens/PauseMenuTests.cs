@@ -80,23 +80,28 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(1f, d.Player.Bar.Value);
     }
 
-    [Fact]
-    public void A_won_battle_shows_its_victory_even_when_the_pause_menu_opened_during_the_explosion()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_waits_for_a_pause_menu_opened_during_the_explosion_and_then_shows(bool opponentDown)
     {
-        d.Opponent.HpShow(1000f);
-        Assert.True(d.RunUntil(() => d.Runtime.Find("DBaoZha(Clone)") != null, 5f), "the opponent never exploded");
+        var explosion = opponentDown ? "DBaoZha(Clone)" : "DBaoZha1(Clone)";
+        if (opponentDown) d.Opponent.HpShow(1000f);
+        else d.Player.HpShow(1000f);
+        Assert.True(d.RunUntil(() => d.Runtime.Find(explosion) != null, 5f), "no explosion");
         d.Press("GamePanel.TiaoZhuan");
         d.RunSeconds(3f);
         Assert.Equal(UIPanelType.GameSheZhi, d.Top);
-        Assert.NotNull(d.Runtime.Find("DBaoZha(Clone)"));
+        Assert.NotNull(d.Runtime.Find(explosion));
         Assert.Equal(10000, d.Pool.Gold);
 
         d.Press("GameSheZhiPanel.OnClosePanel");
         d.Step();
-        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameVictory], d.Stack);
-        Assert.Equal(10200, d.Pool.Gold);
+        var result = opponentDown ? UIPanelType.GameVictory : UIPanelType.GameOver;
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, result], d.Stack);
+        Assert.Equal(opponentDown ? 10200 : 10000, d.Pool.Gold);
         d.Step();
-        Assert.Null(d.Runtime.Find("DBaoZha(Clone)"));
+        Assert.Null(d.Runtime.Find(explosion));
     }
 
     [Fact]
