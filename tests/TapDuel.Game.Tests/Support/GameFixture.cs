@@ -4,14 +4,18 @@ using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game.Tests.Support;
 
-/// <summary>A fresh game on the real content, headless, with a throwaway data folder and a fixed seed and date.</summary>
+/// <summary>
+/// A fresh game on the real content, headless, with a throwaway data folder, a fixed seed and date, and
+/// adverts that load and finish at once (the real network's wall-clock timers would make runs depend on the
+/// machine's speed).
+/// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null)
+    public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, string ads = "instant")
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, Ads = ads });
         Host.Runtime.ThrowOnErrors = true;
     }
 
