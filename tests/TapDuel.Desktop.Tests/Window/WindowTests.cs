@@ -22,9 +22,9 @@ public class WindowTests
         var png = Png.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.IsNear(20, 20, "#1B2440"), "background: " + png.Describe(20, 20));
-        // The bar fills from its left end (x 244) and its empty frame shows at the right end.
-        Assert.True(png.IsNear(250, 520, "#FFC83D"), "bar fill: " + png.Describe(250, 520));
-        Assert.True(png.IsNear(1034, 520, "#0B1020"), "bar frame: " + png.Describe(1034, 520));
+        // The bar fills from its left end (x 244); its empty track shows near the right end.
+        Assert.True(png.IsNear(250, 520, "#FF9A1F"), "bar fill: " + png.Describe(250, 520));
+        Assert.True(png.IsNear(1000, 520, "#0B1020"), "empty bar: " + png.Describe(1000, 520));
         // "加载中 N%" is centred over the bar (x 560..720): the first Chinese glyphs start it, the digits end it.
         // Without the CJK fallback only " N%" would be drawn, starting right of x 605.
         var cjk = png.CountBright(550, 430, 605, 490);
@@ -32,7 +32,9 @@ public class WindowTests
         Assert.True(cjk > 100, $"too few bright pixels where the Chinese glyphs go: {cjk}");
         Assert.True(digits > 100, $"too few bright pixels where the percentage goes: {digits}");
         Assert.True(cjk < 55 * 60 / 2, $"the caption area is a bright block, not glyphs: {cjk}");
-        Assert.Equal(0, png.CountBright(0, 0, 1280, 400));
+        // Between the title (above y 330) and the caption nothing bright is drawn: not a washed-out frame.
+        Assert.Equal(0, png.CountBright(0, 330, 1280, 420));
+        Assert.True(png.CountBright(420, 170, 860, 270) > 200, "the title 'TapDuel' was not drawn");
     }
 
     [WindowFact]
