@@ -4,43 +4,24 @@ namespace TapDuel.Game;
 /// The level select: one button per level, in level order. Levels up to the unlocked count show as unlocked
 /// (with their number); an unlocked level's button starts its battle at once.
 /// </summary>
-public sealed class GuanQiaPanel : BasePanel
+public sealed class GuanQiaPanel : SwitchedPanel
 {
     public const string UnlockedPicture = "UIGuanQia/YiJieSuo";
     public const string LockedPicture = "UIGuanQia/WeiJieSuo";
-
-    CanvasGroup? canvasGroup;
 
     /// <summary>The level buttons; index i is level i + 1.</summary>
     public List<SceneNode> GuanQiaList = new();
 
     public override void Start()
     {
-        FetchSwitch();
+        base.Start();
         LoadGuanQia();
     }
 
-    public override void OnEnter()
-    {
-        FetchSwitch();
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-        LoadGuanQia();
-    }
+    protected override void Entered() => LoadGuanQia();
 
-    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
-
-    public override void OnResume()
-    {
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-    }
-
-    public override void OnExit()
-    {
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
-    }
+    /// <summary>Opaque as well as touchable again, without a reload.</summary>
+    public override void OnResume() => Appear();
 
     /// <summary>Unlocks the buttons up to the unlocked count (never locks one again) and sets every button's picture.</summary>
     public void LoadGuanQia()
@@ -63,17 +44,13 @@ public sealed class GuanQiaPanel : BasePanel
     /// <summary>Makes level <paramref name="a"/> the current one without starting it.</summary>
     public void GuanQiaButton(int a)
     {
-        var pool = ObjectPool.instance;
-        pool.ShortAudio("anniu", pool.ShordAudioSize);
-        pool.GuanQia = a;
+        Sfx.Play("anniu");
+        ObjectPool.instance.GuanQia = a;
     }
 
     public override void OnClosePanel()
     {
-        var pool = ObjectPool.instance;
-        pool.ShortAudio("anniu", pool.ShordAudioSize);
+        Sfx.Play("anniu");
         UIManager.Instance.PopPanel();
     }
-
-    void FetchSwitch() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
 }

@@ -4,12 +4,11 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// The main menu: the gold balance, the start button and the buttons that open the other screens. It is the
-/// first panel and the one every screen returns to, by a pop (only resumed) or by a new push (refreshed).
+/// first panel and the one every screen returns to, by a pop (only resumed: the gold display is deliberately
+/// not refreshed) or by a new push (refreshed).
 /// </summary>
-public sealed class MainPanel : BasePanel
+public sealed class MainPanel : SwitchedPanel
 {
-    CanvasGroup? canvasGroup;
-
     /// <summary>The gold balance; written by <see cref="ObjectPool.GoldShow"/>.</summary>
     public Text? GoldText;
 
@@ -18,7 +17,7 @@ public sealed class MainPanel : BasePanel
 
     public override void Start()
     {
-        FetchSwitch();
+        base.Start();
         ObjectPool.instance.GoldShow();
         bgm = Runtime.Find("Audio Source");
         bgm!.GetBehaviour<AudioSource>()!.Volume = 1f;
@@ -26,44 +25,23 @@ public sealed class MainPanel : BasePanel
         AdsDemoScript.instance?.CreateAndLoadRewardedAd();
     }
 
-    public override void OnEnter()
-    {
-        FetchSwitch();
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-        ObjectPool.instance.GoldShow();
-    }
-
-    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
-
-    /// <summary>Touches again; the gold display is deliberately not refreshed.</summary>
-    public override void OnResume() => canvasGroup!.AcceptsTouches = true;
-
-    public override void OnExit()
-    {
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
-    }
+    protected override void Entered() => ObjectPool.instance.GoldShow();
 
     /// <summary>Opens the screen of the kind named exactly by <paramref name="panelTypeString"/> (bound in the template).</summary>
     public void OnPushPanel(string panelTypeString)
     {
         var kind = global::System.Enum.Parse<UIPanelType>(panelTypeString, ignoreCase: false);
         UIManager.Instance.PushPanel(kind);
-        ObjectPool.instance.ShortAudio("anniu", ObjectPool.instance.ShordAudioSize);
+        Sfx.Play("anniu");
     }
 
     /// <summary>Starts a battle at the profile's current level with the worn skin; the menu hides under it.</summary>
     public void KaiShiButton()
     {
-        var pool = ObjectPool.instance;
-        pool.ShortAudio("anniu", pool.ShordAudioSize);
-        FetchSwitch();
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
+        Sfx.Play("anniu");
+        Hide();
         UIManager.Instance.PushPanel(UIPanelType.Game);
+        var pool = ObjectPool.instance;
         Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
-
-    void FetchSwitch() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
 }

@@ -1,0 +1,50 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// A panel shown and hidden through the <see cref="CanvasGroup"/> on its own node, fetched when the node starts
+/// or at the first lifecycle call, whichever comes first. The convention: <see cref="OnEnter"/> makes the panel
+/// opaque and accepting touches, then runs <see cref="Entered"/>; <see cref="OnPause"/> stops touches and leaves
+/// it visible; <see cref="OnResume"/> gives touches back without changing the opacity; <see cref="OnExit"/>
+/// makes it transparent and stops touches. A panel whose rules differ overrides that call itself.
+/// </summary>
+public abstract class SwitchedPanel : BasePanel
+{
+    /// <summary>The panel's opacity-and-touch switch.</summary>
+    public CanvasGroup? canvasGroup;
+
+    protected CanvasGroup Switch => canvasGroup ??= Node.GetBehaviour<CanvasGroup>()!;
+
+    /// <summary>Whether the panel accepts touches now; one whose switch is not fetched yet does not.</summary>
+    protected bool TakesTouches => canvasGroup is { AcceptsTouches: true };
+
+    public override void Start() => _ = Switch;
+
+    public override void OnEnter()
+    {
+        Appear();
+        Entered();
+    }
+
+    public override void OnPause() => Switch.AcceptsTouches = false;
+
+    public override void OnResume() => Switch.AcceptsTouches = true;
+
+    public override void OnExit() => Hide();
+
+    /// <summary>The panel's own work on entering (a refresh, its sounds), once it is opaque and takes touches.</summary>
+    protected virtual void Entered() { }
+
+    /// <summary>Opaque and accepting touches.</summary>
+    protected void Appear()
+    {
+        Switch.Alpha = 1;
+        Switch.AcceptsTouches = true;
+    }
+
+    /// <summary>Transparent and taking no touches; the panel stays wherever it is on the stack.</summary>
+    protected void Hide()
+    {
+        Switch.Alpha = 0;
+        Switch.AcceptsTouches = false;
+    }
+}
