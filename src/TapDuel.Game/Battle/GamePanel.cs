@@ -7,11 +7,16 @@ namespace TapDuel.Game;
 /// only while it accepts touches, so any panel pushed over it (pause menu, victory, defeat) freezes the battle
 /// while physics and bullets go on. A battle starts with <see cref="gameMessage"/>, right after the push.
 /// </summary>
-public class GamePanel : BasePanel
+public class GamePanel : SwitchedPanel
 {
+    /// <summary>The battle panel's node: its template is cloned once, and the other battle parts find it by this name.</summary>
+    public const string NodeName = "ImageGamePanel(Clone)";
+
+    /// <summary>The highest level: the unlocked count never passes it, and continuing from it replays it.</summary>
+    public const int LastLevel = 99;
+
     const float ItemInterval = 5f;
 
-    public CanvasGroup? canvasGroup;
     public SceneNode RenJiWeiZhi = null!;
     public SceneNode Player = null!;
     public SceneNode PlayerWeiZhi = null!;
@@ -31,14 +36,12 @@ public class GamePanel : BasePanel
     BattleSetup? setup;
 
     /// <summary>Whether the battle runs: the panel accepts touches.</summary>
-    public bool IsRunning => canvasGroup is { AcceptsTouches: true };
+    public bool IsRunning => TakesTouches;
 
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
     Player Fighter => Player.GetBehaviour<Player>()!;
-
-    public override void Start() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
 
     public override void Update()
     {
@@ -148,33 +151,10 @@ public class GamePanel : BasePanel
     }
 
     /// <summary>Fully transparent, touches unchanged.</summary>
-    public void Show()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 0;
-    }
+    public void Show() => Switch.Alpha = 0;
 
-    public override void OnEnter()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-    }
-
-    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
-
-    public override void OnResume()
-    {
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-    }
-
-    public override void OnExit()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
-    }
+    /// <summary>Opaque as well as running again when the panel over it leaves.</summary>
+    public override void OnResume() => Appear();
 
     /// <summary>Items still standing from the last battle go back to the pool (inactive ones are there already).</summary>
     void ClearItems()

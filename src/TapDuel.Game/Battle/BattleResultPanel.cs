@@ -1,0 +1,44 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// A panel shown over a finished battle. When its node starts it fetches its switch and looks up the battle
+/// panel in <see cref="obj"/>. Its buttons either go back into the battle with a new set-up, or leave for the
+/// main menu with this panel and the battle hidden on the stack under it.
+/// </summary>
+public abstract class BattleResultPanel : SwitchedPanel
+{
+    /// <summary>The battle panel's node.</summary>
+    public SceneNode? obj;
+
+    protected GamePanel Battle => (obj ??= Runtime.Current.Find(GamePanel.NodeName))!.GetBehaviour<GamePanel>()!;
+
+    public override void Start()
+    {
+        base.Start();
+        obj = Runtime.Current.Find(GamePanel.NodeName);
+    }
+
+    /// <summary>The button back to the main menu.</summary>
+    public override void OnClosePanel()
+    {
+        Sfx.Play("anniu");
+        OnExit();
+        Battle.OnExit();
+        UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
+    }
+
+    /// <summary>This panel leaves and the battle is pushed again (so it is on the stack twice), awaiting its set-up.</summary>
+    protected static void BackIntoBattle()
+    {
+        var ui = UIManager.Instance;
+        ui.PopPanel();
+        ui.PushPanel(UIPanelType.Game);
+    }
+
+    /// <summary>Sets the battle up at the profile's current level with the worn skin.</summary>
+    protected void SetUpBattle()
+    {
+        var pool = ObjectPool.instance;
+        Battle.gameMessage(pool.GuanQia, pool.SkinName);
+    }
+}
