@@ -4,49 +4,14 @@ namespace TapDuel.Game;
 /// The pause menu over a battle: the same two volume sliders as the sound settings, a button back to the
 /// battle and one that leaves it for the main menu. While it is open the battle is paused.
 /// </summary>
-public class GameSheZhiPanel : BasePanel
+public class GameSheZhiPanel : VolumePanel
 {
     public SceneNode YinXiao = null!;
     public SceneNode yinyue = null!;
-    public CanvasGroup? canvasGroup;
 
-    Slider? effects;
-    Slider? music;
+    protected override SceneNode EffectsNode => YinXiao;
 
-    Slider Effects => effects ??= YinXiao.GetBehaviour<Slider>()!;
-
-    Slider Music => music ??= yinyue.GetBehaviour<Slider>()!;
-
-    public override void Start() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-
-    public override void Update()
-    {
-        if (canvasGroup is not { AcceptsTouches: true }) return;
-        var pool = ObjectPool.instance;
-        pool.ShordAudioSize = Effects.Value;
-        pool.BGM = Music.Value;
-    }
-
-    public override void OnEnter()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-        var pool = ObjectPool.instance;
-        Effects.Value = pool.ShordAudioSize;
-        Music.Value = pool.BGM;
-    }
-
-    public override void OnPause() => canvasGroup!.AcceptsTouches = false;
-
-    public override void OnResume() => canvasGroup!.AcceptsTouches = true;
-
-    public override void OnExit()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
-    }
+    protected override SceneNode MusicNode => yinyue;
 
     /// <summary>Back to the battle, which resumes where it stopped.</summary>
     public override void OnClosePanel()
@@ -60,7 +25,7 @@ public class GameSheZhiPanel : BasePanel
     {
         UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
         OnExit();
-        Runtime.Current.Find("ImageGamePanel(Clone)")?.GetBehaviour<GamePanel>()?.OnExit();
+        Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>()?.OnExit();
         Sfx.Play("anniu");
     }
 }

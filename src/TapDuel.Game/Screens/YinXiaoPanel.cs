@@ -4,45 +4,20 @@ namespace TapDuel.Game;
 /// The sound settings, opened from the main menu: two sliders for the effect and music volumes (not saved),
 /// a close button and a button that saves the profile and quits the game.
 /// </summary>
-public class YinXiaoPanel : BasePanel
+public class YinXiaoPanel : VolumePanel
 {
-    public CanvasGroup? canvasGroup;
     public SceneNode yinxiao = null!;
     public SceneNode yinyue = null!;
 
-    Slider? effects;
-    Slider? music;
+    protected override SceneNode EffectsNode => yinxiao;
 
-    Slider Effects => effects ??= yinxiao.GetBehaviour<Slider>()!;
+    protected override SceneNode MusicNode => yinyue;
 
-    Slider Music => music ??= yinyue.GetBehaviour<Slider>()!;
+    /// <summary>No pause behaviour of its own: a panel pushed over it leaves its switch as it is.</summary>
+    public override void OnPause() { }
 
-    public override void Start() => canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-
-    public override void Update()
-    {
-        if (canvasGroup is not { AcceptsTouches: true }) return;
-        var pool = ObjectPool.instance;
-        pool.ShordAudioSize = Effects.Value;
-        pool.BGM = Music.Value;
-    }
-
-    public override void OnEnter()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 1;
-        canvasGroup.AcceptsTouches = true;
-        var pool = ObjectPool.instance;
-        Effects.Value = pool.ShordAudioSize;
-        Music.Value = pool.BGM;
-    }
-
-    public override void OnExit()
-    {
-        canvasGroup ??= Node.GetBehaviour<CanvasGroup>();
-        canvasGroup!.Alpha = 0;
-        canvasGroup.AcceptsTouches = false;
-    }
+    /// <summary>No resume behaviour of its own either.</summary>
+    public override void OnResume() { }
 
     public override void OnClosePanel()
     {
