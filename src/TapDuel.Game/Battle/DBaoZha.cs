@@ -2,72 +2,31 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// The opponent's explosion. Its animation calls <see cref="TiaoZhuan"/>, which shows the victory panel and
-/// pays the reward once per battle, and then <see cref="XiaoHui"/>. If the pause menu is open when the result
-/// step comes, the result waits until the battle resumes, so a won battle always shows its victory; the
-/// explosion is dropped only when the battle is left for another screen.
+/// pays the reward once per battle, and then <see cref="BattleExplosion.XiaoHui"/>.
 /// </summary>
-public class DBaoZha : Behaviour
+public class DBaoZha : BattleExplosion
 {
     const int Reward = 200;
-    const int LastLevel = 99;
 
     public SceneNode BaoZha = null!;
     public SceneNode? GamePanel;
 
-    bool resultWaiting;
-    bool removeWaiting;
+    protected override SceneNode? BattleNode => GamePanel ??= FindBattleNode();
 
-    GamePanel? Battle => (GamePanel ??= Runtime.Current.Find("ImageGamePanel(Clone)"))?.GetBehaviour<GamePanel>();
+    protected override SceneNode Remains => BaoZha;
 
-    public override void Start() => GamePanel = Runtime.Current.Find("ImageGamePanel(Clone)");
+    protected override UIPanelType ResultPanel => UIPanelType.GameVictory;
 
-    public override void Update()
-    {
-        var battle = Battle;
-        if (battle == null) return;
-        if (battle.IsLeft)
-        {
-            Node.Destroy();
-            return;
-        }
-        if (!resultWaiting || !battle.IsRunning) return;
-        resultWaiting = false;
-        ShowResult();
-        if (removeWaiting) XiaoHui();
-    }
+    public override void Start() => GamePanel = FindBattleNode();
 
     /// <summary>The result step: the first explosion of a battle shows the victory and pays for it.</summary>
-    public void TiaoZhuan()
-    {
-        if (!ObjectPool.instance.VictoryBool) return;
-        var battle = Battle;
-        if (battle is { IsLeft: true }) return;
-        if (battle is { IsRunning: false })
-        {
-            resultWaiting = true;
-            return;
-        }
-        ShowResult();
-    }
+    public void TiaoZhuan() => ResultStep();
 
-    public void XiaoHui()
+    /// <summary>200 gold, the next level if this was the newest one, and a save.</summary>
+    protected override void ResultShown(ObjectPool pool)
     {
-        if (resultWaiting)
-        {
-            removeWaiting = true;
-            return;
-        }
-        BaoZha.Destroy();
-    }
-
-    void ShowResult()
-    {
-        var pool = ObjectPool.instance;
-        if (!pool.VictoryBool) return;
-        pool.VictoryBool = false;
-        UIManager.Instance.PushPanel(UIPanelType.GameVictory);
         pool.Gold += Reward;
-        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < LastLevel) pool.GuanQiaNum++;
+        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.GamePanel.LastLevel) pool.GuanQiaNum++;
         pool.SetData();
         pool.GetData();
     }
