@@ -89,7 +89,7 @@ public class GameDaoJv : Behaviour
     public void ZhaDanClone(SceneNode a)
     {
         var blast = ObjectPool.instance.take(Enum.DZhaDanTeXiao);
-        blast.SetParent(Runtime.Current.Find("ImageGamePanel(Clone)"), true);
+        blast.SetParent(Runtime.Current.Find(GamePanel.NodeName), true);
         blast.LocalScale = System.Numerics.Vector3.One;
         var p = blast.LocalPosition;
         blast.LocalPosition = new System.Numerics.Vector3(p.X, a.LocalPosition.Y, -120f);

@@ -59,7 +59,7 @@ public class RenJiPlayer : Behaviour
     {
         RenJiHpShow = Runtime.Current.Find("SliderRenJiHp");
         bar = null;
-        ImageGamePanel = Runtime.Current.Find("ImageGamePanel(Clone)");
+        ImageGamePanel = Runtime.Current.Find(GamePanel.NodeName);
         Player = Runtime.Current.Find("Player");
     }
 
@@ -67,7 +67,7 @@ public class RenJiPlayer : Behaviour
     {
         if (battleGroup == null || battleGroup.Node.IsDestroyed)
         {
-            ImageGamePanel = Runtime.Current.Find("ImageGamePanel(Clone)");
+            ImageGamePanel = Runtime.Current.Find(GamePanel.NodeName);
             battleGroup = ImageGamePanel?.GetBehaviour<CanvasGroup>();
         }
         GameBool = battleGroup is { AcceptsTouches: true };

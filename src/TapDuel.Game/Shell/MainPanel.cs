@@ -42,6 +42,6 @@ public sealed class MainPanel : SwitchedPanel
         Hide();
         UIManager.Instance.PushPanel(UIPanelType.Game);
         var pool = ObjectPool.instance;
-        Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }
