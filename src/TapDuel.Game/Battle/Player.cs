@@ -1,5 +1,4 @@
 using System.Numerics;
-using TapDuel.Engine.Physics;
 
 namespace TapDuel.Game;
 
@@ -8,7 +7,7 @@ namespace TapDuel.Game;
 /// on every tap; its timers run only while the battle runs and its bar is above 0. An empty bar makes it
 /// fall, and touching the floor then makes it explode, which leads to the defeat panel.
 /// </summary>
-public class Player : Behaviour
+public class Player : BattleFighter
 {
     const float JumpForce = 170f;
     const float FireInterval = 1f;
@@ -25,23 +24,12 @@ public class Player : Behaviour
     public float LianFaTime;
     public bool LianFaBool;
 
-    /// <summary>True while there is no shield.</summary>
-    public bool DHuDunBool = true;
-
     public SceneNode? RenJi;
 
     CanvasGroup? battleGroup;
     Slider? bar;
-    RigidBody2D? body;
-    Image? picture;
-    bool onFloor;
 
-    /// <summary>The fighter's picture; hidden by its explosion.</summary>
-    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
-
-    public Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
-
-    RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
+    public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
 
     RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
 
@@ -103,47 +91,24 @@ public class Player : Behaviour
     {
         var opponent = Opponent;
         if (opponent == null || !(opponent.Bar.Value > 0)) return;
-        var before = Bar.Value;
-        Bar.Value = before - a / PlayerHp;
-        if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
+        LoseBar(a / PlayerHp);
     }
-
-    public void HpAdd() => Bar.Value += 0.2f;
 
     public void LoadHpShow() => Bar.Value = 1;
-
-    /// <summary>Moves the fighter (set-up); it is airborne until it lands again.</summary>
-    public void MoveTo(Vector3 world)
-    {
-        Node.WorldPosition = world;
-        onFloor = false;
-    }
 
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("RenJiBullet")) return;
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
-        if (!DHuDunBool)
-        {
-            DHuDunBool = true;
-            Node.GetChild(0).SetActive(false);
-            return;
-        }
+        if (ShieldTakesHit()) return;
         ChaZhao();
         HpShow(Opponent?.RenJiAtk ?? 0f);
         Sfx.Play("JiZhong");
         PlayerLianFaBool = false;
     }
 
-    public override void OnCollisionEnter(SceneNode other)
-    {
-        if (!other.CompareTag("XiaBianJie")) return;
-        onFloor = true;
-        if (!(Bar.Value > 0)) BaoZha();
-    }
-
     /// <summary>Explodes at the left explosion marker; the explosion shows the defeat panel.</summary>
-    public void BaoZha()
+    public override void BaoZha()
     {
         Picture.Enabled = false;
         var explosion = ObjectPool.instance.take(Enum.DBaoZha1);
@@ -155,9 +120,7 @@ public class Player : Behaviour
 
     void Jump()
     {
-        Body.Velocity = Vector2.Zero;
-        Body.AddForce(new Vector2(0, JumpForce));
-        onFloor = false;
+        Leap(JumpForce);
         Sfx.Play("fei");
     }
 }

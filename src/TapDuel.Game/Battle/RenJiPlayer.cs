@@ -1,5 +1,4 @@
 using System.Numerics;
-using TapDuel.Engine.Physics;
 
 namespace TapDuel.Game;
 
@@ -8,7 +7,7 @@ namespace TapDuel.Game;
 /// once a second and jumps after random intervals; the range of the draw adapts so the rhythm tends towards
 /// one jump a second. Its timers run only while the battle runs and its bar is above 0.
 /// </summary>
-public class RenJiPlayer : Behaviour
+public class RenJiPlayer : BattleFighter
 {
     const float JumpForce = 150f;
     const float LianFaDelay = 0.2f;
@@ -32,9 +31,6 @@ public class RenJiPlayer : Behaviour
     public float LianFaTime;
     public bool LianFaBool;
 
-    /// <summary>True while there is no shield.</summary>
-    public bool DHuDunBool = true;
-
     public SceneNode? ImageGamePanel;
     public SceneNode? Player;
 
@@ -43,15 +39,8 @@ public class RenJiPlayer : Behaviour
 
     CanvasGroup? battleGroup;
     Slider? bar;
-    RigidBody2D? body;
-    Image? picture;
-    bool onFloor;
 
-    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
-
-    public Slider Bar => bar ??= (RenJiHpShow ??= Runtime.Current.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
-
-    RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
+    public override Slider Bar => bar ??= (RenJiHpShow ??= Runtime.Current.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
 
     Player? Fighter => Player?.GetBehaviour<Player>();
 
@@ -115,12 +104,7 @@ public class RenJiPlayer : Behaviour
         num1 = 0;
     }
 
-    public void RenJiTiao()
-    {
-        Body.Velocity = Vector2.Zero;
-        Body.AddForce(new Vector2(0, JumpForce));
-        onFloor = false;
-    }
+    public void RenJiTiao() => Leap(JumpForce);
 
     /// <summary>Fires one bullet towards the player.</summary>
     public void RenJiBullet()
@@ -147,12 +131,8 @@ public class RenJiPlayer : Behaviour
     {
         var player = Fighter ?? (Player = Runtime.Current.Find("Player"))?.GetBehaviour<Player>();
         if (player == null || !(player.Bar.Value > 0)) return;
-        var before = Bar.Value;
-        Bar.Value = before - atk / RenJiHP;
-        if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
+        LoseBar(atk / RenJiHP);
     }
-
-    public void HpAdd() => Bar.Value += 0.2f;
 
     /// <summary>Finds the bar and fills it; works before the node has started.</summary>
     public void LoadHpShow()
@@ -162,38 +142,19 @@ public class RenJiPlayer : Behaviour
         Bar.Value = 1;
     }
 
-    /// <summary>Moves the opponent (set-up); it is airborne until it lands again.</summary>
-    public void MoveTo(Vector3 world)
-    {
-        Node.WorldPosition = world;
-        onFloor = false;
-    }
-
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("PlayerBullet")) return;
         var pool = ObjectPool.instance;
         pool.Deposit(other, pool.PlayerBulletSkin());
-        if (!DHuDunBool)
-        {
-            DHuDunBool = true;
-            Node.GetChild(0).SetActive(false);
-            return;
-        }
+        if (ShieldTakesHit()) return;
         HpShow(Fighter?.PlayerAtk ?? 0f);
         Sfx.Play("JiZhong");
         RenJiBool = false;
     }
 
-    public override void OnCollisionEnter(SceneNode other)
-    {
-        if (!other.CompareTag("XiaBianJie")) return;
-        onFloor = true;
-        if (!(Bar.Value > 0)) BaoZha();
-    }
-
     /// <summary>Explodes at the right explosion marker; the explosion shows the victory panel.</summary>
-    public void BaoZha()
+    public override void BaoZha()
     {
         Picture.Enabled = false;
         var pool = ObjectPool.instance;

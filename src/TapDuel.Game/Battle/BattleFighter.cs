@@ -1,0 +1,71 @@
+using System.Numerics;
+using TapDuel.Engine.Physics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// What the player's fighter and the opponent share: the picture their explosion hides, the body a jump
+/// pushes, the one-hit shield, and the floor rule: an empty bar makes the fighter explode as soon as it is
+/// on the floor, whichever of the two comes last. Airborne means from a jump or a set-up move until it lands.
+/// </summary>
+public abstract class BattleFighter : Behaviour
+{
+    /// <summary>True while there is no shield.</summary>
+    public bool DHuDunBool = true;
+
+    RigidBody2D? body;
+    Image? picture;
+    bool onFloor;
+
+    /// <summary>The fighter's picture; hidden by its explosion.</summary>
+    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
+
+    /// <summary>The fighter's health bar, from 0 (down) to 1 (full).</summary>
+    public abstract Slider Bar { get; }
+
+    RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
+
+    public void HpAdd() => Bar.Value += 0.2f;
+
+    /// <summary>Moves the fighter (set-up); it is airborne until it lands again.</summary>
+    public void MoveTo(Vector3 world)
+    {
+        Node.WorldPosition = world;
+        onFloor = false;
+    }
+
+    public override void OnCollisionEnter(SceneNode other)
+    {
+        if (!other.CompareTag("XiaBianJie")) return;
+        onFloor = true;
+        if (!(Bar.Value > 0)) BaoZha();
+    }
+
+    /// <summary>Explodes at the fighter's explosion marker; the explosion shows the result.</summary>
+    public abstract void BaoZha();
+
+    /// <summary>Takes <paramref name="share"/> off the bar; emptying it on the floor explodes the fighter.</summary>
+    protected void LoseBar(float share)
+    {
+        var before = Bar.Value;
+        Bar.Value = before - share;
+        if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
+    }
+
+    /// <summary>A raised shield takes the hit and goes down; false when there is none.</summary>
+    protected bool ShieldTakesHit()
+    {
+        if (DHuDunBool) return false;
+        DHuDunBool = true;
+        Node.GetChild(0).SetActive(false);
+        return true;
+    }
+
+    /// <summary>A jump from a standstill; the fighter is airborne.</summary>
+    protected void Leap(float force)
+    {
+        Body.Velocity = Vector2.Zero;
+        Body.AddForce(new Vector2(0, force));
+        onFloor = false;
+    }
+}
