@@ -10,6 +10,15 @@ namespace TapDuel.Game;
 /// </summary>
 public abstract class BattleFighter : Behaviour
 {
+    const float LianFaDelay = 0.2f;
+    const float LianFaDuration = 5f;
+
+    /// <summary>How long the burst-fire item has been running.</summary>
+    public float LianFaTime;
+
+    /// <summary>Whether the burst-fire item's time runs.</summary>
+    public bool LianFaBool;
+
     /// <summary>True while there is no shield.</summary>
     public bool DHuDunBool = true;
 
@@ -44,6 +53,22 @@ public abstract class BattleFighter : Behaviour
     /// <summary>Explodes at the fighter's explosion marker; the explosion shows the result.</summary>
     public abstract void BaoZha();
 
+    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle freezes.</summary>
+    public TimedTask LianFa() => new(LianFaShot());
+
+    /// <summary>One regular bullet towards the other fighter.</summary>
+    protected abstract void Fire();
+
+    /// <summary>Runs the burst-fire item's time; true when it has just run out.</summary>
+    protected bool BurstRunsOut(float dt)
+    {
+        if (LianFaBool) LianFaTime += dt;
+        if (LianFaTime < LianFaDuration) return false;
+        LianFaTime = 0;
+        LianFaBool = false;
+        return true;
+    }
+
     /// <summary>Takes <paramref name="share"/> off the bar; emptying it on the floor explodes the fighter.</summary>
     protected void LoseBar(float share)
     {
@@ -67,5 +92,11 @@ public abstract class BattleFighter : Behaviour
         Body.Velocity = Vector2.Zero;
         Body.AddForce(new Vector2(0, force));
         onFloor = false;
+    }
+
+    IEnumerator<Wait> LianFaShot()
+    {
+        yield return Wait.Seconds(LianFaDelay);
+        Fire();
     }
 }

@@ -11,8 +11,6 @@ public class Player : BattleFighter
 {
     const float JumpForce = 170f;
     const float FireInterval = 1f;
-    const float LianFaDelay = 0.2f;
-    const float LianFaDuration = 5f;
 
     public SceneNode ImageGamePanel = null!;
     public SceneNode PlayerHpShow = null!;
@@ -21,8 +19,6 @@ public class Player : BattleFighter
     public float time;
     public bool GameBool;
     public bool PlayerLianFaBool;
-    public float LianFaTime;
-    public bool LianFaBool;
 
     public SceneNode? RenJi;
 
@@ -56,13 +52,7 @@ public class Player : BattleFighter
             PlayerBullet();
             if (PlayerLianFaBool) StartTask(LianFa());
         }
-        if (LianFaBool) LianFaTime += dt;
-        if (LianFaTime >= LianFaDuration)
-        {
-            LianFaTime = 0;
-            PlayerLianFaBool = false;
-            LianFaBool = false;
-        }
+        if (BurstRunsOut(dt)) PlayerLianFaBool = false;
     }
 
     public void ChaZhao() => RenJi = Runtime.Current.Find("RenJiPlayer(Clone)");
@@ -77,14 +67,7 @@ public class Player : BattleFighter
         bullet.LocalScale = Vector3.One;
     }
 
-    /// <summary>The extra burst-fire shot; it is not cancelled when the battle freezes.</summary>
-    public TimedTask LianFa() => new(LianFaShot());
-
-    IEnumerator<Wait> LianFaShot()
-    {
-        yield return Wait.Seconds(LianFaDelay);
-        PlayerBullet();
-    }
+    protected override void Fire() => PlayerBullet();
 
     /// <summary>Takes <paramref name="a"/> points of damage, unless the opponent is already down.</summary>
     public void HpShow(float a)

@@ -10,8 +10,6 @@ namespace TapDuel.Game;
 public class RenJiPlayer : BattleFighter
 {
     const float JumpForce = 150f;
-    const float LianFaDelay = 0.2f;
-    const float LianFaDuration = 5f;
     const int DrawsPerAdaptation = 5;
 
     public bool GameBool;
@@ -28,8 +26,6 @@ public class RenJiPlayer : BattleFighter
     public SceneNode? RenJiHpShow;
     public float RenJiHP = 2.5f;
     public bool RenJiBool;
-    public float LianFaTime;
-    public bool LianFaBool;
 
     public SceneNode? ImageGamePanel;
     public SceneNode? Player;
@@ -78,13 +74,7 @@ public class RenJiPlayer : BattleFighter
             RenJiBullet();
             if (RenJiBool) StartTask(LianFa());
         }
-        if (LianFaBool) LianFaTime += dt;
-        if (LianFaTime >= LianFaDuration)
-        {
-            LianFaTime = 0;
-            RenJiBool = false;
-            LianFaBool = false;
-        }
+        if (BurstRunsOut(dt)) RenJiBool = false;
     }
 
     /// <summary>
@@ -118,13 +108,7 @@ public class RenJiPlayer : BattleFighter
         bullet.GetBehaviour<PlayerBullet>()!.Move = 0.1f;
     }
 
-    public TimedTask LianFa() => new(LianFaShot());
-
-    IEnumerator<Wait> LianFaShot()
-    {
-        yield return Wait.Seconds(LianFaDelay);
-        RenJiBullet();
-    }
+    protected override void Fire() => RenJiBullet();
 
     /// <summary>Takes <paramref name="atk"/> points of damage, unless the player is already down.</summary>
     public void HpShow(float atk)
