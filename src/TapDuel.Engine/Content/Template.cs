@@ -26,38 +26,38 @@ public sealed class Template(string path, TemplateNode root, int nodeCount)
         return root;
     }
 
-    static SceneNode Create(TemplateNode spec, SceneNode[] nodes, string? nameOverride)
+    static SceneNode Create(TemplateNode layout, SceneNode[] nodes, string? nameOverride)
     {
         SceneNode node;
-        if (spec.Include != null)
+        if (layout.Include != null)
         {
-            node = spec.Include.Build(nameOverride ?? spec.Name);
+            node = layout.Include.Build(nameOverride ?? layout.Name);
         }
         else
         {
-            node = new SceneNode(nameOverride ?? spec.Name);
-            foreach (var c in spec.Components)
+            node = new SceneNode(nameOverride ?? layout.Name);
+            foreach (var c in layout.Components)
             {
                 var b = (Behaviour)Activator.CreateInstance(c.Type)!;
                 node.AddBehaviourDetached(b);
             }
-            foreach (var child in spec.Children) node.AddChildDetached(Create(child, nodes, null));
+            foreach (var child in layout.Children) node.AddChildDetached(Create(child, nodes, null));
         }
-        node.Tag = spec.Include != null && spec.Tag == "Untagged" ? node.Tag : spec.Tag;
-        node.SetActiveSelfDetached(spec.Active);
-        node.SetLocalDetached(spec.Position, spec.Scale, spec.Rotation);
-        if (spec.Include == null || spec.Size != default) node.Size = spec.Size;
-        nodes[spec.Index] = node;
+        node.Tag = layout.Include != null && layout.Tag == "Untagged" ? node.Tag : layout.Tag;
+        node.SetActiveSelfDetached(layout.Active);
+        node.SetLocalDetached(layout.Position, layout.Scale, layout.Rotation);
+        if (layout.Include == null || layout.Size != default) node.Size = layout.Size;
+        nodes[layout.Index] = node;
         return node;
     }
 
-    static void Assign(TemplateNode spec, BuildContext ctx)
+    static void Assign(TemplateNode layout, BuildContext ctx)
     {
-        if (spec.Include != null) return;
-        var node = ctx.Nodes[spec.Index];
-        for (var i = 0; i < spec.Components.Count; i++)
+        if (layout.Include != null) return;
+        var node = ctx.Nodes[layout.Index];
+        for (var i = 0; i < layout.Components.Count; i++)
         {
-            var c = spec.Components[i];
+            var c = layout.Components[i];
             var b = node.Behaviours[i];
             foreach (var (member, value) in c.Members)
             {
@@ -67,7 +67,7 @@ public sealed class Template(string path, TemplateNode root, int nodeCount)
             }
             if (!c.Enabled) SetEnabledDetached(b);
         }
-        foreach (var child in spec.Children) Assign(child, ctx);
+        foreach (var child in layout.Children) Assign(child, ctx);
     }
 
     static void SetEnabledDetached(Behaviour b) => b.Enabled = false;

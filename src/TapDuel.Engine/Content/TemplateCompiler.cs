@@ -120,15 +120,15 @@ public sealed class TemplateCompiler
             var i = 0;
             foreach (var c in comps.EnumerateArray())
             {
-                var spec = node.Components[i];
+                var component = node.Components[i];
                 var cjp = $"{jp}.components[{i++}]";
                 foreach (var p in c.EnumerateObject())
                 {
                     if (p.Name is "type" or "enabled") continue;
-                    var member = FindMember(spec.Type, p.Name)
-                                 ?? throw Fail($"{cjp}.{p.Name}", $"{spec.Type.Name} has no settable member '{p.Name}'");
+                    var member = FindMember(component.Type, p.Name)
+                                 ?? throw Fail($"{cjp}.{p.Name}", $"{component.Type.Name} has no settable member '{p.Name}'");
                     var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-                    spec.Members.Add((member, Value(p.Value, memberType, $"{cjp}.{p.Name}", node)));
+                    component.Members.Add((member, Value(p.Value, memberType, $"{cjp}.{p.Name}", node)));
                 }
             }
         }

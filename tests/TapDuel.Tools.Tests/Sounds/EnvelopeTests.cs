@@ -4,7 +4,7 @@ namespace TapDuel.Tools.Tests.Sounds;
 
 public class EnvelopeTests
 {
-    static readonly InstrumentSpec Spec = new() { Attack = 0.1, Decay = 0.2, Sustain = 0.5, Release = 0.4 };
+    static readonly InstrumentSettings Settings = new() { Attack = 0.1, Decay = 0.2, Sustain = 0.5, Release = 0.4 };
 
     [Theory]
     [InlineData(0.0, 1.0, 0.0)]     // silent at the very start, so no click
@@ -18,5 +18,5 @@ public class EnvelopeTests
     [InlineData(0.25, 0.05, 0.25)]
     [InlineData(0.45, 0.05, 0.0)]   // ...and still takes the full release time
     public void Level_follows_attack_decay_sustain_release(double t, double hold, double expected) =>
-        Assert.Equal(expected, Envelope.Level(Spec, t, hold), 9);
+        Assert.Equal(expected, Envelope.Level(Settings, t, hold), 9);
 }

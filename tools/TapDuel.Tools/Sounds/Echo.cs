@@ -7,7 +7,7 @@ public static class Echo
     const int MaxRepeats = 64;
 
     /// <summary>How many repeats are loud enough to matter.</summary>
-    public static int Repeats(EchoSpec echo)
+    public static int Repeats(EchoSettings echo)
     {
         double fb = Math.Clamp(echo.Feedback, 0, 0.95);
         if (fb <= 0)
@@ -15,10 +15,10 @@ public static class Echo
         return Math.Clamp((int)Math.Ceiling(Math.Log(Inaudible) / Math.Log(fb)) + 1, 1, MaxRepeats);
     }
 
-    public static double TailSeconds(EchoSpec echo) => echo.Delay * Repeats(echo);
+    public static double TailSeconds(EchoSettings echo) => echo.Delay * Repeats(echo);
 
     /// <summary>With <paramref name="wrap"/> the repeats that fall past the end come back in at the start (for loops).</summary>
-    public static void Apply(EchoSpec echo, double[] bus, bool wrap, int sampleRate)
+    public static void Apply(EchoSettings echo, double[] bus, bool wrap, int sampleRate)
     {
         int delay = (int)Math.Round(echo.Delay * sampleRate);
         if (delay <= 0 || echo.Mix == 0)

@@ -6,26 +6,26 @@ public static class Envelope
     public const double MinAttack = 0.0005;
     public const double MinRelease = 0.002;
 
-    public static double Release(InstrumentSpec spec) => Math.Max(spec.Release, MinRelease);
+    public static double Release(InstrumentSettings settings) => Math.Max(settings.Release, MinRelease);
 
-    public static double Level(InstrumentSpec spec, double t, double hold)
+    public static double Level(InstrumentSettings settings, double t, double hold)
     {
         if (t < hold)
-            return Held(spec, t);
+            return Held(settings, t);
         double released = t - hold;
-        double release = Release(spec);
-        return released >= release ? 0 : Held(spec, hold) * (1 - released / release);
+        double release = Release(settings);
+        return released >= release ? 0 : Held(settings, hold) * (1 - released / release);
     }
 
-    static double Held(InstrumentSpec spec, double t)
+    static double Held(InstrumentSettings settings, double t)
     {
-        double attack = Math.Max(spec.Attack, MinAttack);
+        double attack = Math.Max(settings.Attack, MinAttack);
         if (t < attack)
             return t / attack;
-        double sustain = Math.Clamp(spec.Sustain, 0, 1);
+        double sustain = Math.Clamp(settings.Sustain, 0, 1);
         double intoDecay = t - attack;
-        if (spec.Decay <= 0 || intoDecay >= spec.Decay)
+        if (settings.Decay <= 0 || intoDecay >= settings.Decay)
             return sustain;
-        return 1 - (1 - sustain) * intoDecay / spec.Decay;
+        return 1 - (1 - sustain) * intoDecay / settings.Decay;
     }
 }

@@ -11,7 +11,7 @@ public sealed class SoundRecipe
     public double? LoopBeats { get; init; }
     /// <summary>Level of the loudest sample after normalising, in dB below full scale.</summary>
     public double PeakDb { get; init; } = -1;
-    public Dictionary<string, InstrumentSpec> Instruments { get; init; } = [];
+    public Dictionary<string, InstrumentSettings> Instruments { get; init; } = [];
     public List<SoundEvent> Events { get; init; } = [];
-    public List<TrackSpec> Tracks { get; init; } = [];
+    public List<TrackSettings> Tracks { get; init; } = [];
 }

@@ -35,15 +35,15 @@ public static class Synthesizer
         var instrumentNames = recipe.Instruments.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
         foreach (var name in instrumentNames)
         {
-            var spec = recipe.Instruments[name];
+            var settings = recipe.Instruments[name];
             var bus = new double[count];
             int index = 0;
             foreach (var n in notes.Where(n => n.Instrument == name))
             {
                 ulong seed = (ulong)(uint)recipe.Seed << 32 ^ (ulong)(uint)StableHash(name) << 16 ^ (ulong)index++;
-                VoiceRenderer.Render(spec, n.Note, bus, loop, seed, SampleRate);
+                VoiceRenderer.Render(settings, n.Note, bus, loop, seed, SampleRate);
             }
-            if (spec.Echo is { } echo)
+            if (settings.Echo is { } echo)
                 Echo.Apply(echo, bus, loop, SampleRate);
             for (int i = 0; i < count; i++)
                 mix[i] += bus[i];
@@ -60,9 +60,9 @@ public static class Synthesizer
         var result = new List<(string, ScheduledNote)>();
         foreach (var e in recipe.Events)
         {
-            var spec = Instrument(recipe, e.Instrument);
-            double freq = e.Pitch != null ? NoteName.ToHz(e.Pitch) : e.Freq ?? OwnPitch(spec, e.Instrument);
-            double end = e.FreqEnd ?? freq * spec.Sweep;
+            var settings = Instrument(recipe, e.Instrument);
+            double freq = e.Pitch != null ? NoteName.ToHz(e.Pitch) : e.Freq ?? OwnPitch(settings, e.Instrument);
+            double end = e.FreqEnd ?? freq * settings.Sweep;
             if (e.At < 0 || e.Duration < 0)
                 throw new InvalidDataException($"an event of \"{e.Instrument}\" has a negative time (at {e.At}, duration {e.Duration})");
             result.Add((e.Instrument, Checked(new ScheduledNote(e.At, e.Duration, freq, end, e.Gain), e.Instrument)));
@@ -72,7 +72,7 @@ public static class Synthesizer
         double? loopBeats = recipe.LoopBeats;
         foreach (var track in recipe.Tracks)
         {
-            var spec = Instrument(recipe, track.Instrument);
+            var settings = Instrument(recipe, track.Instrument);
             if (track.Start < 0)
                 throw new InvalidDataException($"track of \"{track.Instrument}\" starts at a negative beat");
             List<NoteSequence.Step> steps;
@@ -96,14 +96,14 @@ public static class Synthesizer
                     double hold = step.Beats * beat * track.Gate;
                     if (step.Hit)
                     {
-                        double f = OwnPitch(spec, track.Instrument);
-                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain), track.Instrument)));
+                        double f = OwnPitch(settings, track.Instrument);
+                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * settings.Sweep, track.Gain), track.Instrument)));
                         continue;
                     }
                     foreach (var midi in step.Midi)
                     {
                         double f = NoteName.MidiToHz(midi + track.Transpose);
-                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * spec.Sweep, track.Gain), track.Instrument)));
+                        result.Add((track.Instrument, Checked(new ScheduledNote(start, hold, f, f * settings.Sweep, track.Gain), track.Instrument)));
                     }
                 }
             }
@@ -116,12 +116,12 @@ public static class Synthesizer
             : throw new InvalidDataException($"a note of \"{instrument}\" glides from {note.Freq} Hz to {note.FreqEnd} Hz; pitches must be positive");
 
     /// <summary>The pitch of a note that names none; noise has no pitch, so it needs none.</summary>
-    static double OwnPitch(InstrumentSpec spec, string name) =>
-        spec.Freq ?? (spec.Wave == Waveform.Noise ? 1
+    static double OwnPitch(InstrumentSettings settings, string name) =>
+        settings.Freq ?? (settings.Wave == Waveform.Noise ? 1
             : throw new InvalidDataException($"a note of \"{name}\" gives no pitch and the instrument has no freq"));
 
-    static InstrumentSpec Instrument(SoundRecipe recipe, string name) =>
-        recipe.Instruments.TryGetValue(name, out var spec) ? spec
+    static InstrumentSettings Instrument(SoundRecipe recipe, string name) =>
+        recipe.Instruments.TryGetValue(name, out var settings) ? settings
             : throw new InvalidDataException($"no instrument named \"{name}\"");
 
     static void FadeTail(double[] mix)

@@ -1,7 +1,7 @@
 namespace TapDuel.Tools.Sounds;
 
 /// <summary>A line of notes in beats, for jingles and music.</summary>
-public sealed class TrackSpec
+public sealed class TrackSettings
 {
     public string Instrument { get; init; } = "";
     /// <summary>Beat at which the first note starts.</summary>

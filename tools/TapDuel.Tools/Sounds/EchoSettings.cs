@@ -1,7 +1,7 @@
 namespace TapDuel.Tools.Sounds;
 
 /// <summary>A feedback delay on one instrument's bus.</summary>
-public sealed class EchoSpec
+public sealed class EchoSettings
 {
     public double Delay { get; init; } = 0.25;
     public double Feedback { get; init; } = 0.3;

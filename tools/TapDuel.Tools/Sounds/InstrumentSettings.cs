@@ -1,7 +1,7 @@
 namespace TapDuel.Tools.Sounds;
 
 /// <summary>How one voice sounds: oscillator, pitch movement, envelope, filter and level.</summary>
-public sealed class InstrumentSpec
+public sealed class InstrumentSettings
 {
     public Waveform Wave { get; init; } = Waveform.Sine;
     /// <summary>Square-wave pulse width, 0..1.</summary>
@@ -23,6 +23,6 @@ public sealed class InstrumentSpec
     public double Sustain { get; init; } = 0.7;
     public double Release { get; init; } = 0.05;
     public double Gain { get; init; } = 1;
-    public FilterSpec? Filter { get; init; }
-    public EchoSpec? Echo { get; init; }
+    public FilterSettings? Filter { get; init; }
+    public EchoSettings? Echo { get; init; }
 }

@@ -1,7 +1,7 @@
 namespace TapDuel.Tools.Sounds;
 
 /// <summary>A resonant filter on one voice; the cutoff glides exponentially from Cutoff to CutoffEnd over the note.</summary>
-public sealed class FilterSpec
+public sealed class FilterSettings
 {
     public FilterKind Kind { get; init; } = FilterKind.Lowpass;
     public double Cutoff { get; init; } = 2000;
