@@ -6,8 +6,9 @@ using TapDuel.Engine.Automation;
 namespace TapDuel.Game;
 
 /// <summary>
-/// What automation scripts see of the game: the panel stack (kind names, bottom first) and every profile field
-/// by its field name; <c>set</c> changes a profile field and saves the profile.
+/// What automation scripts see of the game: the panel stack (kind names, bottom first), every profile field
+/// by its field name, and the battle once there is one (level label, whether it runs, both fighters' bars
+/// and stats); <c>set</c> changes a profile field and saves the profile.
 /// </summary>
 public sealed class GameAutomationHooks : IAutomationHooks
 {
@@ -35,6 +36,33 @@ public sealed class GameAutomationHooks : IAutomationHooks
         var pool = ObjectPool.instance;
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
+        w.WritePropertyName("battle");
+        if (Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        else w.WriteNullValue();
+        w.WriteEndObject();
+    }
+
+    static void WriteBattle(Utf8JsonWriter w, GamePanel battle)
+    {
+        w.WriteStartObject();
+        w.WriteString("level", battle.GuanQiaNumText.Content);
+        w.WriteBoolean("running", battle.IsRunning);
+        w.WriteBoolean("shown", !battle.IsLeft);
+        if (battle.Player.GetBehaviour<Player>() is { } player)
+            WriteFighter(w, "player", player.Bar.Value, player.PlayerHp, player.PlayerAtk, !player.DHuDunBool, player.PlayerLianFaBool);
+        if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
+            WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
+        w.WriteEndObject();
+    }
+
+    static void WriteFighter(Utf8JsonWriter w, string name, float bar, float hp, float atk, bool shield, bool burst)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("bar", Math.Round(bar, 4));
+        w.WriteNumber("hp", Math.Round(hp, 4));
+        w.WriteNumber("atk", Math.Round(atk, 4));
+        w.WriteBoolean("shield", shield);
+        w.WriteBoolean("burstFire", burst);
         w.WriteEndObject();
     }
 

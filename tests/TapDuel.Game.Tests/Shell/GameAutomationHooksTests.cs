@@ -45,6 +45,21 @@ public sealed class GameAutomationHooksTests : IDisposable
         Assert.Equal(1.0, profile.GetProperty("BGM").GetDouble());
     }
 
+    [Fact]
+    public void Once_a_battle_runs_the_state_shows_its_level_and_both_fighters()
+    {
+        game.BootToMainScene();
+        Assert.Equal(JsonValueKind.Null, State().GetProperty("battle").ValueKind);
+        Assert.True(game.Host.RunUntil(() => DataManager.Instance?.m_AllDataWasLoaded == true, 5f));
+        Assert.True(game.Host.Click("ImageMainPanel(Clone)/KaiShiButton"));
+        game.Host.Step(3);
+        var battle = State().GetProperty("battle");
+        Assert.Equal(("第1关", true, true), (battle.GetProperty("level").GetString(), battle.GetProperty("running").GetBoolean(), battle.GetProperty("shown").GetBoolean()));
+        Assert.Equal(1.0, battle.GetProperty("player").GetProperty("bar").GetDouble());
+        Assert.Equal(1.0, battle.GetProperty("opponent").GetProperty("bar").GetDouble());
+        Assert.True(battle.GetProperty("opponent").GetProperty("hp").GetDouble() > 0);
+    }
+
     [Theory]
     [InlineData("Gold", "123", 123)]
     [InlineData("Gold", "-5", -5)]
