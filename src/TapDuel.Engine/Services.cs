@@ -38,6 +38,9 @@ public sealed class Services
 
     public static bool HasCurrent => current != null;
 
+    /// <summary>Forgets these services as the current ones (their host has ended).</summary>
+    public static void Release(Services services) => Interlocked.CompareExchange(ref current, null, services);
+
     public AppFolders Folders { get; }
     public DevLog Log { get; }
     public IAudioBackend Audio { get; set; }

@@ -6,6 +6,7 @@ namespace TapDuel.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     float volume = 1f;
+    float playedFor;
 
     public AudioClip? Clip { get; set; }
 
@@ -28,10 +29,19 @@ public sealed class AudioSource : Behaviour
 
     public override void OnDisable() => Stop();
 
+    /// <summary>A clip that does not loop stops being played once its length has passed.</summary>
+    public override void Update()
+    {
+        if (!IsPlaying || Loop || Clip == null) return;
+        playedFor += Runtime.UnscaledDeltaTime;
+        if (playedFor >= Clip.Duration) Stop();
+    }
+
     public void Play()
     {
         if (Clip == null) return;
         IsPlaying = true;
+        playedFor = 0;
         Runtime.Services.Audio.Play(this);
     }
 

@@ -101,6 +101,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         (Services.Fetcher as IDisposable)?.Dispose();
+        Services.Release(Services);
         Log.Dispose();
     }
 }
