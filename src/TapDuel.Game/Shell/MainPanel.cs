@@ -30,8 +30,10 @@ public sealed class MainPanel : SwitchedPanel
     /// <summary>Opens the screen of the kind named exactly by <paramref name="panelTypeString"/> (bound in the template).</summary>
     public void OnPushPanel(string panelTypeString)
     {
-        var kind = global::System.Enum.Parse<UIPanelType>(panelTypeString, ignoreCase: false);
-        UIManager.Instance.PushPanel(kind);
+        // The exact member name only: parsing alone would also take a number, padding or a list of names.
+        if (!global::System.Enum.IsDefined(typeof(UIPanelType), panelTypeString))
+            throw new ArgumentException($"MainPanel.OnPushPanel: no panel kind named \"{panelTypeString}\"", nameof(panelTypeString));
+        UIManager.Instance.PushPanel(global::System.Enum.Parse<UIPanelType>(panelTypeString));
         Sfx.Play("anniu");
     }
 

@@ -20,10 +20,10 @@ public sealed class UIPanelInfo : IJsonOnDeserialized
     /// <summary>Converts the member name, exactly as written (case-sensitive, no numbers), to its kind.</summary>
     public void OnAfterDeserialize()
     {
-        if (!global::System.Enum.TryParse<UIPanelType>(panelTypeString, ignoreCase: false, out var kind) ||
-            kind.ToString() != panelTypeString)
+        // Only a declared name: parsing alone also takes numbers, even ones that name no kind ("99").
+        if (panelTypeString is null || !global::System.Enum.IsDefined(typeof(UIPanelType), panelTypeString))
             throw new UIManagerException($"UIPanelType: unknown panel kind \"{panelTypeString}\"");
-        panelType = kind;
+        panelType = global::System.Enum.Parse<UIPanelType>(panelTypeString);
     }
 
     public void OnBeforeSerialize() { }

@@ -80,6 +80,25 @@ public sealed class MainMenuTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("5")]
+    [InlineData("99")]
+    [InlineData("guanqia")]
+    [InlineData(" GuanQia")]
+    [InlineData("MainJieMian, GuanQia")]
+    public void A_screen_button_needs_the_exact_kind_name_and_anything_else_changes_nothing(string argument)
+    {
+        var main = Node("Canvas/ImageMainPanel(Clone)");
+        var sounds = game.Host.Audio.Played.Count;
+
+        Assert.Throws<ArgumentException>(() => main.GetBehaviour<MainPanel>()!.OnPushPanel(argument));
+
+        Assert.Equal([UIPanelType.MainJieMian], Stack);
+        Assert.True(main.GetBehaviour<CanvasGroup>()!.AcceptsTouches);
+        Assert.Null(game.Runtime.Find("ImageGuanQiaPanel(Clone)"));
+        Assert.Equal(sounds, game.Host.Audio.Played.Count);
+    }
+
     [Fact]
     public void Closing_the_level_select_resumes_the_menu_without_refreshing_the_gold()
     {

@@ -172,6 +172,7 @@ public sealed class PanelStackTests : IDisposable
             { List(all.Append(Entry("GuanQia", "Panels/PanelMain"))), "UIPanelType: duplicate entry for GuanQia" },
             { List(all.Append(Entry("Guanqia", "Panels/PanelMain"))), "UIPanelType: unknown panel kind \"Guanqia\"" },
             { List(all.Append(Entry("5", "Panels/PanelMain"))), "UIPanelType: unknown panel kind \"5\"" },
+            { List(all.Append(Entry("99", "Panels/PanelMain"))), "UIPanelType: unknown panel kind \"99\"" },
             { List(all.Where(e => !e.Contains("\"TuJian\""))), "UIPanelType: no entry for TuJian" },
             { List(all.Append(Entry("Shop", ""))), "UIPanelType: the entry for Shop has no path" },
             { "{ }", "UIPanelType: the panel description list has no infoList" },
