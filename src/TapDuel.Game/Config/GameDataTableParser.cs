@@ -158,6 +158,10 @@ public sealed class GameDataTableParser : IDisposable
 
     public void Dispose()
     {
+        // A grid of more than about ten thousand cells sits on the large-object heap, which only a full
+        // collection frees; until then it would keep every cell alive and get the numeric ones, which no row
+        // keeps, copied into the older generations. Emptied, those die young.
+        if (FieldValue != null) Array.Clear(FieldValue);
         FieldNameList = null;
         FieldPkInfoList = null;
         XlsFieldTypeIDList = null;

@@ -222,6 +222,36 @@ public sealed class GameDataTableParserTests : IDisposable
         Assert.Equal("5", table.GetFieldByNameAsString("c"));
     }
 
+    [Theory]
+    [InlineData("E585B3E58DA1")] // 关卡
+    [InlineData("F09F9880")] // one character outside the BMP: a surrogate pair
+    [InlineData("61FF62")] // a byte that never starts a character
+    [InlineData("E585")] // a character cut short
+    [InlineData("C0AF")] // an overlong form
+    [InlineData("EDA080")] // an encoded surrogate
+    [InlineData("80BFF5F4908080")] // stray continuations, past U+10FFFF
+    public void Cells_of_other_text_decode_as_utf8_does_invalid_bytes_included(string cellHex)
+    {
+        var cell = Convert.FromHexString(cellHex);
+        // Short cells, one far over a stack buffer, and both after a cell in the same column.
+        byte[][] cells = [cell, [.. Enumerable.Repeat(cell, 700).SelectMany(c => c)], [0x61, .. cell]];
+        using var s = new MemoryStream_LittleEndian();
+        s.WriteInt(GameDataTableParser.FileFlagConst);
+        s.WriteInt(cells.Length);
+        s.WriteInt(1);
+        s.WriteUTF8String("v");
+        s.WriteByte(0);
+        s.WriteByte(2);
+        foreach (var c in cells)
+        {
+            s.WriteUshort((ushort)c.Length);
+            s.Write(c);
+        }
+        var table = ParsedBody(s.ToArray());
+        for (var r = 0; r < cells.Length; r++)
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(cells[r]), table.getItem("v", r));
+    }
+
     [Fact]
     public void A_body_shorter_than_its_counts_reads_empty_cells_and_no_types()
     {
