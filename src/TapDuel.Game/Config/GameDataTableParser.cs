@@ -141,8 +141,8 @@ public sealed class GameDataTableParser : IDisposable
         }
     }
 
-    // Most cells are ASCII (numbers, names of files and skins), and Latin-1 makes those strings at half the
-    // cost of the UTF-8 decoder; for ASCII both give the same text.
+    // Every field header and every cell takes at least its length prefix, so counts that cannot fit in the
+    // rest of the body are refused before the grid is allocated.
     static void CheckGrid(int records, int fields, long bytesLeft)
     {
         if (records < 0) throw new InvalidDataException("data table: negative record count " + records);
