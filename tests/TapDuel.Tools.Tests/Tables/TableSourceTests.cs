@@ -24,6 +24,8 @@ public sealed class TableSourceTests
     [InlineData("*id,Name\nint,string\n1,a\n2,b\n1,c\n", "表.csv:5:1: repeated id: id 1 is already on line 3")]
     [InlineData("*id,Name\nint,string\n7,a\n07,b\n", "表.csv:4:1: repeated id: id 07 is already on line 3")]
     [InlineData("Name,id\nstring,int\na,1\nb,1\n", "表.csv:4:2: repeated id: id 1 is already on line 3")]
+    // The game keys rows by "id" even when another field carries the key flag.
+    [InlineData("*Name,Id\nstring,int\na,1\nb,1\n", "表.csv:4:2: repeated id: Id 1 is already on line 3")]
     [InlineData("*id,Name\nint,text\n1,a\n", "表.csv:2:2: unknown type \"text\" (int, float or string)")]
     [InlineData("*id,Name\nint,string\n1,a,extra\n", "表.csv:3:3: 3 cells where the header names 2 fields")]
     [InlineData("*id,Name\nint,string\n1\n", "表.csv:3:2: 1 cells where the header names 2 fields")]

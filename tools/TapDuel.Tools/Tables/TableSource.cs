@@ -104,12 +104,13 @@ public sealed class TableSource
     }
 
     /// <summary>The flagged key fields; a table that flags none is keyed by its "id" field, as the game keys its rows.</summary>
+    // The game keys every row by its "id" column, whatever the key flags say, and refuses a repeated one;
+    // only a table without that column is checked by its flagged fields.
     static List<int> KeyFieldIndexes(List<TableField> fields)
     {
-        var flagged = Enumerable.Range(0, fields.Count).Where(f => fields[f].IsKey).ToList();
-        if (flagged.Count > 0) return flagged;
         var id = fields.FindIndex(f => f.Name.Equals("id", StringComparison.OrdinalIgnoreCase));
-        return id < 0 ? [] : [id];
+        if (id >= 0) return [id];
+        return Enumerable.Range(0, fields.Count).Where(f => fields[f].IsKey).ToList();
     }
 
     static void CheckCell(TableField field, string cell, string fileName, int line, int column)
