@@ -14,40 +14,32 @@ public sealed partial class AdsDemoScript
     const string FailedToShow = "HandleRewardedAdFailedToShow event received with message: ";
     const string Closed = "HandleRewardedAdClosed event received";
 
-    public void CreateAndLoadRewardedAd()
-    {
-        rewardedAd = sdk.CreateRewardedAd(settings.RewardedUnitIds[0]);
-        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
-        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
-        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
-        rewardedAd.LoadAd(CreateAdRequest());
-    }
+    public void CreateAndLoadRewardedAd() => rewardedAd = CreateAndLoad(0,
+        HandleRewardedAdLoaded, HandleRewardedAdFailedToLoad, HandleRewardedAdOpening,
+        HandleRewardedAdFailedToShow, HandleUserEarnedReward, HandleRewardedAdClosed);
 
-    public void CreateAndLoadRewardedAd1()
-    {
-        rewardedAd1 = sdk.CreateRewardedAd(settings.RewardedUnitIds[1]);
-        rewardedAd1.OnAdLoaded += HandleRewardedAdLoaded1;
-        rewardedAd1.OnAdFailedToLoad += HandleRewardedAdFailedToLoad1;
-        rewardedAd1.OnAdOpening += HandleRewardedAdOpening1;
-        rewardedAd1.OnAdFailedToShow += HandleRewardedAdFailedToShow1;
-        rewardedAd1.OnUserEarnedReward += HandleUserEarnedReward1;
-        rewardedAd1.OnAdClosed += HandleRewardedAdClosed1;
-        rewardedAd1.LoadAd(CreateAdRequest());
-    }
+    public void CreateAndLoadRewardedAd1() => rewardedAd1 = CreateAndLoad(1,
+        HandleRewardedAdLoaded1, HandleRewardedAdFailedToLoad1, HandleRewardedAdOpening1,
+        HandleRewardedAdFailedToShow1, HandleUserEarnedReward1, HandleRewardedAdClosed1);
 
-    public void CreateAndLoadRewardedAd2()
+    public void CreateAndLoadRewardedAd2() => rewardedAd2 = CreateAndLoad(2,
+        HandleRewardedAdLoaded2, HandleRewardedAdFailedToLoad2, HandleRewardedAdOpening2,
+        HandleRewardedAdFailedToShow2, HandleUserEarnedReward2, HandleRewardedAdClosed2);
+
+    /// <summary>A new advert for a slot, its six handlers connected in the order the slot's events are listed, loading.</summary>
+    IRewardedAd CreateAndLoad(int slot,
+        EventHandler<EventArgs> loaded, EventHandler<AdFailedEventArgs> failedToLoad, EventHandler<EventArgs> opening,
+        EventHandler<AdFailedEventArgs> failedToShow, EventHandler<Reward> earned, EventHandler<EventArgs> closed)
     {
-        rewardedAd2 = sdk.CreateRewardedAd(settings.RewardedUnitIds[2]);
-        rewardedAd2.OnAdLoaded += HandleRewardedAdLoaded2;
-        rewardedAd2.OnAdFailedToLoad += HandleRewardedAdFailedToLoad2;
-        rewardedAd2.OnAdOpening += HandleRewardedAdOpening2;
-        rewardedAd2.OnAdFailedToShow += HandleRewardedAdFailedToShow2;
-        rewardedAd2.OnUserEarnedReward += HandleUserEarnedReward2;
-        rewardedAd2.OnAdClosed += HandleRewardedAdClosed2;
-        rewardedAd2.LoadAd(CreateAdRequest());
+        var ad = sdk.CreateRewardedAd(settings.RewardedUnitIds[slot]);
+        ad.OnAdLoaded += loaded;
+        ad.OnAdFailedToLoad += failedToLoad;
+        ad.OnAdOpening += opening;
+        ad.OnAdFailedToShow += failedToShow;
+        ad.OnUserEarnedReward += earned;
+        ad.OnAdClosed += closed;
+        ad.LoadAd(CreateAdRequest());
+        return ad;
     }
 
     /// <summary>The shop's free-gold advert.</summary>
