@@ -8,25 +8,30 @@ public sealed partial class AdsDemoScript
     public void RequestBanner()
     {
         bannerView?.Destroy();
-        bannerView = sdk.CreateBannerView(settings.BannerUnitId, AdSize.SmartBanner, AdPosition.Top);
-        bannerView.OnAdLoaded += HandleAdLoaded;
-        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
-        bannerView.OnAdOpening += HandleAdOpened;
-        bannerView.OnAdClosed += HandleAdClosed;
-        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
-        bannerView.LoadAd(CreateAdRequest());
+        bannerView = ConnectAndLoad(sdk.CreateBannerView(settings.BannerUnitId, AdSize.SmartBanner, AdPosition.Top),
+            HandleAdLoaded, HandleAdFailedToLoad, HandleAdOpened, HandleAdClosed, HandleAdLeftApplication);
     }
 
     public void RequestInterstitial()
     {
         interstitial?.Destroy();
-        interstitial = sdk.CreateInterstitialAd(settings.InterstitialUnitId);
-        interstitial.OnAdLoaded += HandleInterstitialLoaded;
-        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.OnAdOpening += HandleInterstitialOpened;
-        interstitial.OnAdClosed += HandleInterstitialClosed;
-        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
-        interstitial.LoadAd(CreateAdRequest());
+        interstitial = ConnectAndLoad(sdk.CreateInterstitialAd(settings.InterstitialUnitId),
+            HandleInterstitialLoaded, HandleInterstitialFailedToLoad, HandleInterstitialOpened,
+            HandleInterstitialClosed, HandleInterstitialLeftApplication);
+    }
+
+    /// <summary>Connects a banner's or interstitial's five handlers in their listed order, then loads it.</summary>
+    T ConnectAndLoad<T>(T ad, EventHandler<EventArgs> loaded, EventHandler<AdFailedEventArgs> failedToLoad,
+        EventHandler<EventArgs> opened, EventHandler<EventArgs> closed, EventHandler<EventArgs> leftApplication)
+        where T : IPlainAdvert
+    {
+        ad.OnAdLoaded += loaded;
+        ad.OnAdFailedToLoad += failedToLoad;
+        ad.OnAdOpening += opened;
+        ad.OnAdClosed += closed;
+        ad.OnAdLeavingApplication += leftApplication;
+        ad.LoadAd(CreateAdRequest());
+        return ad;
     }
 
     public void ShowInterstitial()
