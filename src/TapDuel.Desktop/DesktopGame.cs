@@ -16,8 +16,8 @@ namespace TapDuel.Desktop;
 
 /// <summary>
 /// The window. Each fixed 1/60 s update pumps input, runs the automation script (if any) and steps the
-/// engine once; each draw renders the scene tree into the 1280×720 canvas target, saves a requested
-/// screenshot from it, and letterboxes it into the window. The engine itself never sees MonoGame.
+/// engine once; each draw renders the scene tree straight into the back buffer through the letterbox
+/// (a requested screenshot is drawn once more into a 1280×720 target and saved from there). The engine itself never sees MonoGame.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -37,7 +37,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     ScriptRunner? runner;
     MonoGameAudio? audio;
     SpriteBatch batch = null!;
-    RenderTarget2D canvas = null!;
+    RenderTarget2D? canvas;
     TextureCache textures = null!;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
@@ -100,7 +100,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
-        canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         textures = new TextureCache(GraphicsDevice, host.Log);
         fonts = new FontLibrary(host.Services.Folders);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
@@ -142,22 +141,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(canvas);
-        GraphicsDevice.Clear(Color.Black);
-        renderer.Draw(batch, host.Runtime);
-        GraphicsDevice.SetRenderTarget(null);
-
         if (pendingScreenshot != null)
         {
             SaveScreenshot(pendingScreenshot);
             pendingScreenshot = null;
         }
 
-        GraphicsDevice.Clear(Color.Black);
+        // Straight into the back buffer: the viewport is the letterbox, so the bars stay as cleared and
+        // nothing drawn past the canvas edge shows on them.
+        var device = GraphicsDevice;
+        renderer.Prepare(batch, host.Runtime);
+        var full = device.Viewport;
+        device.Clear(Color.Black);
         var box = CurrentLetterbox();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(canvas, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
-        batch.End();
+        if (box.Width > 0 && box.Height > 0)
+        {
+            device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+            var toWindow = Matrix.CreateScale((float)box.Width / Letterbox.CanvasWidth, (float)box.Height / Letterbox.CanvasHeight, 1f);
+            renderer.Draw(batch, host.Runtime, toWindow);
+            device.Viewport = full;
+        }
         base.Draw(gameTime);
     }
 
@@ -188,6 +191,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A screenshot is the canvas at its own size, whatever the window's: drawn once into a target.
+            canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            renderer.Prepare(batch, host.Runtime);
+            GraphicsDevice.SetRenderTarget(canvas);
+            GraphicsDevice.Clear(Color.Black);
+            renderer.Draw(batch, host.Runtime, Matrix.Identity);
+            GraphicsDevice.SetRenderTarget(null);
             using (var file = File.Create(path + ".tmp"))
                 canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             File.Move(path + ".tmp", path, overwrite: true);

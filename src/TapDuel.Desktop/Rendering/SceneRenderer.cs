@@ -9,31 +9,63 @@ using Image = TapDuel.Engine.Ui.Image;
 namespace TapDuel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene tree onto the canvas (1280×720, y up, drawn into a y-down target): roots in order, each
-/// node before its children and later siblings on top; inactive nodes and disabled widgets are skipped;
-/// canvas-group alpha multiplies down the tree. Everything goes through one sprite batch with
-/// premultiplied alpha.
+/// Draws the scene tree onto the canvas (1280×720, y up, drawn y down through the caller's transform):
+/// roots in order, each node before its children and later siblings on top; inactive nodes and disabled
+/// widgets are skipped; canvas-group alpha multiplies down the tree. Premultiplied alpha throughout.
+/// Two walks a frame: the first (<see cref="Prepare"/>) finds the last opaque picture that covers the whole
+/// canvas, so nothing drawn before it is sent to the GPU at all, and makes the outlined labels that are
+/// new; the second (<see cref="Draw"/>) draws. Large opaque pictures are drawn without
+/// blending (the same pixels, less work for the GPU).
 /// </summary>
 public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts) : IDisposable
 {
-    // Offsets of the outline copies, in pixels of a 32 px font (scaled with the text).
-    static readonly Vector2[] OutlineOffsets =
-        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
-    const float OutlineWidthPer32Px = 2f;
+    // Opaque pictures at least this large are worth a batch of their own without blending.
+    const float OpaqueBatchArea = Letterbox.CanvasWidth * Letterbox.CanvasHeight / 4f;
 
-    readonly Texture2D pixel = CreatePixel(device);
+    readonly Picture pixel = CreatePixel(device);
+    readonly OutlinedLabels labels = new(device, fonts);
+    readonly List<(int Index, string Content, int Pixels)> outlined = new();
+    SpriteBatch batch = null!;
+    Matrix transform;
+    BlendState? blend;
+    bool findingCover;
+    int drawable;
+    int firstDrawn;
 
+    /// <summary>Widgets drawn in the last frame (covered ones not counted).</summary>
     public int NodesDrawn { get; private set; }
 
-    public void Draw(SpriteBatch batch, Runtime runtime)
+    /// <summary>Widgets skipped in the last frame because an opaque picture covers them.</summary>
+    public int NodesCovered => firstDrawn;
+
+    /// <summary>The first walk: what is covered, and the outlined labels to make. It may change the render
+    /// target, so it runs before the frame's target and viewport are set.</summary>
+    public void Prepare(SpriteBatch spriteBatch, Runtime runtime)
     {
-        NodesDrawn = 0;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        foreach (var root in runtime.AllRoots()) DrawNode(batch, root, 1f);
-        batch.End();
+        findingCover = true;
+        drawable = 0;
+        firstDrawn = 0;
+        outlined.Clear();
+        foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        foreach (var (index, content, pixels) in outlined)
+            if (index >= firstDrawn) labels.Get(content, pixels);
+        labels.MakePending(spriteBatch);
     }
 
-    void DrawNode(SpriteBatch batch, SceneNode node, float alpha)
+    /// <summary>The second walk: draws what the last <see cref="Prepare"/> found visible.</summary>
+    public void Draw(SpriteBatch spriteBatch, Runtime runtime, Matrix canvasToTarget)
+    {
+        batch = spriteBatch;
+        transform = canvasToTarget;
+        NodesDrawn = 0;
+        findingCover = false;
+        drawable = 0;
+        foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        if (blend != null) batch.End();
+        blend = null;
+    }
+
+    void Visit(SceneNode node, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
         if (node.GetBehaviour<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
@@ -44,54 +76,32 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         {
             var b = behaviours[i];
             if (!b.Enabled) continue;
-            if (b is Image image) DrawImage(batch, node, image, alpha);
-            else if (b is Text text) DrawText(batch, node, text, alpha);
+            if (b is Image image) VisitImage(node, image, alpha);
+            else if (b is Text text) VisitText(node, text, alpha);
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) DrawNode(batch, children[i], alpha);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
     }
 
-    void DrawImage(SpriteBatch batch, SceneNode node, Image image, float alpha)
+    void VisitImage(SceneNode node, Image image, float alpha)
     {
-        var color = Premultiplied(image.Color, alpha);
-        if (color.A == 0 || image.FillAmount <= 0f) return;
-        var box = NodeBox.Of(node);
-        var size = box.Size;
-        Texture2D texture = pixel;
-        var source = new Rectangle(0, 0, 1, 1);
-        if (image.Sprite is { } sprite)
+        var index = drawable++;
+        if (!findingCover && index < firstDrawn) return;
+        if (!Layout(node, image, alpha, out var d)) return;
+        if (findingCover)
         {
-            var t = textures.Get(sprite);
-            if (t == null) return;
-            texture = t;
-            source = new Rectangle(0, 0, t.Width, t.Height);
-            if (image.PreserveAspect) size = FitAspect(size, t.Width, t.Height);
+            if (d.Covers) firstDrawn = index;
+            return;
         }
-        if (size.X <= 0f || size.Y <= 0f) return;
         NodesDrawn++;
-
-        // Anchor at the middle of the left edge so a partial fill grows from the left, whatever the rotation.
-        var fullWidth = source.Width;
-        var scale = new Vector2(size.X / fullWidth, size.Y / source.Height);
-        if (image.FillAmount < 1f)
-        {
-            if (texture == pixel)
-            {
-                scale.X *= image.FillAmount;
-            }
-            else
-            {
-                var w = (int)MathF.Round(fullWidth * image.FillAmount);
-                if (w <= 0) return;
-                source.Width = w;
-            }
-        }
-        var position = box.Centre + box.Along(-size.X / 2f);
-        batch.Draw(texture, position, source, color, box.Rotation, new Vector2(0, source.Height / 2f), scale, box.Effects, 0f);
+        Use(d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend);
+        batch.Draw(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0f);
     }
 
-    void DrawText(SpriteBatch batch, SceneNode node, Text text, float alpha)
+    void VisitText(SceneNode node, Text text, float alpha)
     {
+        var index = drawable++;
+        if (!findingCover && index < firstDrawn) return;
         if (string.IsNullOrEmpty(text.Content)) return;
         var color = Premultiplied(text.Color, alpha);
         if (color.A == 0) return;
@@ -99,28 +109,91 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var wanted = text.FontSize * box.TextScale;
         if (wanted < 1f) return;
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
-        var font = fonts.Get(pixels);
-        var drawScale = new Vector2(wanted / pixels);
-        var measured = font.MeasureString(text.Content);
-        NodesDrawn++;
-
-        var (anchor, originX) = text.Align switch
+        if (findingCover)
         {
-            TextAlign.Left => (-box.Size.X / 2f, 0f),
-            TextAlign.Right => (box.Size.X / 2f, measured.X),
-            _ => (0f, measured.X / 2f),
-        };
-        var position = box.Centre + box.Along(anchor);
-        var origin = new Vector2(originX, measured.Y / 2f);
-
-        if (text.Outline)
-        {
-            var shade = new Color(0f, 0f, 0f, 0.85f) * (color.A / 255f);
-            var step = OutlineWidthPer32Px * wanted / 32f;
-            foreach (var o in OutlineOffsets)
-                font.DrawText(batch, text.Content, position + o * step, shade, box.Rotation, origin, drawScale);
+            if (text.Outline) outlined.Add((index, text.Content, pixels));
+            return;
         }
-        font.DrawText(batch, text.Content, position, color, box.Rotation, origin, drawScale);
+        var drawScale = new Vector2(wanted / pixels);
+        NodesDrawn++;
+        Use(BlendState.AlphaBlend);
+        if (text.Outline && labels.Get(text.Content, pixels) is { } label)
+        {
+            var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
+            batch.Draw(label.Texture, TextAnchor(text.Align, box), null, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
+            return;
+        }
+        var font = fonts.Get(pixels);
+        font.DrawText(batch, text.Content, TextAnchor(text.Align, box), color, box.Rotation,
+            TextOrigin(text.Align, font.MeasureString(text.Content)), drawScale);
+    }
+
+    /// <summary>The point of the node's rectangle that the text is aligned to.</summary>
+    static Vector2 TextAnchor(TextAlign align, NodeBox box) => box.Centre + box.Along(align switch
+    {
+        TextAlign.Left => -box.Size.X / 2f,
+        TextAlign.Right => box.Size.X / 2f,
+        _ => 0f,
+    });
+
+    /// <summary>The point of the text itself (in font pixels) that sits on the anchor, vertically centred.</summary>
+    static Vector2 TextOrigin(TextAlign align, Vector2 measured) => new(align switch
+    {
+        TextAlign.Left => 0f,
+        TextAlign.Right => measured.X,
+        _ => measured.X / 2f,
+    }, measured.Y / 2f);
+
+    /// <summary>Where and how an image is drawn this frame; false when it draws nothing.</summary>
+    bool Layout(SceneNode node, Image image, float alpha, out ImageDraw d)
+    {
+        d = default;
+        var color = Premultiplied(image.Color, alpha);
+        if (color.A == 0 || image.FillAmount <= 0f) return false;
+        var box = NodeBox.Of(node);
+        var size = box.Size;
+        var picture = pixel;
+        if (image.Sprite is { } sprite)
+        {
+            picture = textures.Get(sprite);
+            if (picture == null) return false;
+            if (image.PreserveAspect) size = FitAspect(size, picture.Width, picture.Height);
+        }
+        if (size.X <= 0f || size.Y <= 0f) return false;
+
+        // Anchor at the middle of the left edge so a partial fill grows from the left, whatever the rotation.
+        var source = picture.Source;
+        var fullWidth = source.Width;
+        var scale = new Vector2(size.X / fullWidth, size.Y / source.Height);
+        if (image.FillAmount < 1f)
+        {
+            if (picture == pixel)
+            {
+                scale.X *= image.FillAmount;
+            }
+            else
+            {
+                var w = (int)MathF.Round(fullWidth * image.FillAmount);
+                if (w <= 0) return false;
+                source.Width = w;
+            }
+        }
+        var opaque = picture.Opaque && color.A == 255;
+        var covers = opaque && image.FillAmount >= 1f && box.Rotation == 0f &&
+            box.Centre.X - size.X / 2f <= 0f && box.Centre.X + size.X / 2f >= Letterbox.CanvasWidth &&
+            box.Centre.Y - size.Y / 2f <= 0f && box.Centre.Y + size.Y / 2f >= Letterbox.CanvasHeight;
+        d = new ImageDraw(picture, box.Centre + box.Along(-size.X / 2f), source, color, box.Rotation,
+            new Vector2(0, source.Height / 2f), scale, box.Effects, opaque, covers, size.X * size.Y);
+        return true;
+    }
+
+    /// <summary>Switches the batch to a blend state, flushing what was queued under the previous one.</summary>
+    void Use(BlendState state)
+    {
+        if (ReferenceEquals(blend, state)) return;
+        if (blend != null) batch.End();
+        batch.Begin(SpriteSortMode.Deferred, state, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+        blend = state;
     }
 
     /// <summary>The largest rectangle of the picture's aspect inside the node's rectangle.</summary>
@@ -137,12 +210,19 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    static Texture2D CreatePixel(GraphicsDevice device)
+    static Picture CreatePixel(GraphicsDevice device)
     {
         var t = new Texture2D(device, 1, 1);
         t.SetData([Color.White]);
-        return t;
+        return new Picture(t, new Rectangle(0, 0, 1, 1), true);
     }
 
-    public void Dispose() => pixel.Dispose();
+    public void Dispose()
+    {
+        labels.Dispose();
+        pixel.Texture.Dispose();
+    }
+
+    readonly record struct ImageDraw(Picture Picture, Vector2 Position, Rectangle Source, Color Color, float Rotation,
+        Vector2 Origin, Vector2 Scale, SpriteEffects Effects, bool Opaque, bool Covers, float Area);
 }
