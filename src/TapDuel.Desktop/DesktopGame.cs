@@ -31,6 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FrameStats stats = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
+    readonly long timingFrom;
 
     readonly InputPump input;
     HeadlessHost host = null!;
@@ -39,6 +40,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SpriteBatch batch = null!;
     RenderTarget2D? canvas;
     TextureCache textures = null!;
+    PicturePreloader? preloader;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
@@ -55,6 +57,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
+        timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
+        stats.Counting = timingFrom == 0;
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -101,6 +105,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
+        preloader = new PicturePreloader(host.Services.Resources.Root);
         fonts = new FontLibrary(host.Services.Folders);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
@@ -129,6 +134,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         host.Runtime.Step(FrameTime);
         frames++;
+        if (frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
             pendingScreenshot = Path.GetFullPath(options.ScreenshotPath);
@@ -141,6 +147,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (preloader is { IsDone: true })
+        {
+            var started = Stopwatch.GetTimestamp();
+            var result = preloader.Take();
+            textures.Add(result);
+            preloader = null;
+            host.Log.Info($"Pictures preloaded: {result.OnPages.Length} on {result.Pages.Length} atlas page(s), {result.Alone.Length} alone; uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
+        }
         if (pendingScreenshot != null)
         {
             SaveScreenshot(pendingScreenshot);
@@ -148,12 +162,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         // Straight into the back buffer: the viewport is the letterbox, so the bars stay as cleared and
-        // nothing drawn past the canvas edge shows on them.
+        // nothing drawn past the canvas edge shows on them. Clearing costs about as much as drawing a
+        // full-screen picture with the software rasteriser, so a canvas that an opaque picture covers
+        // from edge to edge, in a window without bars, is not cleared first.
         var device = GraphicsDevice;
         renderer.Prepare(batch, host.Runtime);
         var full = device.Viewport;
-        device.Clear(Color.Black);
         var box = CurrentLetterbox();
+        if (!renderer.CanvasCovered || box.Width != full.Width || box.Height != full.Height) device.Clear(Color.Black);
         if (box.Width > 0 && box.Height > 0)
         {
             device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
@@ -166,6 +182,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        stats.Submitted(GraphicsDevice.Metrics.DrawCount);
         base.EndDraw();
         stats.EndFrame();
         if (!firstFrameLogged)

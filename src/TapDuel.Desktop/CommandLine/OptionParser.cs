@@ -42,6 +42,7 @@ public static class OptionParser
                     break;
                 case "--frames": o.Frames = Int(arg, Value(), 1); break;
                 case "--seconds": o.Seconds = Seconds(arg, Value(), allowZero: false); break;
+                case "--timing-from": o.TimingFrom = Seconds(arg, Value(), allowZero: true); break;
                 case "--vsync":
                     o.VSync = Value() switch
                     {

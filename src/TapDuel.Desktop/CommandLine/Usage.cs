@@ -20,6 +20,7 @@ public static class Usage
           --screenshot-after S    ... after S seconds of game time (default 1)
           --ads MODE              stand-in adverts: online (default), offline, instant
           --vsync on|off          wait for the display's refresh (default on)
+          --timing-from S         leave the first S seconds of game time out of the timing line
           --help                  this text
 
         Script commands, one a line ('#' starts a comment line), run in game time:

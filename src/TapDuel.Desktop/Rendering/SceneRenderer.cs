@@ -28,15 +28,21 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     SpriteBatch batch = null!;
     Matrix transform;
     BlendState? blend;
+    SamplerState? sampler;
     bool findingCover;
     int drawable;
     int firstDrawn;
+    bool covered;
 
     /// <summary>Widgets drawn in the last frame (covered ones not counted).</summary>
     public int NodesDrawn { get; private set; }
 
     /// <summary>Widgets skipped in the last frame because an opaque picture covers them.</summary>
     public int NodesCovered => firstDrawn;
+
+    /// <summary>Whether the last <see cref="Prepare"/> found an opaque picture over the whole canvas, so
+    /// the canvas needs no clearing first.</summary>
+    public bool CanvasCovered { get; private set; }
 
     /// <summary>The first walk: what is covered, and the outlined labels to make. It may change the render
     /// target, so it runs before the frame's target and viewport are set.</summary>
@@ -45,8 +51,10 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         findingCover = true;
         drawable = 0;
         firstDrawn = 0;
+        covered = false;
         outlined.Clear();
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        CanvasCovered = covered;
         foreach (var (index, content, pixels) in outlined)
             if (index >= firstDrawn) labels.Get(content, pixels);
         labels.MakePending(spriteBatch);
@@ -63,6 +71,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
         if (blend != null) batch.End();
         blend = null;
+        sampler = null;
     }
 
     void Visit(SceneNode node, float alpha)
@@ -90,11 +99,18 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         if (!Layout(node, image, alpha, out var d)) return;
         if (findingCover)
         {
-            if (d.Covers) firstDrawn = index;
+            if (d.Covers)
+            {
+                firstDrawn = index;
+                covered = true;
+            }
             return;
         }
         NodesDrawn++;
-        Use(d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend);
+        if (d.Opaque && d.Area >= OpaqueBatchArea)
+            Use(BlendState.Opaque, PixelExact(d) ? SamplerState.PointClamp : SamplerState.LinearClamp);
+        else
+            Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
         batch.Draw(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0f);
     }
 
@@ -116,7 +132,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         }
         var drawScale = new Vector2(wanted / pixels);
         NodesDrawn++;
-        Use(BlendState.AlphaBlend);
+        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
         if (text.Outline && labels.Get(text.Content, pixels) is { } label)
         {
             var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
@@ -187,13 +203,27 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         return true;
     }
 
-    /// <summary>Switches the batch to a blend state, flushing what was queued under the previous one.</summary>
-    void Use(BlendState state)
+    /// <summary>Switches the batch to a blend and sampler state, flushing what was queued under the previous ones.</summary>
+    void Use(BlendState state, SamplerState sampler)
     {
-        if (ReferenceEquals(blend, state)) return;
+        if (ReferenceEquals(blend, state) && ReferenceEquals(this.sampler, sampler)) return;
         if (blend != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, state, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+        batch.Begin(SpriteSortMode.Deferred, state, sampler, DepthStencilState.None, RasterizerState.CullNone, null, transform);
         blend = state;
+        this.sampler = sampler;
+    }
+
+    /// <summary>Whether the picture lands texel for pixel on the target (unrotated, unscaled, on whole
+    /// pixels), where nearest sampling gives exactly what filtering would, for less GPU work.</summary>
+    bool PixelExact(in ImageDraw d)
+    {
+        if (d.Rotation != 0f || d.Effects != SpriteEffects.None) return false;
+        var sx = d.Scale.X * transform.M11;
+        var sy = d.Scale.Y * transform.M22;
+        var x = (d.Position.X - d.Origin.X * d.Scale.X) * transform.M11 + transform.M41;
+        var y = (d.Position.Y - d.Origin.Y * d.Scale.Y) * transform.M22 + transform.M42;
+        return MathF.Abs(sx - 1f) < 1e-4f && MathF.Abs(sy - 1f) < 1e-4f &&
+            MathF.Abs(x - MathF.Round(x)) < 1e-3f && MathF.Abs(y - MathF.Round(y)) < 1e-3f;
     }
 
     /// <summary>The largest rectangle of the picture's aspect inside the node's rectangle.</summary>

@@ -6,13 +6,15 @@ using TapDuel.Engine.Ui;
 namespace TapDuel.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copy of every picture, by file. Pictures arrive decoded (premultiplied, see
-/// <see cref="DecodedPicture"/>) from the preloader and are uploaded before they are first shown; a
-/// picture asked for before that is decoded and uploaded on the spot (the slow path, logged).
+/// The GPU copy of every picture, by file: most on shared atlas pages, large ones on textures of their
+/// own. Pictures arrive decoded and packed from the <see cref="PicturePreloader"/> and are uploaded before
+/// they are first shown; one asked for before that is decoded and uploaded on the spot (the slow path,
+/// logged). A sprite's picture is remembered by the sprite object too, so a frame's lookups allocate nothing.
 /// </summary>
 public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposable
 {
     readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<Sprite, Picture?> bySprite = new(ReferenceEqualityComparer.Instance);
     readonly List<Texture2D> owned = new();
 
     public int Count => pictures.Count;
@@ -25,12 +27,18 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
     /// <summary>The picture of a sprite, or null when its file cannot be read (logged once).</summary>
     public Picture? Get(Sprite sprite)
     {
-        if (pictures.TryGetValue(sprite.FilePath, out var known)) return known;
+        if (bySprite.TryGetValue(sprite, out var seen)) return seen;
+        var file = Path.GetFullPath(sprite.FilePath);
+        if (pictures.TryGetValue(file, out var known))
+        {
+            bySprite[sprite] = known;
+            return known;
+        }
         LateLoads++;
         Picture? picture = null;
         try
         {
-            picture = Upload(DecodedPicture.Decode(sprite.FilePath), sprite.Path);
+            picture = Upload(DecodedPicture.Decode(file), sprite.Path);
             log.Info($"Picture '{sprite.Path}' was loaded while drawing: nothing had preloaded it.");
         }
         catch (Exception e)
@@ -38,15 +46,27 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
             // Whatever is wrong with the file, the game draws on without this picture.
             log.Error($"Picture '{sprite.Path}' cannot be loaded: {e.Message}");
         }
-        pictures[sprite.FilePath] = picture;
+        pictures[file] = picture;
+        bySprite[sprite] = picture;
         return picture;
     }
 
-    /// <summary>Uploads preloaded pictures; files already known are left as they are.</summary>
-    public void Add(IEnumerable<DecodedPicture> decoded)
+    /// <summary>Uploads what the preloader made: the atlas pages and the pictures of their own. A file
+    /// that was already loaded on the spot keeps its texture.</summary>
+    public void Add(PicturePreloader.Result preloaded)
     {
-        foreach (var d in decoded)
+        var pages = new Texture2D[preloaded.Pages.Length];
+        for (var p = 0; p < pages.Length; p++)
+        {
+            pages[p] = new Texture2D(device, PicturePreloader.PageSize, PicturePreloader.PageSize, false, SurfaceFormat.Color) { Name = $"atlas {p}" };
+            pages[p].SetData(preloaded.Pages[p]);
+            owned.Add(pages[p]);
+        }
+        foreach (var (file, page, place, opaque) in preloaded.OnPages)
+            pictures.TryAdd(file, new Picture(pages[page], place, opaque));
+        foreach (var d in preloaded.Alone)
             if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
+        foreach (var failure in preloaded.Failures) log.Error($"Picture cannot be preloaded: {failure}");
     }
 
     Picture Upload(DecodedPicture d, string name)
@@ -62,5 +82,6 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
         foreach (var t in owned) t.Dispose();
         owned.Clear();
         pictures.Clear();
+        bySprite.Clear();
     }
 }
