@@ -6,7 +6,7 @@ namespace TapDuel.Desktop.Rendering;
 /// A PNG decoded to premultiplied RGBA in memory, ready to upload. Decoding is plain CPU work with no GPU
 /// call, so it runs on a worker thread; only the upload needs the graphics thread.
 /// </summary>
-public sealed class DecodedPicture(string file, int width, int height, byte[] rgba, bool opaque)
+public sealed class DecodedPicture(string file, int width, int height, byte[] rgba, bool opaque, bool uniform)
 {
     public string File { get; } = file;
     public int Width { get; } = width;
@@ -16,6 +16,9 @@ public sealed class DecodedPicture(string file, int width, int height, byte[] rg
     public byte[] Rgba { get; } = rgba;
 
     public bool Opaque { get; } = opaque;
+
+    /// <summary>Every pixel the same colour (a plain fill): sampled nearest, it looks the same at any scale.</summary>
+    public bool Uniform { get; } = uniform;
 
     public static DecodedPicture Decode(string file)
     {
@@ -36,7 +39,10 @@ public sealed class DecodedPicture(string file, int width, int height, byte[] rg
             rgba[i + 1] = Premultiply(rgba[i + 1], a);
             rgba[i + 2] = Premultiply(rgba[i + 2], a);
         }
-        return new DecodedPicture(file, width, height, rgba, opaque);
+        var uniform = true;
+        for (var i = 4; i < rgba.Length && uniform; i += 4)
+            uniform = rgba[i] == rgba[0] && rgba[i + 1] == rgba[1] && rgba[i + 2] == rgba[2] && rgba[i + 3] == rgba[3];
+        return new DecodedPicture(file, width, height, rgba, opaque, uniform);
     }
 
     // The same float rounding as MonoGame's premultiplying loader, so pictures keep their exact pixels.

@@ -49,11 +49,11 @@ public sealed class PicturePreloader
         var pageCount = places.Length == 0 ? 0 : places.Max(p => p.Page) + 1;
         var pages = new byte[pageCount][];
         for (var p = 0; p < pageCount; p++) pages[p] = new byte[PageSize * PageSize * 4];
-        var onPages = new (string File, int Page, Rectangle Place, bool Opaque)[packed.Length];
+        var onPages = new (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[packed.Length];
         for (var i = 0; i < packed.Length; i++)
         {
             AtlasPacker.Blit(packed[i], pages[places[i].Page], PageSize, places[i].Place);
-            onPages[i] = (packed[i].File, places[i].Page, places[i].Place, packed[i].Opaque);
+            onPages[i] = (packed[i].File, places[i].Page, places[i].Place, packed[i].Opaque, packed[i].Uniform);
         }
         return new Result(pages, onPages, alone, failures);
     }
@@ -62,7 +62,7 @@ public sealed class PicturePreloader
     /// the pictures that keep a texture of their own, and the files that could not be decoded.</summary>
     public sealed record Result(
         byte[][] Pages,
-        (string File, int Page, Rectangle Place, bool Opaque)[] OnPages,
+        (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[] OnPages,
         DecodedPicture[] Alone,
         List<string> Failures);
 }

@@ -19,8 +19,8 @@ namespace TapDuel.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts) : IDisposable
 {
-    // Opaque pictures at least this large are worth a batch of their own without blending.
-    const float OpaqueBatchArea = Letterbox.CanvasWidth * Letterbox.CanvasHeight / 4f;
+    // Opaque pictures at least this large (the floor strip, backgrounds) are worth a batch without blending.
+    const float OpaqueBatchArea = 32 * 1024;
 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
@@ -107,10 +107,9 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
             return;
         }
         NodesDrawn++;
-        if (d.Opaque && d.Area >= OpaqueBatchArea)
-            Use(BlendState.Opaque, PixelExact(d) ? SamplerState.PointClamp : SamplerState.LinearClamp);
-        else
-            Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        // Nearest sampling where it draws the very same pixels as filtering: cheaper for the rasteriser.
+        var sampler = (d.Picture.Uniform || PixelExact(d)) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        Use(d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend, sampler);
         batch.Draw(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0f);
     }
 
@@ -244,7 +243,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     {
         var t = new Texture2D(device, 1, 1);
         t.SetData([Color.White]);
-        return new Picture(t, new Rectangle(0, 0, 1, 1), true);
+        return new Picture(t, new Rectangle(0, 0, 1, 1), true, true);
     }
 
     public void Dispose()

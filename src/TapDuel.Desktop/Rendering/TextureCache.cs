@@ -62,8 +62,8 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
             pages[p].SetData(preloaded.Pages[p]);
             owned.Add(pages[p]);
         }
-        foreach (var (file, page, place, opaque) in preloaded.OnPages)
-            pictures.TryAdd(file, new Picture(pages[page], place, opaque));
+        foreach (var (file, page, place, opaque, uniform) in preloaded.OnPages)
+            pictures.TryAdd(file, new Picture(pages[page], place, opaque, uniform));
         foreach (var d in preloaded.Alone)
             if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
         foreach (var failure in preloaded.Failures) log.Error($"Picture cannot be preloaded: {failure}");
@@ -74,7 +74,7 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
         var texture = new Texture2D(device, d.Width, d.Height, false, SurfaceFormat.Color) { Name = name };
         texture.SetData(d.Rgba);
         owned.Add(texture);
-        return new Picture(texture, new Rectangle(0, 0, d.Width, d.Height), d.Opaque);
+        return new Picture(texture, new Rectangle(0, 0, d.Width, d.Height), d.Opaque, d.Uniform);
     }
 
     public void Dispose()
