@@ -63,7 +63,7 @@ public sealed class Animator : Behaviour
     public override void Update()
     {
         if (!IsPlaying) return;
-        time += Runtime.DeltaTime;
+        time += Live.DeltaTime;
         Apply();
         while (nextEvent < Events.Count && Events[nextEvent].Time <= time)
         {

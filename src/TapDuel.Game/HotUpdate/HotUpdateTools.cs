@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using TapDuel.Engine;
@@ -29,7 +30,7 @@ public static partial class HotUpdateTools
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
         var address = HotUpdateCfg.LocalPersistentDataPath + path;
         if (!File.Exists(FileAddressToPath(address))) address = HotUpdateCfg.LocalABBasePath + path;
-        var result = Services.Current.Fetcher.Fetch(address);
+        var result = RunningGame.Services.Fetcher.Fetch(address);
         try
         {
             while (!result.IsDone) yield return Wait.EndOfFrame;
@@ -44,7 +45,7 @@ public static partial class HotUpdateTools
 
     static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
     {
-        var result = Services.Current.Fetcher.Fetch(path);
+        var result = RunningGame.Services.Fetcher.Fetch(path);
         try
         {
             yield return Wait.For(result);
@@ -89,7 +90,7 @@ public static partial class HotUpdateTools
     /// </summary>
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
-        var fullPath = Services.Current.Folders.PersistentDataPath + "/" + fileName;
+        var fullPath = RunningGame.Services.Folders.PersistentDataPath + "/" + fileName;
         var directory = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         var temp = fullPath + ".download";

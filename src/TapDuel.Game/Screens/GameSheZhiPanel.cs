@@ -25,7 +25,7 @@ public class GameSheZhiPanel : VolumePanel
     {
         UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
         OnExit();
-        Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>()?.OnExit();
+        Live.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>()?.OnExit();
         Sfx.Play("anniu");
     }
 }
