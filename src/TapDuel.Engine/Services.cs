@@ -22,7 +22,7 @@ public sealed class Services
         Fetcher = fetcher;
         Clock = clock;
         Random = random;
-        Resources = new ResourceStore(folders.PackagedDataPath);
+        Resources = new ResourceStore(folders.PackagedDataPath, log);
         Prefs = new PrefStore(folders.PersistentDataPath, log);
         Dispatcher = new MainThreadDispatcher();
     }
