@@ -66,7 +66,7 @@ public sealed class Animator : Behaviour
     public override void Update()
     {
         if (!IsPlaying) return;
-        time += Runtime.DeltaTime * Speed;
+        time += Live.DeltaTime * Speed;
         Apply();
         while (nextEvent < Events.Count && Events[nextEvent].Time <= time)
         {

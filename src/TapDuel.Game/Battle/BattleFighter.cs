@@ -101,7 +101,7 @@ public abstract class BattleFighter : Behaviour
         while (waited + 1e-6f < LianFaDelay)
         {
             yield return Wait.NextFrame;
-            if (!Runtime.Physics.Paused) waited += Runtime.DeltaTime;
+            if (!Live.Physics.Paused) waited += Live.DeltaTime;
         }
         Fire();
     }

@@ -54,12 +54,12 @@ public class GamePanel : SwitchedPanel
     public override void Update()
     {
         if (!IsRunning) return;
-        if (Runtime.Input.KeyWentDown("Escape"))
+        if (Live.Input.KeyWentDown("Escape"))
         {
             TiaoZhuan();
             return;
         }
-        time += Runtime.DeltaTime;
+        time += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -68,10 +68,10 @@ public class GamePanel : SwitchedPanel
     /// <summary>Sets up a battle of level <paramref name="guanqia"/> with the worn skin.</summary>
     public void gameMessage(int guanqia, string skinname)
     {
-        setup = BattleSetup.Read(guanqia, skinname, out var problem);
+        setup = BattleSetup.Read(Live.Services.Resources, guanqia, skinname, out var problem);
         if (setup == null)
         {
-            Services.Current.Log.Error(problem);
+            Live.Services.Log.Error(problem);
             FuHuoBool = true;
             LeaveForMainMenu();
             return;
@@ -118,7 +118,7 @@ public class GamePanel : SwitchedPanel
             FuHuoBool = true;
             return;
         }
-        var rows = setup ?? BattleSetup.Read(guanqia, ObjectPool.instance.SkinName, out _)
+        var rows = setup ?? BattleSetup.Read(Live.Services.Resources, guanqia, ObjectPool.instance.SkinName, out _)
             ?? throw new InvalidOperationException("第" + guanqia + "关的数据不全");
         var opponent = renji!.GetBehaviour<RenJiPlayer>()!;
         opponent.Picture.Enabled = true;
@@ -134,7 +134,7 @@ public class GamePanel : SwitchedPanel
     /// <summary>Spawns one random item on a random slot.</summary>
     public void DaoJvClone()
     {
-        var random = Services.Current.Random;
+        var random = Live.Services.Random;
         var kind = random.Range(0, 4) switch
         {
             0 => Enum.DLianFa,
@@ -185,7 +185,7 @@ public class GamePanel : SwitchedPanel
     {
         if (IsHeld == held) return;
         IsHeld = held;
-        Runtime.Physics.Paused = held;
+        Live.Physics.Paused = held;
         var speed = held ? 0f : 1f;
         for (var i = 0; i < Node.ChildCount; i++)
         {

@@ -20,7 +20,7 @@ public class PlayerBullet : Behaviour
     public override void Update()
     {
         // Bullets keep pace with the physics: held with the arena under the pause menu.
-        if (Runtime.Physics.Paused) return;
+        if (Live.Physics.Paused) return;
         var step = Node.Right * (Move * Units.CanvasPerWorld);
         Node.WorldPosition += renJi ? -step : step;
     }

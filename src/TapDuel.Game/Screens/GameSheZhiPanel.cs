@@ -26,7 +26,7 @@ public class GameSheZhiPanel : VolumePanel
         Battle?.Hold(false);
     }
 
-    GamePanel? Battle => Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>();
+    GamePanel? Battle => Live.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>();
 
     /// <summary>Back to the battle, which resumes where it stopped.</summary>
     public override void OnClosePanel()
