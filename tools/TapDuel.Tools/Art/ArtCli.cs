@@ -7,10 +7,13 @@ public static class ArtCli
 {
     public const string Usage =
         "art render [SRC_DIR OUT_DIR]     render every SRC_DIR/<path>.svg to OUT_DIR/<path>.png (default content/art -> content/Resources)\n" +
-        "art sheet OUT.png [PREFIX]       tile every rendered picture (optionally only paths starting with PREFIX) into one contact sheet";
+        "art sheet OUT.png [PREFIX]       tile every rendered picture (optionally only paths starting with PREFIX) into one contact sheet\n" +
+        "art icon [SVG OUT_DIR]           the game's icon as .png, .ico, .icns and .bmp (default content/icon/Icon.svg -> src/TapDuel.Desktop/Icon)";
 
     const string DefaultSource = "content/art";
     const string DefaultOutput = "content/Resources";
+    const string DefaultIcon = "content/icon/Icon.svg";
+    const string DefaultIconOutput = "src/TapDuel.Desktop/Icon";
 
     public static int Run(string[] args)
     {
@@ -20,6 +23,8 @@ public static class ArtCli
             {
                 ["render"] => Render(RepoRoot.Resolve(null, DefaultSource), RepoRoot.Resolve(null, DefaultOutput)),
                 ["render", var src, var dst] => Render(Path.GetFullPath(src), Path.GetFullPath(dst)),
+                ["icon"] => Icon(RepoRoot.Resolve(null, DefaultIcon), RepoRoot.Resolve(null, DefaultIconOutput)),
+                ["icon", var svg, var dst] => Icon(Path.GetFullPath(svg), Path.GetFullPath(dst)),
                 ["sheet", var output] => Sheet(output, ""),
                 ["sheet", var output, var prefix] => Sheet(output, prefix),
                 _ => Fail("usage:\n" + Usage),
@@ -37,6 +42,15 @@ public static class ArtCli
             return Fail($"art: no source folder {source}");
         var names = ArtRenderer.RenderAll(source, output, Console.Out);
         Console.WriteLine($"art: rendered {names.Count} pictures into {output}");
+        return 0;
+    }
+
+    static int Icon(string svg, string output)
+    {
+        if (!File.Exists(svg))
+            return Fail($"art: no icon source {svg}");
+        foreach (var path in IconFiles.Write(svg, output))
+            Console.WriteLine($"art: wrote {path}");
         return 0;
     }
 
