@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using TapDuel.Engine;
@@ -28,7 +29,7 @@ public static partial class HotUpdateTools
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
-        var services = Services.Current;
+        var services = RunningGame.Services;
         var result = PersistentCopy(services, path) is { } copy
             ? services.Fetcher.Fetch("file://" + copy)
             : services.Resources.FullPath(path) is { } packaged
@@ -48,7 +49,7 @@ public static partial class HotUpdateTools
 
     static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
     {
-        var result = Services.Current.Fetcher.Fetch(path);
+        var result = RunningGame.Services.Fetcher.Fetch(path);
         try
         {
             yield return Wait.For(result);
@@ -93,7 +94,7 @@ public static partial class HotUpdateTools
     /// </summary>
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
-        var services = Services.Current;
+        var services = RunningGame.Services;
         var fullPath = PersistentGuard(services).Resolve(fileName)
                        ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
         AtomicFile.WriteAllBytes(fullPath, data);
