@@ -51,7 +51,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         pool.GetData();
         if (SignInDate.Opens(pool.year1, pool.month1, pool.day1, pool.year, pool.month, pool.day, out var line))
         {
-            Runtime.Services.Log.Info(line);
+            Live.Services.Log.Info(line);
             IsQianDao = true;
         }
         if (IsQianDao && pool.qiandaoshu is < 0 or >= CycleLength) pool.qiandaoshu = 0;
@@ -69,7 +69,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     {
         Sfx.Play("anniu");
         var image = obj.GetBehaviour<Image>()!;
-        image.Sprite = Runtime.Services.Resources.LoadSprite(ClaimedPicture(a));
+        image.Sprite = Live.Services.Resources.LoadSprite(ClaimedPicture(a));
         image.Color = ClaimedTint;
     }
 
@@ -108,7 +108,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         if (IsQianDao)
         {
             if (AdsDemoScript.instance is { } ads) ads.ShowRewardedAd1();
-            else Runtime.Services.Log.Info("Rewarded ad is not ready yet");
+            else Live.Services.Log.Info("Rewarded ad is not ready yet");
         }
         else
         {
@@ -125,7 +125,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     {
         if (!IsQianDao)
         {
-            Runtime.Services.Log.Info("今日已签到，广告奖励不再发放");
+            Live.Services.Log.Info("今日已签到，广告奖励不再发放");
             return;
         }
         QTiShiText.Enabled = true;
@@ -170,7 +170,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     void ShowOpen(SceneNode day)
     {
         var image = day.GetBehaviour<Image>()!;
-        image.Sprite = Runtime.Services.Resources.LoadSprite(DayPicture);
+        image.Sprite = Live.Services.Resources.LoadSprite(DayPicture);
         image.Color = Color.White;
     }
 }

@@ -83,7 +83,7 @@ public sealed class UIManager
         }
         catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
         {
-            Services.Current.Log.Error($"UIManager: the {panelType} panel did not open: its template \"{panelPathDict.TryGet(panelType)}\" failed to load: {e.Message}");
+            RunningGame.Services.Log.Error($"UIManager: the {panelType} panel did not open: its template \"{panelPathDict.TryGet(panelType)}\" failed to load: {e.Message}");
             previous?.OnResume();
             return;
         }
