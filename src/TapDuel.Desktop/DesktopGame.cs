@@ -33,7 +33,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long screenshotFrame;
 
     readonly InputPump input;
-    HeadlessHost host = null!;
+    GameHost host = null!;
     ScriptRunner? runner;
     MonoGameAudio? audio;
     SpriteBatch batch = null!;

@@ -10,7 +10,7 @@ namespace TapDuel.Engine;
 /// <summary>
 /// The engine's world and its frame loop: the live scene (plus the nodes that survive scene loads), every
 /// behaviour, the task scheduler, the physics world, pointer input and the scene manager. It knows nothing of
-/// windows: the desktop host and the headless host both call <see cref="Step"/> once a frame.
+/// windows: its <see cref="Hosting.GameHost"/>, in the window or headless, calls <see cref="Step"/> once a frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -33,18 +33,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         ActiveScene = new GameScene("Untitled");
         onPostedError = e => ReportError("Posted work failed", e);
-        Services.Current = services;
-        Current = this;
     }
-
-    /// <summary>The runtime of the game that runs now (the last one created).</summary>
-    public static Runtime Current
-    {
-        get => current ?? throw new InvalidOperationException("No runtime exists.");
-        private set => current = value;
-    }
-
-    static Runtime? current;
 
     public Services Services { get; }
     public ComponentRegistry Registry { get; }

@@ -12,12 +12,12 @@ public static class GameBoot
     public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 
     /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
-    public static HeadlessHost CreateHost(HostOptions options)
+    public static GameHost CreateHost(HostOptions options)
     {
         options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
         GameState.ResetAll();
         // The desktop has no advertising SDK: the local advert network stands in, in the host's mode.
         AdvertSdk.Current = AdvertSdk.FromMode(options.Ads);
-        return new HeadlessHost(options);
+        return new GameHost(options);
     }
 }

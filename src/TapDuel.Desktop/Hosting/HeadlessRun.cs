@@ -25,7 +25,7 @@ public static class HeadlessRun
         });
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
-        var limit = options.FrameLimit(HeadlessHost.DefaultFrameTime);
+        var limit = options.FrameLimit(GameHost.DefaultFrameTime);
         var frames = 0L;
         while (true)
         {
@@ -41,7 +41,7 @@ public static class HeadlessRun
                 }
             }
             if (frames >= limit) return ExitCodes.Ok;
-            host.Runtime.Step(HeadlessHost.DefaultFrameTime);
+            host.Runtime.Step(GameHost.DefaultFrameTime);
             frames++;
             if (host.Services.QuitRequested) return ExitCodes.Ok;
         }

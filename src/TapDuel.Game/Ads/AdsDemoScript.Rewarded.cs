@@ -93,16 +93,16 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdClosed2(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd2, Closed));
 
-    static void Show(IRewardedAd? ad)
+    void Show(IRewardedAd? ad)
     {
         if (ad != null && ad.IsLoaded()) ad.Show();
-        else Services.Current.Log.Info(RewardedNotReady);
+        else Live.Services.Log.Info(RewardedNotReady);
     }
 
     /// <summary>A failed load and a close both put a fresh advert in the slot first, then log.</summary>
-    static void Reload(Action createAndLoad, string logText)
+    void Reload(Action createAndLoad, string logText)
     {
         createAndLoad();
-        Services.Current.Log.Info(logText);
+        Live.Services.Log.Info(logText);
     }
 }

@@ -10,12 +10,12 @@ public abstract class BattleResultPanel : SwitchedPanel
     /// <summary>The battle panel's node.</summary>
     public SceneNode? obj;
 
-    protected GamePanel Battle => (obj ??= Runtime.Current.Find(GamePanel.NodeName))!.GetBehaviour<GamePanel>()!;
+    protected GamePanel Battle => (obj ??= Live.Find(GamePanel.NodeName))!.GetBehaviour<GamePanel>()!;
 
     public override void Start()
     {
         base.Start();
-        obj = Runtime.Current.Find(GamePanel.NodeName);
+        obj = Live.Find(GamePanel.NodeName);
     }
 
     /// <summary>The button back to the main menu.</summary>

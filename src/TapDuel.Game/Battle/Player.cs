@@ -43,8 +43,8 @@ public class Player : BattleFighter
         GameBool = battleGroup is { AcceptsTouches: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
-        var dt = Runtime.DeltaTime;
-        if (Runtime.Input.PointerWentDown) Jump();
+        var dt = Live.DeltaTime;
+        if (Live.Input.PointerWentDown) Jump();
         time += dt;
         if (time >= FireInterval)
         {
@@ -55,7 +55,7 @@ public class Player : BattleFighter
         if (BurstRunsOut(dt)) PlayerLianFaBool = false;
     }
 
-    public void ChaZhao() => RenJi = Runtime.Current.Find("RenJiPlayer(Clone)");
+    public void ChaZhao() => RenJi = Live.Find("RenJiPlayer(Clone)");
 
     /// <summary>Fires one bullet towards the opponent.</summary>
     public void PlayerBullet()
@@ -98,7 +98,7 @@ public class Player : BattleFighter
         Sfx.Play("BaoZha");
         explosion.SetParent(ImageGamePanel, true);
         explosion.LocalScale = Vector3.One;
-        explosion.WorldPosition = Runtime.Current.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
+        explosion.WorldPosition = Live.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
     }
 
     void Jump()

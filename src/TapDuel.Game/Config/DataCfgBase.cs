@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Tasks;
@@ -43,7 +44,7 @@ public class DataCfgBase
     public void Load()
     {
         datas.Clear();
-        var asset = Services.Current.Resources.LoadBytes(GetFilePath());
+        var asset = RunningGame.Services.Resources.LoadBytes(GetFilePath());
         var parser = new GameDataTableParser();
         try
         {

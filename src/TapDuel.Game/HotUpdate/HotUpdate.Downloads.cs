@@ -66,7 +66,7 @@ public partial class HotUpdate
     IEnumerator<Wait> Download(ABInfo data, HandleFinishDownload? finish)
     {
         var id = runId;
-        var www = Runtime.Services.Fetcher.Fetch(data.ServerPath, DownloadLimits);
+        var www = Live.Services.Fetcher.Fetch(data.ServerPath, DownloadLimits);
         currentDownload = www;
         try
         {

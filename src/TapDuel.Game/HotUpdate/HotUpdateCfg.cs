@@ -1,4 +1,5 @@
 using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 
@@ -62,7 +63,7 @@ public static class HotUpdateCfg
 
     static void Refresh()
     {
-        var services = Services.HasCurrent ? Services.Current : null;
+        var services = RunningGame.ServicesOrNull;
         if (configured && ReferenceEquals(services, configuredFor)) return;
         var server = serverBaseOverride ?? GameSettings.Current.ResourceServerBase;
         serverABBase = server.Length == 0 || server.EndsWith('/') ? server : server + "/";

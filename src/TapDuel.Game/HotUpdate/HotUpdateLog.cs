@@ -1,4 +1,4 @@
-using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 
@@ -10,13 +10,13 @@ internal static class HotUpdateLog
 {
     public static void Info(string text)
     {
-        if (Services.HasCurrent) Services.Current.Log.Info(text);
+        if (RunningGame.ServicesOrNull is { } services) services.Log.Info(text);
         else Console.Error.WriteLine(text);
     }
 
     public static void Warning(string text)
     {
-        if (Services.HasCurrent) Services.Current.Log.Warning(text);
+        if (RunningGame.ServicesOrNull is { } services) services.Log.Warning(text);
         else Console.Error.WriteLine(text);
     }
 }

@@ -1,7 +1,9 @@
+using TapDuel.Engine.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using TapDuel.Engine;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 using TapDuel.Engine.Tasks;
 
 namespace TapDuel.Game;
@@ -30,9 +32,12 @@ public static partial class HotUpdateTools
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
-        var address = HotUpdateCfg.LocalPersistentDataPath + path;
-        if (!File.Exists(FileAddressToPath(address))) address = HotUpdateCfg.LocalABBasePath + path;
-        var result = Services.Current.Fetcher.Fetch(address);
+        var services = RunningGame.Services;
+        var result = PersistentCopy(services, path) is { } copy
+            ? services.Fetcher.Fetch("file://" + copy)
+            : services.Resources.FullPath(path) is { } packaged
+                ? services.Fetcher.Fetch(packaged)
+                : FetchResult.Completed(path, null, "refused path: " + path);
         try
         {
             while (!result.IsDone) yield return Wait.EndOfFrame;
@@ -47,7 +52,7 @@ public static partial class HotUpdateTools
 
     static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
-        var result = Services.Current.Fetcher.Fetch(path, limits);
+        var result = RunningGame.Services.Fetcher.Fetch(path, limits);
         try
         {
             yield return Wait.For(result);
@@ -88,39 +93,33 @@ public static partial class HotUpdateTools
     /// <summary>
     /// Makes <paramref name="data"/> the whole persistent copy of <paramref name="fileName"/>. It is written to a
     /// temp file beside the target and renamed over it, so a failed write (no space, no permission) leaves the
-    /// old copy, or none, never a truncated one that would shadow the packaged file. Errors go to the caller.
+    /// old copy, or none, never a truncated one. A name that would leave the data folder is refused (UnauthorizedAccessException); other errors go to the caller.
     /// </summary>
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
-        var fullPath = Services.Current.Folders.PersistentDataPath + "/" + fileName;
-        var directory = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temp = fullPath + ".download";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data, 0, data.Length);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, fullPath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        var services = RunningGame.Services;
+        var fullPath = PersistentGuard(services).Resolve(fileName)
+                       ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
+        AtomicFile.WriteAllBytes(fullPath, data);
     }
 
-    static void TryDelete(string path)
+    /// <summary>The guard of the persistent-data folder: names from a download stay inside it.</summary>
+    public static PathGuard PersistentGuard(Services services) => new(services.Folders.PersistentDataPath, services.Log);
+
+    /// <summary>The full path of the persistent copy of <paramref name="path"/> when one exists and is not empty.</summary>
+    static string? PersistentCopy(Services services, string path)
     {
+        var full = PersistentGuard(services).Resolve(path);
+        if (full == null) return null;
         try
         {
-            File.Delete(path);
+            var info = new FileInfo(full);
+            // An empty copy is a download that went wrong; it must not hide the packaged file.
+            return info.Exists && info.Length > 0 ? full : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The temp file is never read; a leftover only costs space until the next download replaces it.
+            return null;
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class ObjectPool
     /// </summary>
     public void GetData()
     {
-        var prefs = Services.Current.Prefs;
+        var prefs = Live.Services.Prefs;
         Gold = prefs.GetInt("Gold", 10000);
         HuoPaoId = prefs.GetInt("HuoPaoId", 1001);
         JiJiaId = prefs.GetInt("JiJiaId", 2001);
@@ -37,7 +37,7 @@ public sealed partial class ObjectPool
     /// <summary>Writes every profile key but the sign-in date, in the same order, and saves the store at once.</summary>
     public void SetData()
     {
-        var prefs = Services.Current.Prefs;
+        var prefs = Live.Services.Prefs;
         prefs.SetInt("Gold", Gold);
         prefs.SetInt("HuoPaoId", HuoPaoId);
         prefs.SetInt("JiJiaId", JiJiaId);
@@ -61,7 +61,7 @@ public sealed partial class ObjectPool
     /// <summary>Records today as the last sign-in date and saves; the year1/month1/day1 fields change only at the next <see cref="GetData"/>.</summary>
     public void setqiandao()
     {
-        var prefs = Services.Current.Prefs;
+        var prefs = Live.Services.Prefs;
         prefs.SetInt("year", year);
         prefs.SetInt("month", month);
         prefs.SetInt("day", day);

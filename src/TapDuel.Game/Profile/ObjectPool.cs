@@ -69,7 +69,7 @@ public sealed partial class ObjectPool : Behaviour
         instance = this;
         ShordAudioSize = 1;
         GetData();
-        var now = Services.Current.Clock.Now;
+        var now = Live.Services.Clock.Now;
         year = now.Year;
         month = now.Month;
         day = now.Day;

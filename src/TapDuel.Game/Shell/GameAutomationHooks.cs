@@ -25,7 +25,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         name => typeof(ObjectPool).GetField(name, BindingFlags.Public | BindingFlags.Instance)!,
         StringComparer.Ordinal);
 
-    public void WriteState(Utf8JsonWriter w)
+    public void WriteState(Utf8JsonWriter w, Runtime game)
     {
         w.WriteStartObject();
         w.WriteStartArray("panelStack");
@@ -37,7 +37,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
         w.WritePropertyName("battle");
-        if (Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
         else w.WriteNullValue();
         w.WriteEndObject();
     }
@@ -66,7 +66,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteEndObject();
     }
 
-    public bool TrySet(string field, string value, out string error)
+    public bool TrySet(Runtime game, string field, string value, out string error)
     {
         var pool = ObjectPool.instance;
         if (pool == null)

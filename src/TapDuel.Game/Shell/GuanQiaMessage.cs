@@ -17,13 +17,13 @@ public sealed class GuanQiaMessage : Behaviour
     {
         if (!JieSuoBool)
         {
-            Services.Current.Log.Info("关卡未解锁！");
+            Live.Services.Log.Info("关卡未解锁！");
             return;
         }
         UIManager.Instance.PushPanel(UIPanelType.Game);
         GuanQiaPanel!.GetBehaviour<TapDuel.Game.GuanQiaPanel>()!.OnExit();
         var pool = ObjectPool.instance;
         pool.GuanQia = guanqia;
-        Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        Live.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }

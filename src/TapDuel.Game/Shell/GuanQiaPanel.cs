@@ -26,7 +26,7 @@ public sealed class GuanQiaPanel : SwitchedPanel
     /// <summary>Unlocks the buttons up to the unlocked count (never locks one again) and sets every button's picture.</summary>
     public void LoadGuanQia()
     {
-        var resources = Services.Current.Resources;
+        var resources = Live.Services.Resources;
         var unlocked = resources.LoadSprite(UnlockedPicture);
         var locked = resources.LoadSprite(LockedPicture);
         var count = ObjectPool.instance.GuanQiaNum;

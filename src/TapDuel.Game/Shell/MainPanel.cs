@@ -19,7 +19,7 @@ public sealed class MainPanel : SwitchedPanel
     {
         base.Start();
         ObjectPool.instance.GoldShow();
-        bgm = Runtime.Find("Audio Source");
+        bgm = Live.Find("Audio Source");
         bgm!.GetBehaviour<AudioSource>()!.Volume = 1f;
         // A fresh free-gold advert each time the menu starts; the controller's node has started a frame earlier.
         AdsDemoScript.instance?.CreateAndLoadRewardedAd();
@@ -44,6 +44,6 @@ public sealed class MainPanel : SwitchedPanel
         Hide();
         UIManager.Instance.PushPanel(UIPanelType.Game);
         var pool = ObjectPool.instance;
-        Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        Live.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }

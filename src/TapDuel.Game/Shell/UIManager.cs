@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using System.Text.Json;
 
 namespace TapDuel.Game;
@@ -43,7 +44,7 @@ public sealed class UIManager
         get
         {
             if (canvasTransform is { IsDestroyed: false }) return canvasTransform;
-            canvasTransform = Runtime.Current.Find("Canvas") ?? throw Fail("UIManager: no active node named \"Canvas\" to put panels under");
+            canvasTransform = RunningGame.Runtime.Find("Canvas") ?? throw Fail("UIManager: no active node named \"Canvas\" to put panels under");
             return canvasTransform;
         }
     }
@@ -90,7 +91,7 @@ public sealed class UIManager
 
         var path = panelPathDict.TryGet(panelType) ?? throw Fail($"UIPanelType: no entry for {panelType}");
         // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
-        var node = Runtime.Current.Instantiate(path, CanvasTransform);
+        var node = RunningGame.Runtime.Instantiate(path, CanvasTransform);
         var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
         panelDict[panelType] = panel;
         kindOfPanel[panel] = panelType;
@@ -99,7 +100,7 @@ public sealed class UIManager
 
     void ParseUIPanelTypeJson()
     {
-        var text = Services.Current.Resources.LoadText("UIPanelType")
+        var text = RunningGame.Services.Resources.LoadText("UIPanelType")
                    ?? throw Fail("UIPanelType: the panel description list (text resource \"UIPanelType\") is missing");
         UIPanelTypeJson? list;
         try
@@ -127,7 +128,7 @@ public sealed class UIManager
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
     static UIManagerException Fail(string message)
     {
-        Services.Current.Log.Error(message);
+        RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);
     }
 }

@@ -23,7 +23,7 @@ public sealed class UpdateRig : IDisposable
         Update = Host.Runtime.CreateNode("HotUpdate").AddBehaviour<Game.HotUpdate>();
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public ContentServer Server { get; }
     public Game.HotUpdate Update { get; }
     public string Packaged => Path.Combine(root, "packaged");

@@ -7,7 +7,7 @@ namespace TapDuel.Game.Tests.Profile;
 public sealed class NodePoolTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tests", "pool-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
+    readonly GameHost host;
     readonly ObjectPool pool;
 
     public NodePoolTests()

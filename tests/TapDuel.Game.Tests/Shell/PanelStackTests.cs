@@ -13,7 +13,7 @@ public sealed class PanelStackTests : IDisposable
 
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tests", "stack-" + Guid.NewGuid().ToString("N"));
     readonly string packaged;
-    HeadlessHost? host;
+    GameHost? host;
 
     public PanelStackTests()
     {

@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
         Host.Runtime.ThrowOnErrors = true;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public string DataDir { get; }
     public FixedClock Clock { get; }
     public Runtime Runtime => Host.Runtime;
