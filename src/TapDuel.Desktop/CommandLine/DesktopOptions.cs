@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAfter { get; set; } = 1f;
     public string Ads { get; set; } = "online";
+
+    /// <summary>"zh" or "en" for this run only; null: the remembered language.</summary>
+    public string? Language { get; set; }
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public bool VSync { get; set; } = true;
