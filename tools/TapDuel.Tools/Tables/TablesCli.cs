@@ -8,7 +8,9 @@ public static class TablesCli
     public const string Usage =
         "tables build SRC_DIR OUT_DIR [--settings FILE]   compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes\n" +
         "tables dump FILE [--settings FILE]               print a .bytes file as CSV: lower-cased names, type ids,\n" +
-        "                                                 key flags (1/0), then one row per record";
+        "                                                 key flags (1/0), then one row per record\n" +
+        "tables fuzz N [--seed S]                         feed N seeded hostile files to the game's parser; exit 1\n" +
+        "                                                 when one escapes its documented failure or its memory bound";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -16,9 +18,11 @@ public static class TablesCli
     {
         var positional = new List<string>();
         string? settingsPath = null;
+        var seed = 1;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--settings" && i + 1 < args.Length) settingsPath = args[++i];
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out seed)) i++;
             else positional.Add(args[i]);
         }
         switch (positional)
@@ -27,6 +31,8 @@ public static class TablesCli
                 return WithSettings(settingsPath, stderr, s => Build(src, output, s.TableScrambleKey, stdout, stderr));
             case ["dump", var file]:
                 return WithSettings(settingsPath, stderr, s => Dump(file, s.TableScrambleKey, stdout, stderr));
+            case ["fuzz", var n] when int.TryParse(n, out var count) && count >= 0:
+                return Fuzz(count, seed, stdout);
             default:
                 stderr.WriteLine("usage: " + Usage.Replace("\n", "\n       "));
                 return 2;
@@ -68,7 +74,15 @@ public static class TablesCli
             try
             {
                 var source = TableSource.Load(path);
-                compiled.Add((source.Name, TableFile.Compile(source, key), source.Records.Count));
+                var bytes = TableFile.Compile(source, key);
+                // What the game would refuse is not written: its own reader has the last word.
+                using (TableFile.Read(bytes, key)) { }
+                compiled.Add((source.Name, bytes, source.Records.Count));
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine($"tables build: {path}: not a table the game can read: {OneLine(e.Message)}");
+                return 1;
             }
             catch (TableSourceException e)
             {
@@ -114,6 +128,25 @@ public static class TablesCli
                 WriteRow(stdout, Enumerable.Range(0, fields).Select(f => table.FieldValue![table.CurRowNo, f]));
         }
         return 0;
+    }
+
+    public static int Fuzz(int count, int seed, TextWriter stdout)
+    {
+        // Refused files log a line each on standard error; a hundred thousand of them say nothing new.
+        var errors = Console.Error;
+        Console.SetError(TextWriter.Null);
+        TableFuzzReport report;
+        try
+        {
+            report = new TableFuzzer(seed, GameDataTableParser.xorScale).Run(count, done => stdout.WriteLine($"{done} inputs..."));
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        foreach (var escape in report.Escapes.Take(20)) stdout.WriteLine("  " + escape);
+        stdout.WriteLine($"tables fuzz (seed {seed}): {report.Summary}");
+        return report.Escapes.Count == 0 ? 0 : 1;
     }
 
     static void WriteRow(TextWriter output, IEnumerable<string> cells) =>
