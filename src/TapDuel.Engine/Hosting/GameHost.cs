@@ -26,7 +26,7 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(folders.PersistentDataPath);
         Log = new DevLog(Path.Combine(folders.PersistentDataPath, "dev.log"), options.EchoLog);
         Audio = new RecordingAudio(options.Audio ?? new SilentAudio());
-        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic), options.Clock ?? new SystemClock(),
+        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic, immediateHttp: options.Deterministic), options.Clock ?? new SystemClock(),
             new GameRandom(options.Seed));
         Runtime = new Runtime(Services, new ComponentRegistry(options.Assemblies));
         Runtime.Scenes.WaitForBackgroundLoads = options.Deterministic;

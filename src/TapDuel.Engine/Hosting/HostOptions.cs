@@ -22,7 +22,7 @@ public sealed class HostOptions
 
     public IUrlFetcher? Fetcher { get; set; }
 
-    /// <summary>Frames wait for background scene loads and local file reads complete at once, so a run
+    /// <summary>Frames wait for background scene loads, and local file reads and server requests complete at once, so a run
     /// depends on frames, not on the machine's speed. On for headless runs; the window turns it off.</summary>
     public bool Deterministic { get; set; } = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TapDuel.Engine.Animation;
 
 namespace TapDuel.Game;
 
@@ -41,6 +42,13 @@ public class GamePanel : SwitchedPanel
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
+    /// <summary>
+    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
+    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
+    /// hold it: bullets of a finished battle fly on to the edge.
+    /// </summary>
+    public bool IsHeld { get; private set; }
+
     Player Fighter => Player.GetBehaviour<Player>()!;
 
     public override void Update()
@@ -79,7 +87,12 @@ public class GamePanel : SwitchedPanel
         fighter.PlayerAtk = setup.Cannon.ATK;
         fighter.Picture.Sprite = setup.SkinSprite;
         ClearItems();
-        if (FuHuoBool) PlaceDividers();
+        ReturnBullets();
+        if (FuHuoBool)
+        {
+            ReturnDividers();
+            PlaceDividers();
+        }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";
         PlayerMessage();
@@ -154,7 +167,56 @@ public class GamePanel : SwitchedPanel
     public void Show() => Switch.Alpha = 0;
 
     /// <summary>Opaque as well as running again when the panel over it leaves.</summary>
-    public override void OnResume() => Appear();
+    public override void OnResume()
+    {
+        Hold(false);
+        Appear();
+    }
+
+    /// <summary>A battle left for another screen lets its bullets fly on to the edge.</summary>
+    public override void OnExit()
+    {
+        Hold(false);
+        base.OnExit();
+    }
+
+    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left).</summary>
+    public void Hold(bool held)
+    {
+        if (IsHeld == held) return;
+        IsHeld = held;
+        Live.Physics.Paused = held;
+        var speed = held ? 0f : 1f;
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var animator = Node.GetChild(i).GetBehaviour<Animator>();
+            if (animator != null) animator.Speed = speed;
+        }
+    }
+
+    /// <summary>No battle starts with bullets of an earlier one in the air.</summary>
+    void ReturnBullets()
+    {
+        var pool = ObjectPool.instance;
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Node.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            if (child.CompareTag("PlayerBullet")) pool.Deposit(child, pool.PlayerBulletSkin());
+            else if (child.CompareTag("RenJiBullet")) pool.Deposit(child, pool.RenJiBulletSkin());
+        }
+    }
+
+    /// <summary>Dividers a finished battle left standing go back, so they do not pile up from battle to battle.</summary>
+    void ReturnDividers()
+    {
+        var pool = ObjectPool.instance;
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Node.GetChild(i);
+            if (child.ActiveSelf && child.CompareTag("FenGe")) pool.Deposit(child, Enum.FenGe);
+        }
+    }
 
     /// <summary>Items still standing from the last battle go back to the pool (inactive ones are there already).</summary>
     void ClearItems()
@@ -169,7 +231,7 @@ public class GamePanel : SwitchedPanel
         }
     }
 
-    /// <summary>A fresh divider on every slot; dividers not shot away in earlier battles stay.</summary>
+    /// <summary>A fresh divider on every slot.</summary>
     void PlaceDividers()
     {
         var pool = ObjectPool.instance;

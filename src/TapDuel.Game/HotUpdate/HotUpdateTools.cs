@@ -24,7 +24,10 @@ public static partial class HotUpdateTools
     public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
 
     /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
-    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb));
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb, FetchLimits.None));
+
+    /// <summary>As <see cref="ServerWWWLoad(string, HandleBundleCallBack?)"/>, bounded in time and size: a request past either fails.</summary>
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ServerLoad(path, cb, limits));
 
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
     {
@@ -47,9 +50,9 @@ public static partial class HotUpdateTools
         }
     }
 
-    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
+    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
-        var result = RunningGame.Services.Fetcher.Fetch(path);
+        var result = RunningGame.Services.Fetcher.Fetch(path, limits);
         try
         {
             yield return Wait.For(result);
