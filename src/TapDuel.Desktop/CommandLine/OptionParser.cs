@@ -40,6 +40,7 @@ public static class OptionParser
                     if (!AdsModes.Contains(mode)) throw new OptionException($"--ads must be one of {string.Join(", ", AdsModes)}, not '{mode}'.");
                     o.Ads = mode;
                     break;
+                case "--server": o.Server = ServerAddress(Value()); break;
                 case "--frames": o.Frames = Int(arg, Value(), 1); break;
                 case "--seconds": o.Seconds = Seconds(arg, Value(), allowZero: false); break;
                 case "--vsync":
@@ -67,6 +68,14 @@ public static class OptionParser
     {
         if (o.Fullscreen != null && o.Fullscreen != fullscreen) throw new OptionException("Give --windowed or --fullscreen, not both.");
         o.Fullscreen = fullscreen;
+    }
+
+    /// <summary>An absolute http(s) address: the hot update fetches its files under it.</summary>
+    static string ServerAddress(string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0)
+            return text;
+        throw new OptionException($"--server needs an http:// or https:// address without a query, not '{text}'.");
     }
 
     static int Int(string option, string text, int min)

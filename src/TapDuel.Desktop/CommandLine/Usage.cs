@@ -19,6 +19,7 @@ public static class Usage
           --screenshot PATH       save a 1280x720 PNG of the canvas, then exit
           --screenshot-after S    ... after S seconds of game time (default 1)
           --ads MODE              stand-in adverts: online (default), offline, instant
+          --server URL            update the game's data from this resource server (default: the shipped settings')
           --vsync on|off          wait for the display's refresh (default on)
           --help                  this text
 
