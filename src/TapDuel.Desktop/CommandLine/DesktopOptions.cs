@@ -3,7 +3,6 @@ namespace TapDuel.Desktop.CommandLine;
 /// <summary>What the command line asked for; unset values mean the defaults (or, for the window, what was remembered).</summary>
 public sealed class DesktopOptions
 {
-    public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
 

@@ -153,14 +153,29 @@ public sealed class TablesCliTests : IDisposable
     }
 
     [Theory]
-    [InlineData]
-    [InlineData("build", "only-one")]
-    [InlineData("dump")]
-    [InlineData("frobnicate", "x")]
-    public void Wrong_usage_prints_the_usage(params string[] args)
+    [InlineData("Required command was not provided", "tables")]
+    [InlineData("Required argument missing", "tables build", "build", "only-one")]
+    [InlineData("Required argument missing", "tables dump", "dump")]
+    [InlineData("Unrecognized command or argument 'frobnicate'", "tables", "frobnicate", "x")]
+    [InlineData("Unknown option '--nope'", "tables dump", "dump", "--nope")]
+    [InlineData("Unrecognized command or argument '--nope'", "tables build", "build", "a", "b", "--nope")]
+    [InlineData("--settings needs a value, not the option '--help'", "tables dump", "dump", "f.bytes", "--settings", "--help")]
+    [InlineData("Unrecognized command or argument '@more.txt'", "tables dump", "dump", "f.bytes", "@more.txt")]
+    public void Wrong_usage_names_the_fault_and_the_help_to_read_and_exits_2(string fault, string command, params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.Code);
-        Assert.StartsWith("usage: tables build", run.Err);
+        Assert.Contains(fault, run.Err);
+        Assert.Contains($"Run 'TapDuel.Tools {command} --help' for the usage.", run.Err);
+        Assert.Equal("", run.Out);
+    }
+
+    [Fact]
+    public void Each_verb_has_its_own_help()
+    {
+        var run = Run("dump", "--help");
+        Assert.Equal((0, ""), (run.Code, run.Err));
+        Assert.Contains("tables dump <FILE> [options]", run.Out);
+        Assert.Contains("--settings", run.Out);
     }
 }

@@ -1,37 +1,43 @@
+using System.CommandLine;
+using TapDuel.Cli;
 using TapDuel.Game;
+using static TapDuel.Tools.ToolCommandLine;
 
 namespace TapDuel.Tools;
 
 /// <summary>The "tables" verbs: compile CSV table sources into data-table files, and dump a file as CSV.</summary>
 public static class TablesCli
 {
-    public const string Usage =
-        "tables build SRC_DIR OUT_DIR [--settings FILE]   compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes\n" +
-        "tables dump FILE [--settings FILE]               print a .bytes file as CSV: lower-cased names, type ids,\n" +
-        "                                                 key flags (1/0), then one row per record";
-
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static Command Command()
     {
-        var positional = new List<string>();
-        string? settingsPath = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--settings" && i + 1 < args.Length) settingsPath = args[++i];
-            else positional.Add(args[i]);
-        }
-        switch (positional)
-        {
-            case ["build", var src, var output]:
-                return WithSettings(settingsPath, stderr, s => Build(src, output, s.TableScrambleKey, stdout, stderr));
-            case ["dump", var file]:
-                return WithSettings(settingsPath, stderr, s => Dump(file, s.TableScrambleKey, stdout, stderr));
-            default:
-                stderr.WriteLine("usage: " + Usage.Replace("\n", "\n       "));
-                return 2;
-        }
+        var build = new Command("build", "compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes; nothing is written unless every source is sound");
+        var source = new Argument<string>("SRC_DIR") { Description = "the folder of CSV table sources" }.RefusingOptions();
+        var output = new Argument<string>("OUT_DIR") { Description = "where the .bytes files go" }.RefusingOptions();
+        var buildSettings = SettingsOption();
+        build.Add(source);
+        build.Add(output);
+        build.Add(buildSettings);
+        build.SetAction(r => WithSettings(r.GetValue(buildSettings), Err(r),
+            s => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, Out(r), Err(r))));
+
+        var dump = new Command("dump", "print a .bytes file as CSV: lower-cased names, type ids, key flags (1/0), then one row per record");
+        var file = new Argument<string>("FILE") { Description = "the .bytes file" }.RefusingOptions();
+        var dumpSettings = SettingsOption();
+        dump.Add(file);
+        dump.Add(dumpSettings);
+        dump.SetAction(r => WithSettings(r.GetValue(dumpSettings), Err(r), s => Dump(r.GetValue(file)!, s.TableScrambleKey, Out(r), Err(r))));
+
+        return new Command("tables", "compile CSV table sources into the game's data-table files, and dump them back") { build, dump };
     }
+
+    /// <summary>Runs a "tables" command line (the words after "tables").</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => ToolCommandLine.Run(["tables", .. args], stdout, stderr);
+
+    static Option<string?> SettingsOption() => new Option<string?>("--settings")
+    {
+        HelpName = "FILE",
+        Description = "the game settings whose table scramble key is used (default: the shipped settings)",
+    }.RefusingOptions();
 
     static int WithSettings(string? path, TextWriter stderr, Func<GameSettings, int> run)
     {
