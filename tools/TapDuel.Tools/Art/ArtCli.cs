@@ -10,6 +10,8 @@ public static class ArtCli
 {
     const string DefaultSource = "content/art";
     const string DefaultOutput = "content/Resources";
+    const string DefaultIcon = "content/icon/Icon.svg";
+    const string DefaultIconOutput = "src/TapDuel.Desktop/Icon";
 
     public static Command Command()
     {
@@ -33,7 +35,20 @@ public static class ArtCli
         sheet.Add(prefix);
         sheet.SetAction(r => Guarded(r, () => Sheet(r, r.GetValue(png)!, r.GetValue(prefix)!)));
 
-        return new Command("art", "SVG sources under content/art become the PNGs the game ships") { render, sheet };
+        var icon = new Command("icon", $"the game's icon as .png, .ico, .icns and .bmp (default {DefaultIcon} -> {DefaultIconOutput})");
+        var svg = new Argument<string?>("SVG") { Arity = ArgumentArity.ZeroOrOne, Description = "the icon's SVG source" }.RefusingOptions();
+        var iconOut = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the icon files go" }.RefusingOptions();
+        icon.Add(svg);
+        icon.Add(iconOut);
+        icon.Validators.Add(r =>
+        {
+            if ((r.GetValue(svg) == null) != (r.GetValue(iconOut) == null)) r.AddError("art icon takes both SVG and OUT_DIR, or neither.");
+        });
+        icon.SetAction(r => Guarded(r, () => r.GetValue(svg) is { } path
+            ? Icon(r, Path.GetFullPath(path), Path.GetFullPath(r.GetValue(iconOut)!))
+            : Icon(r, RepoRoot.Resolve(null, DefaultIcon), RepoRoot.Resolve(null, DefaultIconOutput))));
+
+        return new Command("art", "SVG sources under content/art become the PNGs the game ships") { render, sheet, icon };
     }
 
     /// <summary>Runs an "art" command line (the words after "art") on the console.</summary>
@@ -57,6 +72,15 @@ public static class ArtCli
             return Fail(r, $"art: no source folder {source}");
         var names = ArtRenderer.RenderAll(source, output, Out(r));
         Out(r).WriteLine($"art: rendered {names.Count} pictures into {output}");
+        return 0;
+    }
+
+    static int Icon(ParseResult r, string svg, string output)
+    {
+        if (!File.Exists(svg))
+            return Fail(r, $"art: no icon source {svg}");
+        foreach (var path in IconFiles.Write(svg, output))
+            Out(r).WriteLine($"art: wrote {path}");
         return 0;
     }
 
