@@ -86,7 +86,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             EchoLog = true,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
             Ads = options.Ads,
-        });
+        }, options.Server);
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");

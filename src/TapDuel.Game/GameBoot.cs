@@ -11,11 +11,15 @@ public static class GameBoot
     /// <summary>The game's side of automation scripts: the panel stack and the profile in dumps, <c>set</c> of a profile field.</summary>
     public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 
-    /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
-    public static GameHost CreateHost(HostOptions options)
+    /// <summary>
+    /// A host for this game with its behaviours registered; the caller boots it. <paramref name="resourceServer"/>
+    /// replaces the shipped settings' resource server for this game.
+    /// </summary>
+    public static GameHost CreateHost(HostOptions options, string? resourceServer = null)
     {
         options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
         GameState.ResetAll();
+        if (resourceServer != null) HotUpdateCfg.OverrideServer(resourceServer);
         // The desktop has no advertising SDK: the local advert network stands in, in the host's mode.
         AdvertSdk.Current = AdvertSdk.FromMode(options.Ads);
         return new GameHost(options);

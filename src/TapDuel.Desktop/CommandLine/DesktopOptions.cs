@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAfter { get; set; } = 1f;
     public string Ads { get; set; } = "online";
+    /// <summary>The resource server for this run's hot update, in place of the shipped settings' one; null: the settings'.</summary>
+    public string? Server { get; set; }
+
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public bool VSync { get; set; } = true;

@@ -22,7 +22,7 @@ public static class HeadlessRun
             EchoLog = true,
             Audio = new SilentAudio(),
             Ads = options.Ads,
-        });
+        }, options.Server);
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
         var limit = options.FrameLimit(GameHost.DefaultFrameTime);
