@@ -75,18 +75,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     /// </summary>
     public new void Load(byte[] byteData)
     {
-        datas.Clear();
-        var parser = new GameDataTableParser();
-        try
-        {
-            lastReadFailed = !parser.ReadTableFromBytes(byteData, true);
-            parser.first();
-            AddRows(parser);
-        }
-        finally
-        {
-            parser.Dispose();
-        }
+        lastReadFailed = !LoadBytes(byteData, debugLog: true, whileOpen: null);
         DatasSort();
     }
 
