@@ -23,12 +23,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     public TimedTask LoadData() => HotUpdateTools.ClientWWWLoad(FileName, LoadClientByteCallBack);
 
     /// <summary>A missing file or failed fetch (size 0) leaves the table empty, without a message.</summary>
-    public void LoadClientByteCallBack(FetchResult? bundle)
-    {
-        if (bundle == null || bundle.Size == 0) return;
-        Load(bundle.Bytes);
-        bundle.Release();
-    }
+    public void LoadClientByteCallBack(FetchResult? bundle) => LoadFetched(bundle, Load);
 
     /// <summary>
     /// Builds the table from a file's bytes (unscrambled in place). An unreadable file gives no rows; a
@@ -36,18 +31,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     /// </summary>
     public new void Load(byte[] byteData)
     {
-        datas.Clear();
-        var parser = new GameDataTableParser();
-        try
-        {
-            parser.ReadTableFromBytes(byteData, true);
-            parser.first();
-            AddRows(parser);
-        }
-        finally
-        {
-            parser.Dispose();
-        }
+        LoadBytes(byteData, debugLog: true, whileOpen: null);
         DatasSort();
     }
 

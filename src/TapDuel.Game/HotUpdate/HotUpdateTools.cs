@@ -15,8 +15,6 @@ namespace TapDuel.Game;
 /// </summary>
 public static partial class HotUpdateTools
 {
-    const string FileScheme = "file://";
-
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
 
@@ -72,19 +70,6 @@ public static partial class HotUpdateTools
     {
         var match = FileSchemePrefix().Match(wwwpath);
         return match.Success ? wwwpath.Replace(match.Value, "") : wwwpath;
-    }
-
-    /// <summary>
-    /// The file-system path of an address made as "file://" + folder + path: the scheme comes off and the
-    /// folder keeps its own leading "/" (Linux, macOS) or drive letter (Windows, also as "file:///C:/...").
-    /// Anything else is returned unchanged, as a plain path.
-    /// </summary>
-    public static string FileAddressToPath(string address)
-    {
-        if (!address.StartsWith(FileScheme, StringComparison.Ordinal)) return address;
-        var path = address[FileScheme.Length..];
-        var hasDrive = path.Length >= 3 && path[0] == '/' && char.IsAsciiLetter(path[1]) && path[2] == ':';
-        return hasDrive ? path[1..] : path;
     }
 
     /// <summary>UTF-8 as it stands: a byte-order mark stays, invalid bytes become U+FFFD.</summary>
