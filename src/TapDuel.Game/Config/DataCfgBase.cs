@@ -60,17 +60,19 @@ public class DataCfgBase
     /// The one byte-loading body of every table: empties <see cref="datas"/>, reads the file (unscrambled in
     /// place; an unreadable file gives no records), adds a row per record from the first, runs
     /// <paramref name="whileOpen"/>, and disposes the parser also when a step throws (the error goes on).
+    /// False when the bytes were not a readable table.
     /// </summary>
-    protected void LoadBytes(byte[] byteData, bool debugLog, Action? whileOpen)
+    protected bool LoadBytes(byte[] byteData, bool debugLog, Action? whileOpen)
     {
         datas.Clear();
         var parser = new GameDataTableParser();
         try
         {
-            parser.ReadTableFromBytes(byteData, debugLog);
+            var read = parser.ReadTableFromBytes(byteData, debugLog);
             parser.first();
             AddRows(parser);
             whileOpen?.Invoke();
+            return read;
         }
         finally
         {

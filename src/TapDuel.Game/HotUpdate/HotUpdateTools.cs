@@ -15,6 +15,11 @@ namespace TapDuel.Game;
 /// </summary>
 public static partial class HotUpdateTools
 {
+    const string FileScheme = "file://";
+
+    /// <summary>No data file of the game comes near this; a bigger copy is not read into memory.</summary>
+    public const long MaxCopyBytes = 64L << 20;
+
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
 
@@ -32,7 +37,7 @@ public static partial class HotUpdateTools
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
         var services = RunningGame.Services;
         var result = PersistentCopy(services, path) is { } copy
-            ? services.Fetcher.Fetch("file://" + copy)
+            ? services.Fetcher.Fetch(FileScheme + copy)
             : services.Resources.FullPath(path) is { } packaged
                 ? services.Fetcher.Fetch(packaged)
                 : FetchResult.Completed(path, null, "refused path: " + path);
@@ -88,6 +93,9 @@ public static partial class HotUpdateTools
         AtomicFile.WriteAllBytes(fullPath, data);
     }
 
+    /// <summary>True for the address of a persistent (downloaded) copy; packaged files are fetched by plain path.</summary>
+    public static bool IsPersistentCopyAddress(string address) => address.StartsWith(FileScheme, StringComparison.Ordinal);
+
     /// <summary>The guard of the persistent-data folder: names from a download stay inside it.</summary>
     public static PathGuard PersistentGuard(Services services) => new(services.Folders.PersistentDataPath, services.Log);
 
@@ -100,7 +108,10 @@ public static partial class HotUpdateTools
         {
             var info = new FileInfo(full);
             // An empty copy is a download that went wrong; it must not hide the packaged file.
-            return info.Exists && info.Length > 0 ? full : null;
+            if (!info.Exists || info.Length == 0) return null;
+            if (info.Length <= MaxCopyBytes) return full;
+            services.Log.Warning($"The downloaded copy of {path} is {info.Length >> 20} MB, more than any data file of the game; the packaged copy is used.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

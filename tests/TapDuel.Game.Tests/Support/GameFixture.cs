@@ -31,6 +31,8 @@ public sealed class GameFixture : IDisposable
     {
         Boot();
         Assert.True(Host.RunUntil(() => Runtime.ActiveScene.Name == "MainScene", 10f), "the main scene never came");
+        // The start button waits for the tables; so do the scenarios that press it.
+        Assert.True(Host.RunUntil(() => MainPanel.TablesReady, 10f), "the tables never loaded");
         Host.Step(3);
     }
 
