@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using TapDuel.Cli;
+using TapDuel.Game;
 
 namespace TapDuel.Desktop.CommandLine;
 
@@ -22,12 +23,13 @@ public sealed class PlayOptions
     readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online (default), offline, instant", CustomParser = Values.OneOf("--ads", AdsModes) };
     readonly Option<string?> lang = new("--lang") { HelpName = "zh|en", Description = "the language for this run (the settings panel's choice is remembered)", CustomParser = Values.OneOf("--lang", "zh", "en") };
+    readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
     readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh (default on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
 
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
     {
-        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, lang, vsync })
+        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync })
             command.Add(o);
         command.Validators.Add(Check);
     }
@@ -42,12 +44,28 @@ public sealed class PlayOptions
         ScriptPath = r.GetValue(script),
         ScreenshotPath = r.GetValue(screenshot),
         ScreenshotAfter = r.GetValue(screenshotAfter) ?? 1f,
-        Ads = r.GetValue(ads) ?? "online",
+        Ads = LocalAdNetwork.ParseMode(r.GetValue(ads) ?? "online"),
+        Server = r.GetValue(server),
         Language = r.GetValue(lang),
         Frames = r.GetValue(frames),
         Seconds = r.GetValue(seconds),
         VSync = r.GetValue(vsync) != "off",
     };
+
+    /// <summary>An absolute http(s) address without a query: the hot update appends relative paths to it.</summary>
+    static string? ServerAddress(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError("--server needs a value.");
+            return null;
+        }
+        var text = r.Tokens[^1].Value;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0)
+            return text;
+        r.AddError($"--server needs an http:// or https:// address without a query, not '{text}'.");
+        return null;
+    }
 
     void Check(CommandResult r)
     {

@@ -61,7 +61,13 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
 
-    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() => ObjectPool.instance.Gold += FreeGold);
+    /// <summary>The free gold is saved at once: a player who quits right after the advert keeps it.</summary>
+    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() =>
+    {
+        var pool = ObjectPool.instance;
+        pool.Gold += FreeGold;
+        pool.SetData();
+    });
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd, Closed));
 

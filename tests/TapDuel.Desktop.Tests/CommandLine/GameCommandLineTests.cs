@@ -32,7 +32,7 @@ public class GameCommandLineTests
         Assert.False(o.Headless);
         Assert.False(o.Mute);
         Assert.True(o.VSync);
-        Assert.Equal("online", o.Ads);
+        Assert.Equal(TapDuel.Game.LocalAdMode.Online, o.Ads);
         Assert.Equal(1f, o.ScreenshotAfter);
         Assert.Null(o.FrameLimit(1f / 60));
     }
@@ -41,10 +41,11 @@ public class GameCommandLineTests
     public void Every_option_is_read()
     {
         var o = Read("--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--mute", "--screenshot", "s.png",
-            "--screenshot-after", "2.5", "--ads", "offline", "--frames", "600", "--vsync", "off");
+            "--screenshot-after", "2.5", "--ads", "offline", "--frames", "600", "--vsync", "off", "--server", "http://127.0.0.1:8000/v2/");
         Assert.Equal(("/tmp/d", -42, true, true), (o.DataDir, o.Seed!.Value, o.Fullscreen!.Value, o.Mute));
-        Assert.Equal(("s.png", 2.5f, "offline", false), (o.ScreenshotPath, o.ScreenshotAfter, o.Ads, o.VSync));
+        Assert.Equal(("s.png", 2.5f, TapDuel.Game.LocalAdMode.Offline, false), (o.ScreenshotPath, o.ScreenshotAfter, o.Ads, o.VSync));
         Assert.Equal(600, o.FrameLimit(1f / 60));
+        Assert.Equal("http://127.0.0.1:8000/v2/", o.Server);
         Assert.False(Read("--windowed").Fullscreen);
     }
 
@@ -70,6 +71,9 @@ public class GameCommandLineTests
     [InlineData("--screenshot-after needs a number of seconds, not 'soon'", "--screenshot", "a.png", "--screenshot-after", "soon")]
     [InlineData("--ads must be one of online, offline, instant, not 'always'", "--ads", "always")]
     [InlineData("--vsync must be one of on, off, not 'yes'", "--vsync", "yes")]
+    [InlineData("--server needs an http:// or https:// address without a query, not 'ftp://h/'", "--server", "ftp://h/")]
+    [InlineData("--server needs an http:// or https:// address without a query, not 'files/'", "--server", "files/")]
+    [InlineData("--server needs an http:// or https:// address without a query, not 'http://h/?v=1'", "--server", "http://h/?v=1")]
     [InlineData("Give --windowed or --fullscreen, not both", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--fullscreen")]

@@ -13,7 +13,7 @@ public sealed class MouseButtonsTests : IDisposable
 
     public MouseButtonsTests()
     {
-        host = GameBoot.CreateHost(new HostOptions { DataDir = dir, Seed = 5, Ads = "instant" });
+        host = GameBoot.CreateHost(new HostOptions { DataDir = dir, Seed = 5 }, new GameOptions { Ads = LocalAdMode.Instant });
         host.Boot(GameBoot.FirstScene);
         Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 10f));
         host.RunSeconds(1);

@@ -58,6 +58,13 @@ public sealed class ContentServer : IAsyncDisposable
         ctx.Abort();
     };
 
+    /// <summary>Answers once <paramref name="release"/> has completed.</summary>
+    public void ServeAfter(string path, byte[] body, Task release) => routes[path] = async ctx =>
+    {
+        await release.WaitAsync(ctx.RequestAborted);
+        await Write(ctx, body);
+    };
+
     /// <summary>Accepts the request and never answers (until the client gives up).</summary>
     public void Hang(string path) => routes[path] = async ctx =>
     {

@@ -50,7 +50,7 @@ public sealed class PlayerSettingsTests
     public void A_language_for_one_run_is_not_remembered()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, language: "en");
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
         Assert.Equal(("en", "zh"), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
         PlayerSettings.Current.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);

@@ -176,6 +176,26 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Until_the_tables_are_in_the_start_button_is_greyed_says_so_and_starts_nothing()
+    {
+        var button = Node("Canvas/ImageMainPanel(Clone)/KaiShiButton");
+        var label = button.Find("Text")!.GetBehaviour<Text>()!;
+        DataManager.Instance!.m_AllDataWasLoaded = false;
+        game.Host.Step();
+        Assert.Equal((MainPanel.NotReadyText, false), (label.Content, button.GetBehaviour<Button>()!.Interactable));
+        Assert.NotEqual(TapDuel.Engine.Mathematics.Color.White, button.GetBehaviour<Image>()!.Color);
+        button.GetBehaviour<Button>()!.Click();
+        game.Host.Step();
+        Assert.Equal([UIPanelType.MainJieMian], Stack);
+
+        DataManager.Instance.m_AllDataWasLoaded = true;
+        game.Host.Step();
+        Assert.Equal(("开始游戏", true), (label.Content, button.GetBehaviour<Button>()!.Interactable));
+        Press("MainPanel.KaiShiButton");
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], Stack);
+    }
+
+    [Fact]
     public void The_music_follows_the_music_volume_every_frame()
     {
         var music = Node("Audio Source").GetBehaviour<AudioSource>()!;

@@ -27,7 +27,18 @@ public static class TablesCli
         dump.Add(dumpSettings);
         dump.SetAction(r => WithSettings(r.GetValue(dumpSettings), Err(r), s => Dump(r.GetValue(file)!, s.TableScrambleKey, Out(r), Err(r))));
 
-        return new Command("tables", "compile CSV table sources into the game's data-table files, and dump them back") { build, dump };
+        var fuzz = new Command("fuzz", "feed N seeded hostile files to the game's parser; exit 1 when one escapes its documented failure or its memory bound");
+        var count = new Argument<int>("N") { Description = "how many inputs" }.RefusingOptions();
+        count.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0) result.AddError("N must be 0 or more.");
+        });
+        var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs (default 1)" }.RefusingOptions();
+        fuzz.Add(count);
+        fuzz.Add(seed);
+        fuzz.SetAction(r => Fuzz(r.GetValue(count), r.GetValue(seed), Out(r)));
+
+        return new Command("tables", "compile CSV table sources into the game's data-table files, dump them back, fuzz the parser") { build, dump, fuzz };
     }
 
     /// <summary>Runs a "tables" command line (the words after "tables").</summary>
@@ -74,7 +85,15 @@ public static class TablesCli
             try
             {
                 var source = TableSource.Load(path);
-                compiled.Add((source.Name, TableFile.Compile(source, key), source.Records.Count));
+                var bytes = TableFile.Compile(source, key);
+                // What the game would refuse is not written: its own reader has the last word.
+                using (TableFile.Read(bytes, key)) { }
+                compiled.Add((source.Name, bytes, source.Records.Count));
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine($"tables build: {path}: not a table the game can read: {OneLine(e.Message)}");
+                return 1;
             }
             catch (TableSourceException e)
             {
@@ -120,6 +139,25 @@ public static class TablesCli
                 WriteRow(stdout, Enumerable.Range(0, fields).Select(f => table.FieldValue![table.CurRowNo, f]));
         }
         return 0;
+    }
+
+    public static int Fuzz(int count, int seed, TextWriter stdout)
+    {
+        // Refused files log a line each on standard error; a hundred thousand of them say nothing new.
+        var errors = Console.Error;
+        Console.SetError(TextWriter.Null);
+        TableFuzzReport report;
+        try
+        {
+            report = new TableFuzzer(seed, GameDataTableParser.xorScale).Run(count, done => stdout.WriteLine($"{done} inputs..."));
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        foreach (var escape in report.Escapes.Take(20)) stdout.WriteLine("  " + escape);
+        stdout.WriteLine($"tables fuzz (seed {seed}): {report.Summary}");
+        return report.Escapes.Count == 0 ? 0 : 1;
     }
 
     static void WriteRow(TextWriter output, IEnumerable<string> cells) =>
