@@ -21,8 +21,7 @@ public static class HeadlessRun
             Deterministic = true,
             EchoLog = true,
             Audio = new SilentAudio(),
-            Ads = options.Ads,
-        }, options.Server);
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server });
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
         try

@@ -19,6 +19,7 @@ public sealed class PanelStackTests : IDisposable
     {
         packaged = Path.Combine(root, "Resources");
         Directory.CreateDirectory(Path.Combine(packaged, "Panels"));
+        File.Copy(GameSettings.PackagedPath, Path.Combine(packaged, GameSettings.FileName));
         Template("PanelMain", "StackProbePanel", "[10, 20]");
         Template("PanelShop", "ReturningProbePanel", "[0, 0]");
         Template("PanelLevels", "StackProbePanel", "[-30, 5]");
