@@ -186,6 +186,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (frameLimit != null) Console.WriteLine(stats.Summary());
+        GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
         base.OnExiting(sender, args);

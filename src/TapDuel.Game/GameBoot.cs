@@ -31,4 +31,13 @@ public static class GameBoot
         if (game.Language != null) settings.LanguageThisRun = game.Language;
         return host;
     }
+
+    /// <summary>
+    /// Saves the profile as the game ends (the window closed, Alt+F4, a quit), so nothing the player earned
+    /// since the last save is lost. Does nothing before the main scene has loaded the profile.
+    /// </summary>
+    public static void SaveOnExit(GameHost host)
+    {
+        if (ObjectPool.instance is { } pool && pool.Node.Runtime == host.Runtime) pool.SetData();
+    }
 }
