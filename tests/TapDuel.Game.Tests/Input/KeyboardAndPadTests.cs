@@ -63,7 +63,7 @@ public sealed class KeyboardAndPadTests : IDisposable
 
         // In battle the pause button takes no focus: A is only the tap.
         Pad("A");
-        Assert.Null(Focus.Focused);
+        Assert.True(Focus.Focused == null, Focus.Focused?.Node.Path);
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], Stack);
 
         Pad("Start");
