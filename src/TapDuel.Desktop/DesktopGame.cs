@@ -85,8 +85,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Deterministic = false,
             EchoLog = true,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-            Ads = options.Ads,
-        }, options.Server);
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server });
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
@@ -177,6 +176,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (frameLimit != null) Console.WriteLine(stats.Summary());
+        GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
         base.OnExiting(sender, args);

@@ -99,7 +99,7 @@ public sealed class Runtime
         DeltaTime = frozen ? 0f : deltaTime;
         if (!frozen) Time += deltaTime;
         FrameCount++;
-        if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
+        Services.Audio.BeginFrame(FrameCount);
 
         Services.Dispatcher.Drain(onPostedError);
         Scenes.Poll();

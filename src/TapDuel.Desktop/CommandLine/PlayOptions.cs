@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using TapDuel.Cli;
+using TapDuel.Game;
 
 namespace TapDuel.Desktop.CommandLine;
 
@@ -42,7 +43,7 @@ public sealed class PlayOptions
         ScriptPath = r.GetValue(script),
         ScreenshotPath = r.GetValue(screenshot),
         ScreenshotAfter = r.GetValue(screenshotAfter) ?? 1f,
-        Ads = r.GetValue(ads) ?? "online",
+        Ads = LocalAdNetwork.ParseMode(r.GetValue(ads) ?? "online"),
         Server = r.GetValue(server),
         Frames = r.GetValue(frames),
         Seconds = r.GetValue(seconds),

@@ -1,0 +1,11 @@
+namespace TapDuel.Game;
+
+/// <summary>The game's own start-up choices, beside the engine's <see cref="Engine.Hosting.HostOptions"/>.</summary>
+public sealed class GameOptions
+{
+    /// <summary>How the desktop's stand-in advert network behaves (the desktop has no advertising SDK).</summary>
+    public LocalAdMode Ads { get; init; } = LocalAdMode.Online;
+
+    /// <summary>Replaces the shipped settings' resource server for this game; null keeps it.</summary>
+    public string? ResourceServer { get; init; }
+}
