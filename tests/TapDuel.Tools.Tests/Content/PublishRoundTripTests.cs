@@ -40,7 +40,8 @@ public sealed class PublishRoundTripTests : IDisposable
 
     GuanQiaAnalysis StartAndReadLevelOne(string server, string data)
     {
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = data, Seed = 1, Clock = new FixedClock(new DateTime(2026, 3, 15)), Ads = "instant" }, server);
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = data, Seed = 1, Clock = new FixedClock(new DateTime(2026, 3, 15)) },
+            new GameOptions { Ads = LocalAdMode.Instant, ResourceServer = server });
         host.Runtime.ThrowOnErrors = true;
         host.Boot(GameBoot.FirstScene);
         Assert.True(host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 20f), "the tables never loaded");
