@@ -8,7 +8,8 @@ namespace TapDuel.Engine.Diagnostics;
 /// dumps and crash reports, and appended to a file when one is given. The file rotates into "dev.1.log" at
 /// <see cref="RotateBytes"/>. A file that cannot be written never stops the game: the failure is said once
 /// on standard error, warnings and errors follow it there, and reopening is retried with a back-off.
-/// Written from the main thread; other threads may write too, so appends are locked.
+/// The console, when asked to echo, gets only the warnings and errors. Written from the main thread; other
+/// threads may write too, so appends are locked.
 /// </summary>
 public sealed class DevLog : IDisposable
 {
@@ -67,8 +68,9 @@ public sealed class DevLog : IDisposable
                 toStderr = file == null && !disposed && level != LogLevel.Info;
             }
         }
-        if (echo) Console.Error.WriteLine($"[{level}] {text}");
-        else if (toStderr) Console.Error.WriteLine($"TapDuel [{level}] {text}");
+        // The terminal shows what needs a look; everything else (per-hit lines, advert traffic) is in the file.
+        if (echo && level >= LogLevel.Warning) Console.Error.WriteLine($"[{level}] {text}");
+        else if (!echo && toStderr) Console.Error.WriteLine($"TapDuel [{level}] {text}");
     }
 
     void Append(string line)

@@ -29,10 +29,6 @@ public sealed class HostOptions
     /// <summary>Echo log lines to standard error (command-line runs).</summary>
     public bool EchoLog { get; set; }
 
-    /// <summary>How the desktop's stand-in advert network behaves: "online" (the default), "offline" (loads
-    /// fail) or "instant" (adverts load and finish at once). Set from the command line; the game's advert code reads it.</summary>
-    public string Ads { get; set; } = "online";
-
     /// <summary>Assemblies whose behaviours templates may name (the engine's are always included).</summary>
     public Assembly[] Assemblies { get; set; } = [];
 }

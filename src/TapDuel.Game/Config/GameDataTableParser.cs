@@ -33,8 +33,9 @@ public sealed class GameDataTableParser : IDisposable
     /// <summary>The most memory one input may cost: the inflated body, the grid and every string read from it.</summary>
     public const long MaxAllocationBytes = 64L << 20;
 
-    /// <summary>The scramble key shared by the game and the table compiler.</summary>
-    public static byte[] xorScale = GameSettings.Current.TableScrambleKey;
+    /// <summary>The scramble key shared by the game and the table compiler: set from the game's settings when
+    /// they load (<see cref="GameSettings.LoadForGame"/>), once per game; zeros until then.</summary>
+    public static byte[] xorScale = new byte[GameSettings.ScrambleKeyLength];
 
     public string[]? FieldNameList;
     public string?[]? FieldDescriptionList;

@@ -51,17 +51,21 @@ public partial class HotUpdate
     /// <summary>A callback whose error (bad XML, a bad number, a failed write) ends the run instead of the game's frame.</summary>
     HandleBundleCallBack Guarded(HandleBundleCallBack callback) => bundle => Guarded(() => callback(bundle));
 
-    /// <summary>As <see cref="Guarded(HandleBundleCallBack)"/>, and a failed server fetch is logged with its cause.</summary>
+    /// <summary>
+    /// As <see cref="Guarded(HandleBundleCallBack)"/>, and a failed server fetch is noted: the big-version file's
+    /// failure is logged with its cause (the run then completes without an update), the version file's stops the
+    /// run with that cause as its one line.
+    /// </summary>
     HandleBundleCallBack GuardedServer(HandleBundleCallBack callback, string address) => bundle =>
     {
-        if (bundle.Error != null)
+        if (IsVersionFile(address))
+        {
+            if (bundle.Error != null) serverVersionFileError = bundle.Error;
+            else if (bundle.Size == 0) serverVersionFileError = "the server's file is empty";
+        }
+        else if (bundle.Error != null)
         {
             HotUpdateLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
-            if (IsVersionFile(address)) serverVersionFileError = bundle.Error;
-        }
-        else if (bundle.Size == 0 && IsVersionFile(address))
-        {
-            serverVersionFileError = "the server's file is empty";
         }
         Guarded(() => callback(bundle));
     };

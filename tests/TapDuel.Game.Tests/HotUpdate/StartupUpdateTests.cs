@@ -28,8 +28,8 @@ public sealed class StartupUpdateTests : IDisposable
         fetcher = new RecordingFetcher(new UrlFetcher(immediateFiles: true, immediateHttp: waitForHttp));
         host = GameBoot.CreateHost(new HostOptions
         {
-            DataDir = dataDir, Seed = 7, Clock = new FixedClock(new DateTime(2026, 3, 15)), Ads = "instant", Fetcher = fetcher,
-        }, serverBase);
+            DataDir = dataDir, Seed = 7, Clock = new FixedClock(new DateTime(2026, 3, 15)), Fetcher = fetcher,
+        }, new GameOptions { Ads = LocalAdMode.Instant, ResourceServer = serverBase });
         host.Runtime.ThrowOnErrors = true;
         host.Boot(GameBoot.FirstScene);
         return host;

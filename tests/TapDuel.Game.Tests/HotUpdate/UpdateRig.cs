@@ -16,7 +16,7 @@ public sealed class UpdateRig : IDisposable
     public UpdateRig(bool deterministic = true)
     {
         Directory.CreateDirectory(Packaged);
-        Host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = Packaged, DataDir = Persistent, Deterministic = deterministic, Ads = "instant" });
+        Host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = Packaged, DataDir = Persistent, Deterministic = deterministic }, new GameOptions { Ads = LocalAdMode.Instant });
         Host.Runtime.ThrowOnErrors = true;
         Server = new ContentServer();
         HotUpdateCfg.ResetForTests(Server.BaseAddress);

@@ -69,6 +69,8 @@ public sealed class TablesCliTests : IDisposable
     {
         Source("Guai.csv", "*id,Name,Presentation,Atk,Hp,Resources\nint,string,string,float,int,string\n2,b,desc,1.5,12,TuJian/Guai2\n");
         Assert.Equal(0, Run("build", Src, Out).Code);
+        // Both sides with the shipped settings' key: the tool by default, the game as its settings load.
+        GameDataTableParser.xorScale = ToolSettings.Load(null).TableScrambleKey;
         var table = new Guai();
         table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
         var row = table.GetData(2)!;
