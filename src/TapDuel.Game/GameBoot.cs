@@ -13,7 +13,8 @@ public static class GameBoot
 
     /// <summary>
     /// A new game: every game singleton reset, a host with this game's behaviours registered, and the settings
-    /// read from the host's packaged data (which sets the tables' scramble key). The caller boots it.
+    /// read from the host's packaged data (which sets the tables' scramble key) and the player's own settings
+    /// (player-settings.json). The caller boots it.
     /// </summary>
     public static GameHost CreateHost(HostOptions options, GameOptions? game = null)
     {
@@ -25,6 +26,9 @@ public static class GameBoot
         AdvertSdk.Current = new LocalAdNetwork(game.Ads);
         var host = new GameHost(options);
         GameSettings.LoadForGame(host.Services.Folders, host.Log);
+        var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
+        PlayerSettings.Current = settings;
+        if (game.Language != null) settings.LanguageThisRun = game.Language;
         return host;
     }
 

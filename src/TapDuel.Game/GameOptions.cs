@@ -8,4 +8,7 @@ public sealed class GameOptions
 
     /// <summary>Replaces the shipped settings' resource server for this game; null keeps it.</summary>
     public string? ResourceServer { get; init; }
+
+    /// <summary>"zh" or "en" for this game only, over the player's remembered language; null keeps that.</summary>
+    public string? Language { get; init; }
 }

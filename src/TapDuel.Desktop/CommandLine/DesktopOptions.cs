@@ -20,6 +20,10 @@ public sealed class DesktopOptions
     /// <summary>The resource server for this run's hot update, in place of the shipped settings' one; null: the settings'.</summary>
     public string? Server { get; set; }
 
+
+    /// <summary>"zh" or "en" for this run only; null: the remembered language.</summary>
+    public string? Language { get; set; }
+
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public bool VSync { get; set; } = true;

@@ -22,13 +22,14 @@ public sealed class PlayOptions
     readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions();
     readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online (default), offline, instant", CustomParser = Values.OneOf("--ads", AdsModes) };
+    readonly Option<string?> lang = new("--lang") { HelpName = "zh|en", Description = "the language for this run (the settings panel's choice is remembered)", CustomParser = Values.OneOf("--lang", "zh", "en") };
     readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
     readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh (default on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
 
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
     {
-        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, vsync })
+        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync })
             command.Add(o);
         command.Validators.Add(Check);
     }
@@ -45,6 +46,7 @@ public sealed class PlayOptions
         ScreenshotAfter = r.GetValue(screenshotAfter) ?? 1f,
         Ads = LocalAdNetwork.ParseMode(r.GetValue(ads) ?? "online"),
         Server = r.GetValue(server),
+        Language = r.GetValue(lang),
         Frames = r.GetValue(frames),
         Seconds = r.GetValue(seconds),
         VSync = r.GetValue(vsync) != "off",

@@ -21,7 +21,7 @@ public static class HeadlessRun
             Deterministic = true,
             EchoLog = true,
             Audio = new SilentAudio(),
-        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server });
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
         try

@@ -2,7 +2,8 @@ namespace TapDuel.Engine.Diagnostics;
 
 /// <summary>
 /// The developer log: plain text lines, kept in memory (the last <see cref="Capacity"/>) for tests and
-/// automation dumps, and appended to a file when one is given. Written from the main thread; other threads
+/// automation dumps, and appended to a file when one is given; the console, when asked to echo, gets only the
+/// warnings and errors. Written from the main thread; other threads
 /// may write too, so appends are locked.
 /// </summary>
 public sealed class DevLog : IDisposable
@@ -49,7 +50,8 @@ public sealed class DevLog : IDisposable
             lines.Add(new LogLine(level, text));
             file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {text}");
         }
-        if (echo) Console.Error.WriteLine($"[{level}] {text}");
+        // The terminal shows what needs a look; everything else (per-hit lines, advert traffic) is in the file.
+        if (echo && level >= LogLevel.Warning) Console.Error.WriteLine($"[{level}] {text}");
     }
 
     /// <summary>True when some kept line has exactly this text.</summary>

@@ -14,6 +14,9 @@ public sealed class Button : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus can land here (see <see cref="FocusRing"/>).</summary>
+    public bool Focusable { get; set; } = true;
+
     public Sprite? PressedSprite { get; set; }
 
     public bool IsPressed { get; private set; }

@@ -56,6 +56,9 @@ public sealed class MainPanel : SwitchedPanel
 
     protected override void Entered() => ObjectPool.instance.GoldShow();
 
+    /// <summary>Backing out of the main menu would close the game: ask first.</summary>
+    public override void OnBack() => QuitConfirm.Ask(Live);
+
     /// <summary>Opens the screen of the kind named exactly by <paramref name="panelTypeString"/> (bound in the template).</summary>
     public void OnPushPanel(string panelTypeString)
     {
