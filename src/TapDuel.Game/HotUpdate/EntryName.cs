@@ -16,8 +16,8 @@ public static class EntryName
             if (char.IsControl(c)) return "it holds a control character";
             if (c == '\\') return "it holds a backslash";
             if (c == ':') return "it holds a colon";
-            // These would end the server address's path and fetch some other file.
-            if (c is '?' or '#') return $"it holds '{c}'";
+            // These would end the server address's path or be read as an escape, and fetch some other file.
+            if (c is '?' or '#' or '%') return $"it holds '{c}'";
         }
         foreach (var segment in name.Split('/'))
         {

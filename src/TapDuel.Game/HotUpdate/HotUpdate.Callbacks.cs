@@ -40,9 +40,18 @@ public partial class HotUpdate
         bundle.Release();
     }
 
-    /// <summary>The big version of an "info.txt": one decimal number (invariant culture), white space and a byte-order mark allowed.</summary>
-    public static float ParseBigVersion(string text) =>
-        float.Parse(text.TrimStart('\uFEFF'), NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The big version of an "info.txt": one decimal number (invariant culture), white space and a byte-order
+    /// mark allowed. "NaN" and "Infinity" are refused: stored, they would stop every later update.
+    /// </summary>
+    public static float ParseBigVersion(string text) => ParseVersion(text.TrimStart('\uFEFF'), HotUpdateCfg.BigVersionFileName);
+
+    /// <summary>A finite decimal number in invariant culture; anything else throws <see cref="FormatException"/>.</summary>
+    public static float ParseVersion(string text, string what)
+    {
+        var value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(value) ? value : throw new FormatException($"the version of {what} is not a finite number: \"{text.Trim()}\"");
+    }
 
     static string VersionFileText(FetchResult bundle)
     {

@@ -92,11 +92,30 @@ public partial class HotUpdate
             Fail(data.path + ": " + problem);
             return;
         }
+        if (!partialMarked)
+        {
+            HotUpdateTools.ReplaceLocalRes(PartialBigVersionFileName, m_BigVersionByte!);
+            partialMarked = true;
+        }
         HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
         data.LoadData(w.Bytes);
         HotUpdateLog.Info(LOG_FLAG + "Finish update:" + data.name);
         w.Release();
         UpdateLocalFile();
+    }
+
+    void RemovePartialMark()
+    {
+        var path = HotUpdateTools.PersistentGuard(Live.Services).Resolve(PartialBigVersionFileName);
+        try
+        {
+            if (path != null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run is complete; a leftover mark only makes a newer release clear these copies too.
+            HotUpdateLog.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+        }
     }
 
     static string? DownloadProblem(ABInfo data, FetchResult w)
@@ -127,6 +146,7 @@ public partial class HotUpdate
             message = "没有最新的配置需要更新";
         }
         HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
+        if (partialMarked) RemovePartialMark();
         HotUpdateLog.Info(LOG_FLAG + message + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();

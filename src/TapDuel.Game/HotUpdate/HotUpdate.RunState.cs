@@ -10,6 +10,7 @@ public partial class HotUpdate
         IsRunning = true;
         FailureReason = null;
         currentDownload = null;
+        partialMarked = false;
         runTasks.Clear();
         runClock.Restart();
         return ++runId;

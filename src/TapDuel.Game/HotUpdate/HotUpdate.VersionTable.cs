@@ -40,7 +40,7 @@ public partial class HotUpdate
                 HotUpdateLog.Warning(LOG_FLAG + $"Skipped the entry \"{Printable(info.path)}\": {problem}.");
                 continue;
             }
-            info.version = float.Parse(Required(child, "Version", info.name), NumberStyles.Float, CultureInfo.InvariantCulture);
+            info.version = ParseVersion(Required(child, "Version", info.name), info.name);
             info.size = int.Parse(Required(child, "Size", info.name), NumberStyles.Integer, CultureInfo.InvariantCulture);
             info.Hash = ParseHash(child.GetAttribute("Hash"), info.name);
             if (dir.ContainsKey(info.name)) throw new InvalidDataException($"the Name \"{info.name}\" is listed twice");

@@ -35,6 +35,12 @@ public partial class HotUpdate : Behaviour
 
     public delegate void HandleFinishDownload(ABInfo data, FetchResult www);
 
+    /// <summary>
+    /// Written to the data folder before a run's first download is stored, removed once the run has stored its
+    /// "info.txt": the server's big version, so a newer release still knows that these copies are older.
+    /// </summary>
+    public const string PartialBigVersionFileName = "info.partial.txt";
+
     /// <summary>No updatable file is anywhere near this; a bigger body is refused while it arrives.</summary>
     public const long MaxDownloadBytes = 64L * 1024 * 1024;
 
@@ -47,6 +53,7 @@ public partial class HotUpdate : Behaviour
     readonly Stopwatch runClock = new();
     readonly List<TimedTask> runTasks = new();
     int runId;
+    bool partialMarked;
     string serverVersionFileError = "";
     FetchResult? currentDownload;
 

@@ -5,8 +5,9 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// A newer release brings its own tables: when its packaged big version is at or above the one an earlier
-/// update stored, the copies that update wrote are removed, so an old download never hides a new release's
-/// file. Costs one file test when no update was ever stored.
+/// update stored (or, for a run that stopped half-way, the one it was downloading), the copies that update
+/// wrote are removed, so an old download never hides a new release's file. Costs two file tests when no
+/// update was ever stored.
 /// </summary>
 public static class StalePersistentCopies
 {
@@ -14,11 +15,12 @@ public static class StalePersistentCopies
     public static int Remove(AppFolders folders)
     {
         var persistentInfo = Path.Combine(folders.PersistentDataPath, HotUpdateCfg.BigVersionFileName);
-        if (!File.Exists(persistentInfo)) return 0;
+        var partialInfo = Path.Combine(folders.PersistentDataPath, HotUpdate.PartialBigVersionFileName);
+        if (!File.Exists(persistentInfo) && !File.Exists(partialInfo)) return 0;
         var packaged = ReadBigVersion(Path.Combine(folders.PackagedDataPath, HotUpdateCfg.BigVersionFileName));
         if (packaged == null) return 0;
         // An unreadable stored version proves nothing about the copies: a release that knows its version wins.
-        var stored = ReadBigVersion(persistentInfo);
+        var stored = Max(ReadBigVersion(persistentInfo), ReadBigVersion(partialInfo));
         if (stored > packaged) return 0;
 
         var paths = new List<string>();
@@ -26,6 +28,7 @@ public static class StalePersistentCopies
         paths.AddRange(ListedPaths(Path.Combine(folders.PackagedDataPath, HotUpdateCfg.VersionFileName)));
         paths.Add(HotUpdateCfg.VersionFileName);
         paths.Add(HotUpdateCfg.BigVersionFileName);
+        paths.Add(HotUpdate.PartialBigVersionFileName);
         var removed = 0;
         foreach (var path in paths.Distinct())
         {
@@ -44,8 +47,11 @@ public static class StalePersistentCopies
         return removed;
     }
 
+    static float? Max(float? a, float? b) => a == null ? b : b == null ? a : MathF.Max(a.Value, b.Value);
+
     static float? ReadBigVersion(string path)
     {
+        if (!File.Exists(path)) return null;
         try
         {
             return HotUpdate.ParseBigVersion(File.ReadAllText(path));

@@ -105,14 +105,17 @@ public sealed class StartupUpdateTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1", false)]
-    [InlineData("0.5", false)]
-    [InlineData("not a number", false)]
-    [InlineData("5", true)]
-    public void Copies_of_an_older_update_go_when_a_release_at_or_above_its_version_starts(string stored, bool kept)
+    [InlineData("info.txt", "1", false)]
+    [InlineData("info.txt", "0.5", false)]
+    [InlineData("info.txt", "not a number", false)]
+    [InlineData("info.txt", "5", true)]
+    // A run that stopped half-way left only the version it was downloading.
+    [InlineData("info.partial.txt", "1", false)]
+    [InlineData("info.partial.txt", "5", true)]
+    public void Copies_of_an_older_update_go_when_a_release_at_or_above_its_version_starts(string file, string stored, bool kept)
     {
         Directory.CreateDirectory(Path.Combine(dataDir, "Bytes"));
-        File.WriteAllText(Path.Combine(dataDir, "info.txt"), stored);
+        File.WriteAllText(Path.Combine(dataDir, file), stored);
         File.WriteAllText(Path.Combine(dataDir, "Assets.xml"), UpdateRig.Xml("Bytes/Guai.bytes:9:5", "Bytes/Extra.bytes:9:5"));
         File.WriteAllText(Path.Combine(dataDir, "Bytes/Guai.bytes"), "stale");
         File.WriteAllText(Path.Combine(dataDir, "Bytes/Extra.bytes"), "stale");
@@ -122,7 +125,7 @@ public sealed class StartupUpdateTests : IDisposable
 
         Assert.Equal(kept, File.Exists(Path.Combine(dataDir, "Bytes/Guai.bytes")));
         Assert.Equal(kept, File.Exists(Path.Combine(dataDir, "Bytes/Extra.bytes")));
-        Assert.Equal(kept, File.Exists(Path.Combine(dataDir, "info.txt")));
+        Assert.Equal(kept, File.Exists(Path.Combine(dataDir, file)));
         Assert.True(File.Exists(Path.Combine(dataDir, "profile-keep.txt")));
         if (!kept) Assert.NotEmpty(DataManager.Instance!.Guai.lisAllData);
     }

@@ -52,6 +52,7 @@ public sealed class VersionFileTests
         { "<Assets><Bytes><File Name=\"a\" Size=\"1\"/></Bytes></Assets>", typeof(InvalidDataException) },
         { "<Assets><Bytes><File Name=\"a\" Version=\"1,5\" Size=\"1\"/></Bytes></Assets>", typeof(FormatException) },
         { "<Assets><Bytes><File Name=\"a\" Version=\"1\" Size=\"1.5\"/></Bytes></Assets>", typeof(FormatException) },
+        { "<Assets><Bytes><File Name=\"a\" Version=\"Infinity\" Size=\"1\"/></Bytes></Assets>", typeof(FormatException) },
         { "<Assets><Bytes><File Name=\"a\" Version=\"1\" Size=\"1\" Hash=\"abc\"/></Bytes></Assets>", typeof(InvalidDataException) },
         { "<Assets><Bytes><!-- c --></Bytes></Assets>", typeof(InvalidDataException) },
     };
@@ -88,6 +89,7 @@ public sealed class VersionFileTests
     [InlineData("a\u0001b", "it holds a control character")]
     [InlineData("a//b", "it holds an empty folder name")]
     [InlineData("a?b", "it holds '?'")]
+    [InlineData("100%.bytes", "it holds '%'")]
     public void Entry_names_that_could_leave_the_data_folder_are_refused(string name, string? problem) =>
         Assert.Equal(problem, EntryName.Problem(name));
 
@@ -130,4 +132,12 @@ public sealed class VersionFileTests
     [InlineData("\uFEFF3", 3f)]
     public void Big_versions_read_with_the_invariant_culture(string text, float expected) =>
         Assert.Equal(expected, Game.HotUpdate.ParseBigVersion(text));
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1,5")]
+    [InlineData("")]
+    public void Big_versions_that_are_not_finite_numbers_are_refused(string text) =>
+        Assert.Throws<FormatException>(() => Game.HotUpdate.ParseBigVersion(text));
 }
