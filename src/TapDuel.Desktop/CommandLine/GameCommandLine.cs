@@ -2,6 +2,7 @@ using System.CommandLine;
 using TapDuel.Cli;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Engine.Automation;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Desktop.CommandLine;
 
@@ -45,6 +46,14 @@ public static class GameCommandLine
                 error.WriteLine($"TapDuel: {options.ScriptPath}: {e.Message}");
                 return ExitCodes.ScriptFailed;
             }
+        }
+        // Two games on one data folder would overwrite each other's saves: the second one stops here.
+        var dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        using var instance = InstanceLock.TryAcquire(dataDir);
+        if (instance == null)
+        {
+            error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
+            return ExitCodes.AlreadyRunning;
         }
         return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
     }
