@@ -38,7 +38,7 @@ public sealed class FocusRing(Runtime runtime)
 
         if (!Visible || Focused == null)
         {
-            Focused ??= ReadingOrder().First();
+            Focused ??= candidates.FirstOrDefault(c => c is Button { DefaultFocus: true }) ?? ReadingOrder().First();
             Visible = true;
             return;
         }

@@ -99,6 +99,9 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdClosed2(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd2, Closed));
 
+    /// <summary>Whether the rewarded slot (0 free gold, 1 sign-in, 2 revive) has an advert loaded and ready to show.</summary>
+    public bool RewardedReady(int slot) => (slot switch { 0 => rewardedAd, 1 => rewardedAd1, _ => rewardedAd2 }) is { } ad && ad.IsLoaded();
+
     void Show(IRewardedAd? ad)
     {
         if (ad != null && ad.IsLoaded()) ad.Show();

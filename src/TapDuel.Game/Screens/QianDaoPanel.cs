@@ -107,6 +107,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     {
         if (IsQianDao)
         {
+            AdvertNotReady.Check(Live, 1, Node.Find("FanBeiButton"));
             if (AdsDemoScript.instance is { } ads) ads.ShowRewardedAd1();
             else Live.Services.Log.Info("Rewarded ad is not ready yet");
         }

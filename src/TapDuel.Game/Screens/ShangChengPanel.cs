@@ -110,6 +110,7 @@ public sealed class ShangChengPanel : SwitchedPanel
     public void GoldButton()
     {
         Sfx.Play("anniu");
+        AdvertNotReady.Check(Live, 0, Node.Find("GoldButton"));
         if (AdsDemoScript.instance is { } ads) ads.ShowRewardedAd();
         else Live.Services.Log.Info("Rewarded ad is not ready yet");
     }

@@ -47,7 +47,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_level_only_writes_the_log_line()
+    public void A_locked_level_starts_nothing_and_writes_the_log_line()
     {
         OpenLevelSelect();
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.GuanQia], Stack);
