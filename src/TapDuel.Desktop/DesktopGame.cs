@@ -55,6 +55,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
         settings = WindowSettings.Load(dataDir);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
