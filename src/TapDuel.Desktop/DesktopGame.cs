@@ -76,6 +76,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = "TapDuel";
     }
 
+    /// <summary>The running game's services; null until the window has initialised.</summary>
+    internal TapDuel.Engine.Services? GameServices => host?.Services;
+
+    /// <summary>The data folder of this run.</summary>
+    internal string DataDir => dataDir;
+
     /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
 
