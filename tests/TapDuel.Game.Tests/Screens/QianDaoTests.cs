@@ -1,6 +1,7 @@
 using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Storage;
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Tests.Ads;
 
 namespace TapDuel.Game.Tests.Screens;
 
@@ -82,6 +83,28 @@ public sealed class QianDaoTests
         Assert.True(d.Shows($"{Panel}/QTiShiText"));
         d.RunSeconds(0.55f);
         Assert.False(d.Shows($"{Panel}/QTiShiText"));
+    }
+
+    [Fact]
+    public void An_advert_closed_before_its_reward_pays_nothing_and_leaves_the_day_open()
+    {
+        var sdk = new ScriptedAdvertSdk();
+        using var d = new ScreenDriver(Today, sdk: sdk);
+        var advert = (ScriptedRewardedAd)AdsDemoScript.instance!.rewardedAd1!;
+        advert.Ready = true;
+        d.Open(UIPanelType.QianDao);
+        var gold = d.Pool.Gold;
+
+        d.Press("QianDaoPanel.FanBei");
+        Assert.Equal(1, advert.Shows);
+        advert.RaiseOpening();
+        advert.RaiseClosed();
+        d.Step(3);
+
+        Assert.Equal((gold, 0), (d.Pool.Gold, d.Pool.qiandaoshu));
+        Assert.True(SignIn(d).IsQianDao);
+        d.Press("QianDaoPanel.PuTongButton");
+        Assert.Equal(gold + 200, d.Pool.Gold);
     }
 
     [Fact]

@@ -10,9 +10,11 @@ namespace TapDuel.Game.Tests.Screens;
 /// <summary>The real game at its main menu with the tables loaded, and the handles screen tests need.</summary>
 public sealed class ScreenDriver : IDisposable
 {
-    public ScreenDriver(DateTime? today = null, Action<PrefStore>? storedProfile = null)
+    /// <param name="sdk">An advertising SDK in place of the instant local network.</param>
+    public ScreenDriver(DateTime? today = null, Action<PrefStore>? storedProfile = null, IAdvertSdk? sdk = null)
     {
         Game = new GameFixture(today: today);
+        if (sdk != null) AdvertSdk.Current = sdk;
         if (storedProfile != null)
         {
             storedProfile(Game.Host.Services.Prefs);

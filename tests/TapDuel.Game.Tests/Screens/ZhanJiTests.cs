@@ -74,6 +74,22 @@ public sealed class ZhanJiTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ZhanJiPanel.ButtonHuoPao", 0.54f, 2.5f)]
+    [InlineData("ZhanJiPanel.ButtonJiJia", 0.5f, 2.7f)]
+    public void The_next_battle_fights_with_the_upgraded_row(string button, float attack, float hitPoints)
+    {
+        d.Open(UIPanelType.ZhanJi);
+        d.Press(button);
+        d.Press("ZhanJiPanel.OnClosePanel");
+
+        d.Press("MainPanel.KaiShiButton");
+        d.Step(2);
+
+        var player = d.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.Player.GetBehaviour<Player>()!;
+        Assert.Equal((attack, hitPoints), (player.PlayerAtk, player.PlayerHp));
+    }
+
     [Fact]
     public void The_effect_covers_the_tracks_picture_then_returns_to_the_pool_and_is_reused()
     {
