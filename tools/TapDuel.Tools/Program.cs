@@ -8,6 +8,8 @@ public static class Program
         ["tables"] = (TablesCli.Usage, TablesCli.Run),
         ["art"] = (ArtCli.Usage, ArtCli.Run),
         ["sounds"] = (SoundsCli.Usage, SoundsCli.Run),
+        ["balance"] = ("balance run|campaign ...        play battles headless with scripted players (balance --help)",
+            args => new System.CommandLine.RootCommand { Balance.BalanceCli.Command() }.Parse(["balance", .. args]).Invoke()),
     };
 
     public static int Main(string[] args)
