@@ -5,20 +5,25 @@ namespace TapDuel.Tools.Balance;
 /// <summary>
 /// The best simple reactive player: it looks only at what is on screen (its fighter's height and motion, the
 /// opponent's height, the bullets in the air) and knows how a jump feels. Each frame it plays forward the
-/// fighter's flight with no tap and with one tap after a short delay: when staying put would be hit and a tap
-/// would not, it taps as late as still helps; otherwise, shortly before its cannon fires, it taps to meet
-/// the opponent's height if that is safe.
+/// fighter's flight with no tap and with one tap after each of a range of delays: when staying put would be
+/// hit and a tap would not, it taps as late as still helps, so it spends the most time low, where the
+/// opponent mostly is and its own shots land. (Rising to meet a jumping opponent before a shot was tried and
+/// dropped: it lands the player in the next bullet's path more often than it lands a shot.)
 /// </summary>
 public sealed class DodgePolicy : TapPolicy
 {
     const float Frame = 1f / 60f;
     const float Horizon = 1.6f;
-    const int LatestTapFrames = 24;
+    const int LatestTapFrames = 60;
 
     /// <summary>The opponent's bullets cross the arena at this speed (canvas units a second).</summary>
     public const float EnemyBulletSpeed = 600f;
 
+    const int MaxThreats = 8;
+    const float Margin = 3f;
+
     readonly float[] flight = new float[(int)(Horizon / Frame) + 2];
+    readonly List<(float Front, float Back, float Y, float Half)> threats = new();
 
     public override string Name => "dodge";
 
@@ -35,7 +40,7 @@ public sealed class DodgePolicy : TapPolicy
             {
                 var hits = Hits(view, d);
                 // Later is better at equal cost: the fighter stays where its shots can land.
-                if (hits < best || (hits == best && bestDelay >= 0 && hits < stay))
+                if (hits < best || (hits == best && bestDelay >= 0))
                 {
                     best = hits;
                     bestDelay = d;
@@ -43,49 +48,42 @@ public sealed class DodgePolicy : TapPolicy
             }
             return bestDelay == 0;
         }
-        return Aim(view);
+        return false;
     }
 
-    /// <summary>Shortly before the cannon fires, rises to meet a higher opponent when the tap is safe.</summary>
-    bool Aim(BattleView view)
-    {
-        var me = view.Player;
-        var toShot = 1f - view.ShotClock;
-        if (toShot is < 0.1f or > 0.35f) return false;
-        var target = view.Opponent.Y;
-        var shotFrame = (int)(toShot / Frame);
-        Fly(view, 0);
-        var withTap = flight[Math.Min(shotFrame, flight.Length - 1)];
-        Fly(view, -1);
-        var without = flight[Math.Min(shotFrame, flight.Length - 1)];
-        if (MathF.Abs(withTap - target) + 20f >= MathF.Abs(without - target)) return false;
-        return Hits(view, 0) == 0;
-    }
-
-    /// <summary>How many of the opponent's bullets would land if the fighter tapped after <paramref name="tapDelay"/>
-    /// frames (negative: never).</summary>
-    int Hits(BattleView view, int tapDelay)
+    /// <summary>
+    /// Which of the opponent's bullets would land if the fighter tapped after <paramref name="tapDelay"/> frames
+    /// (negative: never), as a score: the nearest bullet weighs more than all later ones together, so a plan that
+    /// escapes the next shot beats one that escapes the one after. 0 is a clean escape.
+    /// </summary>
+    public int Hits(BattleView view, int tapDelay)
     {
         Fly(view, tapDelay);
         var me = view.Player;
-        var hits = 0;
+        threats.Clear();
         foreach (var b in view.Bullets)
         {
             if (b.Kind != "RenJiBullet") continue;
             var front = b.X - b.HalfWidth - (me.X + me.HalfWidth);
             var back = b.X + b.HalfWidth - (me.X - me.HalfWidth);
-            if (back < 0) continue;
-            var from = Math.Max(0, (int)(front / EnemyBulletSpeed / Frame));
-            var to = Math.Min(flight.Length - 1, (int)MathF.Ceiling(back / EnemyBulletSpeed / Frame));
-            var reach = me.HalfHeight + b.HalfHeight + 6f;
+            if (back >= 0) threats.Add((front, back, b.Y, b.HalfHeight));
+        }
+        threats.Sort(static (a, b) => a.Front.CompareTo(b.Front));
+        var score = 0;
+        for (var i = 0; i < threats.Count && i < MaxThreats; i++)
+        {
+            var (front, back, y, half) = threats[i];
+            var from = Math.Max(0, (int)(front / EnemyBulletSpeed / Frame) - 1);
+            var to = Math.Min(flight.Length - 1, (int)MathF.Ceiling(back / EnemyBulletSpeed / Frame) + 1);
+            var reach = me.HalfHeight + half + Margin;
             for (var f = from; f <= to; f++)
             {
-                if (MathF.Abs(flight[f] - b.Y) >= reach) continue;
-                hits++;
+                if (MathF.Abs(flight[f] - y) >= reach) continue;
+                score |= 1 << (MaxThreats - 1 - i);
                 break;
             }
         }
-        return hits;
+        return score;
     }
 
     /// <summary>Fills <see cref="flight"/> with the fighter's height frame by frame, with one tap after
@@ -97,7 +95,7 @@ public sealed class DodgePolicy : TapPolicy
         var v = me.VelocityY;
         for (var f = 0; f < flight.Length; f++)
         {
-            if (f == tapDelay + 1) v = me.JumpSpeed;
+            if (tapDelay >= 0 && f == tapDelay + 1) v = me.JumpSpeed;
             v -= me.Gravity * Frame;
             y += v * Frame;
             if (y <= view.Floor)

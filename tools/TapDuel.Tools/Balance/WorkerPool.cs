@@ -6,7 +6,7 @@ namespace TapDuel.Tools.Balance;
 /// <summary>
 /// Plays battles on every core: one worker process per core (the game's singletons are per process), each with
 /// its own data folder, fed one job at a time from a shared queue so a slow battle holds up only its worker.
-/// Workers are this same program started with the hidden <c>balance worker</c> command.
+/// Workers are this tool's program started with the hidden <c>balance worker</c> command.
 /// </summary>
 public sealed class WorkerPool(string workRoot, string? tablesDir, Gear gear, int workers)
 {
@@ -71,10 +71,15 @@ public sealed class WorkerPool(string workRoot, string? tablesDir, Gear gear, in
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Run as started: through the apphost, or through "dotnet THE.dll" when that is how we run.
-        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell which program to start as a worker");
-        info.FileName = exe;
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") info.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
+        // This tool's own program beside its assembly (also when a test host loaded it), else "dotnet THE.dll".
+        var dll = typeof(WorkerPool).Assembly.Location;
+        var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        if (File.Exists(apphost)) info.FileName = apphost;
+        else
+        {
+            info.FileName = "dotnet";
+            info.ArgumentList.Add(dll);
+        }
         foreach (var a in WorkerArguments(dataDir)) info.ArgumentList.Add(a);
         return Process.Start(info) ?? throw new InvalidOperationException("a worker process did not start");
     }
