@@ -82,7 +82,8 @@ public sealed class Runtime
     /// One frame, in this order:
     /// <list type="number">
     /// <item>time advances; work posted from other threads runs; a finished background scene load reports progress;</item>
-    /// <item>input: pointer events of the frame are applied and clicks are routed to buttons (handlers run here);</item>
+    /// <item>input: pointer events of the frame are applied, clicks are routed to buttons (handlers run here), then
+    /// the focus keys move or press the keyboard and gamepad focus;</item>
     /// <item>physics: the fixed steps that are due (0..n), each followed by its contact callbacks;</item>
     /// <item>behaviours: Start of those woken since the last frame, then Update of every active behaviour;</item>
     /// <item>tasks whose wait has ended resume;</item>
@@ -99,7 +100,7 @@ public sealed class Runtime
         DeltaTime = frozen ? 0f : deltaTime;
         if (!frozen) Time += deltaTime;
         FrameCount++;
-        if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
+        Services.Audio.BeginFrame(FrameCount);
 
         Services.Dispatcher.Drain(onPostedError);
         Scenes.Poll();

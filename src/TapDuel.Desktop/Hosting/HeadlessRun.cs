@@ -21,10 +21,21 @@ public static class HeadlessRun
             Deterministic = true,
             EchoLog = true,
             Audio = new SilentAudio(),
-            Ads = options.Ads,
-        });
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
+        try
+        {
+            return Loop(options, host, runner);
+        }
+        finally
+        {
+            GameBoot.SaveOnExit(host);
+        }
+    }
+
+    static int Loop(DesktopOptions options, GameHost host, ScriptRunner? runner)
+    {
         var limit = options.FrameLimit(GameHost.DefaultFrameTime);
         var frames = 0L;
         while (true)

@@ -100,6 +100,9 @@ public sealed class ScriptRunner
             case "key":
                 Runtime.Input.QueueKey(c.Arg(0));
                 break;
+            case "pad":
+                Input.PadButtons.Press(Runtime.Input, c.Arg(0));
+                break;
             case "set":
                 if (hooks == null) throw Error(c, "this game offers no fields to set");
                 if (!hooks.TrySet(Runtime, c.Arg(0), c.Arg(1), out var error)) throw Error(c, error);

@@ -11,7 +11,8 @@ namespace TapDuel.Engine.Content;
 /// <summary>
 /// The packaged assets under one root folder, by path without extension: templates ("X" → X.node.json),
 /// scenes ("Scenes/X.scene.json"), pictures (.png), sound clips (.wav), text (.txt or .json) and byte assets.
-/// Everything is loaded once and cached; safe to use from the background scene loader.
+/// Templates, scenes, pictures and clips are loaded once and cached; text and byte assets are read from disk on
+/// every call (a hot update may have replaced them). Safe to use from the background scene loader.
 /// </summary>
 public sealed class ResourceStore(string root, DevLog? log = null)
 {

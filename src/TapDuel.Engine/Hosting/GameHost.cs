@@ -23,10 +23,17 @@ public sealed class GameHost : IDisposable
         var folders = new AppFolders(
             options.PackagedDataPath ?? AppFolders.DefaultPackagedDataPath,
             options.DataDir ?? AppFolders.DefaultPersistentDataPath());
-        Directory.CreateDirectory(folders.PersistentDataPath);
+        try
+        {
+            Directory.CreateDirectory(folders.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game plays without its data folder; the log and the saves say why and retry.
+        }
         Log = new DevLog(Path.Combine(folders.PersistentDataPath, "dev.log"), options.EchoLog);
         Audio = new RecordingAudio(options.Audio ?? new SilentAudio());
-        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic), options.Clock ?? new SystemClock(),
+        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic, immediateHttp: options.Deterministic), options.Clock ?? new SystemClock(),
             new GameRandom(options.Seed));
         Runtime = new Runtime(Services, new ComponentRegistry(options.Assemblies));
         Runtime.Scenes.WaitForBackgroundLoads = options.Deterministic;

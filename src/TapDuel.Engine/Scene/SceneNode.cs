@@ -32,6 +32,10 @@ public sealed class SceneNode
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>The scheduled tasks this node owns, so deactivating it stops them without a scan of every task.
+    /// Kept by the <see cref="Tasks.TaskRunner"/>: added when a task waits, removed when it ends.</summary>
+    internal List<Tasks.TimedTask>? OwnedTasks { get; set; }
+
     /// <summary>Bumped whenever this node's or an ancestor's transform changes; physics uses it to spot moves.</summary>
     internal int TransformVersion { get; private set; }
 
@@ -311,8 +315,11 @@ public sealed class SceneNode
                 if (b.Awoken && b.Enabled) b.OnDisable();
             Runtime?.Tasks.StopTasksOf(this);
         }
-        // Behaviours may have re-parented or deactivated children while reacting; iterate a stable copy.
-        for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
+        // Behaviours reacting above may add, remove or re-parent children: walk a copy and skip a child that has
+        // left (its SetParent refreshed it); a child added meanwhile was refreshed by its own SetParent.
+        if (children.Count == 0) return;
+        foreach (var c in children.ToArray())
+            if (c.Parent == this) c.RefreshActive();
     }
 
     void Touch()

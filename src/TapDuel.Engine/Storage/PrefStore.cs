@@ -7,7 +7,9 @@ namespace TapDuel.Engine.Storage;
 /// The persistent key-value store of integers and strings (one JSON file in the data folder). Changes stay
 /// in memory until <see cref="Save"/>; the runtime also saves a changed store at the end of every frame, so a
 /// setting is never lost to a missing call. Saving is atomic (<see cref="AtomicFile"/>). A file that cannot
-/// be read is moved aside as a backup, logged, and the store starts empty: a broken file must not stop the game.
+/// be read (or a folder in its place) is moved aside as a backup, logged, and the store starts empty: a broken
+/// file must not stop the game. A save that fails keeps everything in memory, still dirty, and is retried
+/// with a back-off (<see cref="Failures"/>); it never throws.
 /// </summary>
 public sealed class PrefStore
 {
@@ -16,14 +18,19 @@ public sealed class PrefStore
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly DevLog? log;
 
-    public PrefStore(string folder, DevLog? log = null)
+    public PrefStore(string folder, DevLog? log = null, Func<long>? millis = null)
     {
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
+        Failures = new SaveFailures("Saving " + FileName, log, millis);
         Load();
+        AtomicFile.DeleteLeftovers(FilePath);
     }
 
     public string FilePath { get; }
+
+    /// <summary>The state of saving: failures in a row, their kind, the next retry.</summary>
+    public SaveFailures Failures { get; }
 
     public bool IsDirty { get; private set; }
 
@@ -52,10 +59,26 @@ public sealed class PrefStore
 
     public void DeleteKey(string key) => IsDirty |= ints.Remove(key) | strings.Remove(key);
 
-    public void Save()
+    /// <summary>
+    /// Writes the store. True when it is on disk; false when the write failed (logged once per run of
+    /// failures) or a retry is still waiting for its delay. The values stay in memory either way.
+    /// </summary>
+    public bool Save()
     {
-        AtomicFile.WriteAllBytes(FilePath, Serialize());
+        if (!Failures.MayTry) return false;
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            IsDirty = true;
+            Failures.Failed(e);
+            return false;
+        }
         IsDirty = false;
+        Failures.Succeeded();
+        return true;
     }
 
     /// <summary>The file's bytes as <see cref="Save"/> would write them.</summary>
@@ -65,6 +88,11 @@ public sealed class PrefStore
 
     void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            SetAside(new IOException("a folder stands where the file should be"));
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -73,20 +101,26 @@ public sealed class PrefStore
             foreach (var (k, v) in file.Ints ?? new()) ints[k] = v;
             foreach (var (k, v) in file.Strings ?? new()) strings[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            ints.Clear();
-            strings.Clear();
-            var backup = FilePath + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-            try
-            {
-                File.Move(FilePath, backup, overwrite: true);
-                log?.Error($"Saved preferences could not be read ({e.Message}); kept as {backup}, starting fresh.");
-            }
-            catch (IOException moveError)
-            {
-                log?.Error($"Saved preferences could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting fresh.");
-            }
+            SetAside(e);
+        }
+    }
+
+    void SetAside(Exception e)
+    {
+        ints.Clear();
+        strings.Clear();
+        var backup = FilePath + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, backup);
+            else File.Move(FilePath, backup, overwrite: true);
+            log?.Error($"Saved preferences could not be read ({e.Message}); kept as {backup}, starting fresh.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Saved preferences could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting fresh.");
         }
     }
 }

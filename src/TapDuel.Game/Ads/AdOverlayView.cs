@@ -52,7 +52,7 @@ public sealed class AdOverlayView : Behaviour
     public override void Update()
     {
         if (!IsOpen) return;
-        if (Live.Input.KeyWentDown("Escape"))
+        if (Live.Input.TakeKey(KeyNames.Escape))
         {
             Close();
             return;

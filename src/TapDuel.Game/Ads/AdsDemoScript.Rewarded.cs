@@ -61,7 +61,13 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
 
-    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() => ObjectPool.instance.Gold += FreeGold);
+    /// <summary>The free gold is saved at once: a player who quits right after the advert keeps it.</summary>
+    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() =>
+    {
+        var pool = ObjectPool.instance;
+        pool.Gold += FreeGold;
+        pool.SetData();
+    });
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd, Closed));
 
@@ -92,6 +98,9 @@ public sealed partial class AdsDemoScript
     public void HandleUserEarnedReward2(object? sender, Reward args) => OnMain(() => IsFuHuo = true);
 
     public void HandleRewardedAdClosed2(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd2, Closed));
+
+    /// <summary>Whether the rewarded slot (0 free gold, 1 sign-in, 2 revive) has an advert loaded and ready to show.</summary>
+    public bool RewardedReady(int slot) => (slot switch { 0 => rewardedAd, 1 => rewardedAd1, _ => rewardedAd2 }) is { } ad && ad.IsLoaded();
 
     void Show(IRewardedAd? ad)
     {

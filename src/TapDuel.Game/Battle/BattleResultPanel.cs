@@ -18,6 +18,9 @@ public abstract class BattleResultPanel : SwitchedPanel
         obj = Live.Find(GamePanel.NodeName);
     }
 
+    /// <summary>Escape does nothing here: the player picks one of the panel's buttons.</summary>
+    public override void OnBack() { }
+
     /// <summary>The button back to the main menu.</summary>
     public override void OnClosePanel()
     {

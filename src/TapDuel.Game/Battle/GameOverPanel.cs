@@ -17,6 +17,7 @@ public class GameOverPanel : BattleResultPanel
     public void FuHuoButton()
     {
         Live.Services.Log.Info("看广告");
+        AdvertNotReady.Check(Live, 2, Node.Find("FuHuoButton"));
         AdsDemoScript.instance?.ShowRewardedAd2();
     }
 

@@ -54,7 +54,8 @@ public class GamePanel : SwitchedPanel
     public override void Update()
     {
         if (!IsRunning) return;
-        if (Live.Input.KeyWentDown("Escape"))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
         {
             TiaoZhuan();
             return;
@@ -151,9 +152,13 @@ public class GamePanel : SwitchedPanel
     /// <summary>The settings button: opens the pause menu.</summary>
     public void TiaoZhuan()
     {
+        if (!IsRunning) return;
         UIManager.Instance.PushPanel(UIPanelType.GameSheZhi);
         Sfx.Play("anniu");
     }
+
+    /// <summary>Escape in battle opens the pause menu.</summary>
+    public override void OnBack() => TiaoZhuan();
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()

@@ -45,6 +45,8 @@ public class Player : BattleFighter
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
         var dt = Live.DeltaTime;
+        // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
+        // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
         if (Live.Input.PointerWentDown) Jump();
         time += dt;
         if (time >= FireInterval)

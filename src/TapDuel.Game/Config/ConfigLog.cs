@@ -13,4 +13,10 @@ internal static class ConfigLog
         if (RunningGame.ServicesOrNull is { } services) services.Log.Error(text);
         else Console.Error.WriteLine(text);
     }
+
+    public static void Warning(string text)
+    {
+        if (RunningGame.ServicesOrNull is { } services) services.Log.Warning(text);
+        else Console.Error.WriteLine(text);
+    }
 }

@@ -53,6 +53,12 @@ public static class HotUpdateCfg
         }
     }
 
+    /// <summary>
+    /// Points this game at another resource server than the shipped settings' (the command line's
+    /// <c>--server</c>, for one run); null goes back to the settings. Forgotten when the next game is made.
+    /// </summary>
+    public static void OverrideServer(string? baseAddress) => ResetForTests(baseAddress);
+
     /// <summary>Forgets the taken values; a test may point the server at its own.</summary>
     internal static void ResetForTests(string? serverBase = null)
     {

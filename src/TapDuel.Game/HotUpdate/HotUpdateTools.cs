@@ -17,6 +17,9 @@ public static partial class HotUpdateTools
 {
     const string FileScheme = "file://";
 
+    /// <summary>No data file of the game comes near this; a bigger copy is not read into memory.</summary>
+    public const long MaxCopyBytes = 64L << 20;
+
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
 
@@ -24,14 +27,17 @@ public static partial class HotUpdateTools
     public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
 
     /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
-    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb));
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb, FetchLimits.None));
+
+    /// <summary>As <see cref="ServerWWWLoad(string, HandleBundleCallBack?)"/>, bounded in time and size: a request past either fails.</summary>
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ServerLoad(path, cb, limits));
 
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
         var services = RunningGame.Services;
         var result = PersistentCopy(services, path) is { } copy
-            ? services.Fetcher.Fetch("file://" + copy)
+            ? services.Fetcher.Fetch(FileScheme + copy)
             : services.Resources.FullPath(path) is { } packaged
                 ? services.Fetcher.Fetch(packaged)
                 : FetchResult.Completed(path, null, "refused path: " + path);
@@ -47,9 +53,9 @@ public static partial class HotUpdateTools
         }
     }
 
-    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
+    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
-        var result = RunningGame.Services.Fetcher.Fetch(path);
+        var result = RunningGame.Services.Fetcher.Fetch(path, limits);
         try
         {
             yield return Wait.For(result);
@@ -71,19 +77,6 @@ public static partial class HotUpdateTools
         return match.Success ? wwwpath.Replace(match.Value, "") : wwwpath;
     }
 
-    /// <summary>
-    /// The file-system path of an address made as "file://" + folder + path: the scheme comes off and the
-    /// folder keeps its own leading "/" (Linux, macOS) or drive letter (Windows, also as "file:///C:/...").
-    /// Anything else is returned unchanged, as a plain path.
-    /// </summary>
-    public static string FileAddressToPath(string address)
-    {
-        if (!address.StartsWith(FileScheme, StringComparison.Ordinal)) return address;
-        var path = address[FileScheme.Length..];
-        var hasDrive = path.Length >= 3 && path[0] == '/' && char.IsAsciiLetter(path[1]) && path[2] == ':';
-        return hasDrive ? path[1..] : path;
-    }
-
     /// <summary>UTF-8 as it stands: a byte-order mark stays, invalid bytes become U+FFFD.</summary>
     public static string BytesToString(byte[] mbyte) => Encoding.UTF8.GetString(mbyte);
 
@@ -100,6 +93,9 @@ public static partial class HotUpdateTools
         AtomicFile.WriteAllBytes(fullPath, data);
     }
 
+    /// <summary>True for the address of a persistent (downloaded) copy; packaged files are fetched by plain path.</summary>
+    public static bool IsPersistentCopyAddress(string address) => address.StartsWith(FileScheme, StringComparison.Ordinal);
+
     /// <summary>The guard of the persistent-data folder: names from a download stay inside it.</summary>
     public static PathGuard PersistentGuard(Services services) => new(services.Folders.PersistentDataPath, services.Log);
 
@@ -112,7 +108,10 @@ public static partial class HotUpdateTools
         {
             var info = new FileInfo(full);
             // An empty copy is a download that went wrong; it must not hide the packaged file.
-            return info.Exists && info.Length > 0 ? full : null;
+            if (!info.Exists || info.Length == 0) return null;
+            if (info.Length <= MaxCopyBytes) return full;
+            services.Log.Warning($"The downloaded copy of {path} is {info.Length >> 20} MB, more than any data file of the game; the packaged copy is used.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -68,6 +68,10 @@ public sealed partial class ObjectPool : Behaviour
         Skin1 = true;
         instance = this;
         ShordAudioSize = 1;
+        // A desktop player's volumes carry over from the last run.
+        var settings = PlayerSettings.Current;
+        ShordAudioSize = settings.EffectsVolume;
+        BGM = settings.MusicVolume;
         GetData();
         var now = Live.Services.Clock.Now;
         year = now.Year;

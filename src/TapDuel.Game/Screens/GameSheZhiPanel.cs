@@ -28,6 +28,13 @@ public class GameSheZhiPanel : VolumePanel
 
     GamePanel? Battle => Live.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>();
 
+    /// <summary>Start, which paused the battle, also resumes it.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (TakesTouches && Live.Input.TakeKey(KeyNames.Start)) OnClosePanel();
+    }
+
     /// <summary>Back to the battle, which resumes where it stopped.</summary>
     public override void OnClosePanel()
     {

@@ -49,7 +49,12 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteBoolean("running", battle.IsRunning);
         w.WriteBoolean("shown", !battle.IsLeft);
         if (battle.Player.GetBehaviour<Player>() is { } player)
+        {
             WriteFighter(w, "player", player.Bar.Value, player.PlayerHp, player.PlayerAtk, !player.DHuDunBool, player.PlayerLianFaBool);
+            // What the worn skin gave the battle: the fighter's picture and the kind of bullet it fires.
+            w.WriteString("playerPicture", player.Picture.Sprite?.Path);
+            w.WriteString("playerBullet", ObjectPool.instance.PlayerBulletSkin().ToString());
+        }
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
         w.WriteEndObject();

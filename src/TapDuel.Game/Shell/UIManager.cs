@@ -1,5 +1,6 @@
 using TapDuel.Engine.Hosting;
 using System.Text.Json;
+using TapDuel.Engine.Content;
 
 namespace TapDuel.Game;
 
@@ -65,11 +66,27 @@ public sealed class UIManager
     /// <summary>The top panel, or null while the stack is empty.</summary>
     public BasePanel? TopPanel => panelStack is { Count: > 0 } s ? s.Peek() : null;
 
+    /// <summary>
+    /// Pauses the top, then enters the kind's panel and stacks it. A template that does not load (missing or
+    /// broken content) writes one log line naming the file and resumes the panel it paused, so the screen
+    /// the player was on keeps taking touches.
+    /// </summary>
     public void PushPanel(UIPanelType panelType)
     {
         panelStack ??= new Stack<BasePanel>();
-        if (panelStack.Count > 0) panelStack.Peek().OnPause();
-        var panel = GetPanel(panelType);
+        var previous = panelStack.Count > 0 ? panelStack.Peek() : null;
+        previous?.OnPause();
+        BasePanel panel;
+        try
+        {
+            panel = GetPanel(panelType);
+        }
+        catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
+        {
+            RunningGame.Services.Log.Error($"UIManager: the {panelType} panel did not open: its template \"{panelPathDict.TryGet(panelType)}\" failed to load: {e.Message}");
+            previous?.OnResume();
+            return;
+        }
         panel.OnEnter();
         panelStack.Push(panel);
     }

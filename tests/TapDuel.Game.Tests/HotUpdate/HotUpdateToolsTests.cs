@@ -45,15 +45,6 @@ public sealed class HotUpdateToolsTests : IDisposable
     public void WWW_paths_lose_the_file_scheme_and_every_slash_after_it(string address, string expected) =>
         Assert.Equal(expected, HotUpdateTools.WWWPath2FilePath(address));
 
-    [Theory]
-    [InlineData("file:///home/p/TapDuel/Bytes/Guai.bytes", "/home/p/TapDuel/Bytes/Guai.bytes")]
-    [InlineData(@"file://C:\Users\p\TapDuel/Bytes/Guai.bytes", @"C:\Users\p\TapDuel/Bytes/Guai.bytes")]
-    [InlineData("file:///C:/Users/p/Bytes/Guai.bytes", "C:/Users/p/Bytes/Guai.bytes")]
-    [InlineData("file:///tmp/a #1/x%20y", "/tmp/a #1/x%20y")]
-    [InlineData("/opt/game/Resources/Bytes/Guai.bytes", "/opt/game/Resources/Bytes/Guai.bytes")]
-    public void Persistent_addresses_turn_back_into_the_paths_they_were_made_from(string address, string expected) =>
-        Assert.Equal(expected, HotUpdateTools.FileAddressToPath(address));
-
     [Fact]
     public void The_locations_come_from_the_running_games_folders()
     {

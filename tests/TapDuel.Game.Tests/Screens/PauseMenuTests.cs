@@ -71,14 +71,14 @@ public sealed class PauseMenuTests : IDisposable
         .Select(c => $"{c.Name}@{c.WorldPosition.X:F3},{c.WorldPosition.Y:F3}")) + $"|{d.Player.Bar.Value}|{d.Opponent.Bar.Value}";
 
     [Fact]
-    public void Escape_opens_the_pause_menu_during_a_running_battle()
+    public void Escape_opens_the_pause_menu_during_a_running_battle_and_again_resumes_it()
     {
         d.Runtime.Input.QueueKey("Escape");
         d.Step();
         Assert.Equal(UIPanelType.GameSheZhi, d.Top);
         d.Runtime.Input.QueueKey("Escape");
         d.Step();
-        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameSheZhi], d.Stack);
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], d.Stack);
     }
 
     [Fact]

@@ -17,8 +17,7 @@ public sealed class BalanceCommandTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var root = new System.CommandLine.RootCommand { BalanceCli.Command() };
-        var code = root.Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
+        var code = ToolCommandLine.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -42,7 +42,8 @@ public sealed class LabGame : IDisposable
             foreach (var file in Directory.GetFiles(tablesDir, "*.bytes"))
                 File.Copy(file, Path.Combine(bytes.FullName, Path.GetFileName(file)));
         }
-        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today), Ads = "instant" });
+        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today) },
+            new GameOptions { Ads = LocalAdMode.Instant });
         host.Runtime.ThrowOnErrors = true;
         var game = new LabGame(host);
         host.Boot(GameBoot.FirstScene);
