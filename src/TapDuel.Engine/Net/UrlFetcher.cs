@@ -16,7 +16,11 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
     /// not depend on the network's speed (bounded by the request's own timeout).</param>
     public UrlFetcher(HttpClient? client = null, bool immediateFiles = false, bool immediateHttp = false)
     {
-        http = client ?? new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        // Servers and CDNs may compress what they serve when asked: ask, and count the bytes as they unpack.
+        http = client ?? new HttpClient(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
+        {
+            Timeout = TimeSpan.FromSeconds(20),
+        };
         this.immediateFiles = immediateFiles;
         this.immediateHttp = immediateHttp;
     }

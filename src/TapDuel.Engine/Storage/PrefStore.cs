@@ -36,6 +36,12 @@ public sealed class PrefStore
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>True when the key holds an integer.</summary>
+    public bool HasInt(string key) => ints.ContainsKey(key);
+
+    /// <summary>True when the key holds a string.</summary>
+    public bool HasString(string key) => strings.ContainsKey(key);
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
@@ -96,16 +102,60 @@ public sealed class PrefStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreFileContext.Default.StoreFile)
-                       ?? throw new JsonException("empty document");
-            foreach (var (k, v) in file.Ints ?? new()) ints[k] = v;
-            foreach (var (k, v) in file.Strings ?? new()) strings[k] = v;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the document is not an object");
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    log?.Warning($"{FileName}: section '{section.Name}' is not an object; ignored.");
+                    continue;
+                }
+                foreach (var entry in section.Value.EnumerateObject()) LoadValue(entry.Name, entry.Value);
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             SetAside(e);
         }
     }
+
+    /// <summary>
+    /// One stored value, taken by its own type whatever section it sits in: a value of a kind the store does
+    /// not hold is dropped alone (one line), so one bad value never costs the rest of the file.
+    /// </summary>
+    void LoadValue(string key, JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                ints.Remove(key);
+                strings[key] = value.GetString()!;
+                return;
+            case JsonValueKind.Number when value.TryGetInt32(out var i):
+                strings.Remove(key);
+                ints[key] = i;
+                return;
+            case JsonValueKind.Number when value.TryGetDouble(out var d) && double.IsInteger(d):
+                var clamped = (int)Math.Clamp(d, int.MinValue, int.MaxValue);
+                log?.Warning($"{FileName}: '{key}' is {value.GetRawText()}, beyond a 32-bit integer; kept as {clamped}.");
+                strings.Remove(key);
+                ints[key] = clamped;
+                return;
+            default:
+                log?.Warning($"{FileName}: '{key}' holds {Describe(value)}, neither an integer nor text; dropped.");
+                return;
+        }
+    }
+
+    static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => "the number " + value.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
 
     void SetAside(Exception e)
     {

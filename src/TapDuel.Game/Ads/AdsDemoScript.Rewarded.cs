@@ -65,7 +65,7 @@ public sealed partial class AdsDemoScript
     public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() =>
     {
         var pool = ObjectPool.instance;
-        pool.Gold += FreeGold;
+        pool.AddGold(FreeGold);
         pool.SetData();
     });
 

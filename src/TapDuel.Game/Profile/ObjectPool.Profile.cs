@@ -9,8 +9,19 @@ public sealed partial class ObjectPool
     public void GetData()
     {
         var prefs = Live.Services.Prefs;
-        foreach (var key in ProfileKeys.All) key.Read(this, prefs);
+        var log = Live.Services.Log;
+        foreach (var key in ProfileKeys.All) key.Read(this, prefs, log);
+        ProfileKeys.RepairTogether(this, log);
     }
+
+    /// <summary>
+    /// Adds (or, negative, takes) gold, saturating within 0..int.MaxValue: a balance never wraps to a
+    /// negative number, however many rewards or however odd a price from a table.
+    /// </summary>
+    public void AddGold(int amount) => Gold = (int)Math.Clamp((long)Gold + amount, 0, int.MaxValue);
+
+    /// <summary>Takes a price, saturating as <see cref="AddGold"/> does.</summary>
+    public void SpendGold(int price) => Gold = (int)Math.Clamp((long)Gold - price, 0, int.MaxValue);
 
     /// <summary>Writes every profile key but the sign-in date, in the same order, and saves the store at once.</summary>
     public void SetData() => Save(ProfileSave.SetData);

@@ -89,7 +89,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     public void QianDaoGold(int FanBei)
     {
         var pool = ObjectPool.instance;
-        pool.Gold += Reward(pool.qiandaoshu, FanBei);
+        pool.AddGold(Reward(pool.qiandaoshu, FanBei));
         pool.SetData();
         pool.GetData();
     }

@@ -49,7 +49,7 @@ public sealed class SkinMessage : Behaviour
             else
             {
                 // Owned before the balance is saved: a save that happens must never hold the gold spent without the skin.
-                pool.Gold -= row.Gold;
+                pool.SpendGold(row.Gold);
                 SkinOwnbool = true;
                 SetData(id);
                 pool.GoldShow();

@@ -45,7 +45,7 @@ public static class ZhanJiRule
     {
         var quote = Quote(pool, track);
         if (!quote.Allowed) return quote;
-        pool.Gold -= quote.Price;
+        pool.SpendGold(quote.Price);
         if (track == UpgradeTrack.HuoPao) pool.HuoPaoId = quote.NextId;
         else pool.JiJiaId = quote.NextId;
         return quote;

@@ -58,6 +58,20 @@ public sealed class ContentServer : IAsyncDisposable
         ctx.Abort();
     };
 
+    /// <summary>Sends the body gzip-compressed when the client accepts it, as many servers and CDNs do.</summary>
+    public void ServeCompressed(string path, byte[] body) => routes[path] = async ctx =>
+    {
+        if (!ctx.Request.Headers.AcceptEncoding.ToString().Contains("gzip"))
+        {
+            await Write(ctx, body);
+            return;
+        }
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) gzip.Write(body);
+        ctx.Response.Headers.ContentEncoding = "gzip";
+        await Write(ctx, packed.ToArray());
+    };
+
     /// <summary>Answers once <paramref name="release"/> has completed.</summary>
     public void ServeAfter(string path, byte[] body, Task release) => routes[path] = async ctx =>
     {

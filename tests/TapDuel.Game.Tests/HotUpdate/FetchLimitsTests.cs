@@ -40,6 +40,16 @@ public sealed class FetchLimitsTests : IAsyncDisposable
     }
 
     [Fact]
+    public void A_compressed_answer_arrives_unpacked_and_the_limit_counts_the_unpacked_bytes()
+    {
+        var body = new byte[5000];
+        server.ServeCompressed("z.bytes", body);
+        var r = fetcher.Fetch(server.BaseAddress + "z.bytes", new FetchLimits(MaxBytes: 5000));
+        Assert.Equal((5000, null), (r.Size, r.Error));
+        Assert.Equal("the body is over the limit of 4999 bytes", fetcher.Fetch(server.BaseAddress + "z.bytes", new FetchLimits(MaxBytes: 4999)).Error);
+    }
+
+    [Fact]
     public void An_error_status_fails_the_request_with_it()
     {
         server.Fail("gone", 410);
