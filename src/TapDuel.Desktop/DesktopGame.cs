@@ -55,6 +55,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
         settings = WindowSettings.Load(dataDir);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
@@ -73,6 +75,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
     }
+
+    /// <summary>The running game's services; null until the window has initialised.</summary>
+    internal TapDuel.Engine.Services? GameServices => host?.Services;
+
+    /// <summary>The data folder of this run.</summary>
+    internal string DataDir => dataDir;
 
     /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }

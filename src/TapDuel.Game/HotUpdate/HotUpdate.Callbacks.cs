@@ -8,7 +8,7 @@ public partial class HotUpdate
     public void LoadClientBigVersionCallBack(FetchResult? bundle)
     {
         if (bundle == null || bundle.Size == 0) return;
-        m_LocalBigVersion = ParseBigVersion(bundle.Text);
+        m_LocalBigVersion = ParseBigVersion(bundle.Text, "the local " + HotUpdateCfg.BigVersionFileName);
         bundle.Release();
     }
 
@@ -16,7 +16,7 @@ public partial class HotUpdate
     {
         if (bundle == null || bundle.Size == 0) return;
         m_BigVersionByte = (byte[])bundle.Bytes.Clone();
-        m_ServerBigVersion = ParseBigVersion(bundle.Text);
+        m_ServerBigVersion = ParseBigVersion(bundle.Text, "the server's " + HotUpdateCfg.BigVersionFileName);
         bundle.Release();
     }
 
@@ -44,13 +44,28 @@ public partial class HotUpdate
     /// The big version of an "info.txt": one decimal number (invariant culture), white space and a byte-order
     /// mark allowed. "NaN" and "Infinity" are refused: stored, they would stop every later update.
     /// </summary>
-    public static float ParseBigVersion(string text) => ParseVersion(text.TrimStart('\uFEFF'), HotUpdateCfg.BigVersionFileName);
+    public static float ParseBigVersion(string text, string? what = null) =>
+        ParseVersion(text.TrimStart('\uFEFF'), what ?? HotUpdateCfg.BigVersionFileName);
 
-    /// <summary>A finite decimal number in invariant culture; anything else throws <see cref="FormatException"/>.</summary>
+    /// <summary>A finite decimal number in invariant culture; anything else throws a <see cref="FormatException"/> naming <paramref name="what"/>.</summary>
     public static float ParseVersion(string text, string what)
     {
-        var value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-        return float.IsFinite(value) ? value : throw new FormatException($"the version of {what} is not a finite number: \"{text.Trim()}\"");
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)) return value;
+        throw new FormatException($"{what}: {Quoted(text)} is not a finite number");
+    }
+
+    /// <summary>A decimal signed 32-bit integer in invariant culture, or a <see cref="FormatException"/> naming <paramref name="what"/>.</summary>
+    public static int ParseSize(string text, string what)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        throw new FormatException($"{what}: {Quoted(text)} is not a whole number");
+    }
+
+    /// <summary>Enough of a bad value to recognise it in one log line.</summary>
+    static string Quoted(string text)
+    {
+        var clean = new string(text.Trim().Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return "\"" + (clean.Length > 40 ? clean[..40] + "…" : clean) + "\"";
     }
 
     static string VersionFileText(FetchResult bundle)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Xml;
 
 namespace TapDuel.Game;
@@ -40,8 +39,8 @@ public partial class HotUpdate
                 HotUpdateLog.Warning(LOG_FLAG + $"Skipped the entry \"{Printable(info.path)}\": {problem}.");
                 continue;
             }
-            info.version = ParseVersion(Required(child, "Version", info.name), info.name);
-            info.size = int.Parse(Required(child, "Size", info.name), NumberStyles.Integer, CultureInfo.InvariantCulture);
+            info.version = ParseVersion(Required(child, "Version", info.name), $"the Version of \"{info.name}\"");
+            info.size = ParseSize(Required(child, "Size", info.name), $"the Size of \"{info.name}\"");
             info.Hash = ParseHash(child.GetAttribute("Hash"), info.name);
             if (dir.ContainsKey(info.name)) throw new InvalidDataException($"the Name \"{info.name}\" is listed twice");
             dir.Add(info.name, info);

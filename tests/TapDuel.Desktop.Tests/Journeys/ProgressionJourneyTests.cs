@@ -72,4 +72,11 @@ public sealed class ProgressionJourneyTests
         Assert.Equal(1, saved.GetProperty("GuanQia").GetInt32());
         Assert.True(saved.GetProperty("year1").GetInt32() > 2000, "the sign-in date was saved");
     }
+
+    [Fact]
+    public void The_screenshot_script_parses_and_takes_its_nine_pictures()
+    {
+        var commands = TapDuel.Engine.Automation.ScriptParser.ParseFile(Script("progression-screenshots.txt"));
+        Assert.Equal(9, commands.Count(c => c.Verb == "screenshot"));
+    }
 }

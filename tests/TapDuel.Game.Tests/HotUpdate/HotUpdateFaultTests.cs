@@ -28,7 +28,7 @@ public sealed class HotUpdateFaultTests : IDisposable
         rig.Server.Serve("info.txt", which == "server" ? text : "2");
         rig.Run();
         Assert.Equal(0, rig.Completions);
-        Assert.Contains("Update stopped", Stopped);
+        Assert.Contains((which == "local" ? "the local" : "the server's") + $" info.txt: \"{text}\" is not a finite number", Stopped);
         Assert.Equal(which == "local" ? text : "1", rig.ReadPersistent("info.txt"));
     }
 
