@@ -22,6 +22,8 @@ namespace TapDuel.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
+    public const string ScreenshotSaved = "截图已保存";
+    public const string ScreenshotFailed = "截图保存失败";
 
     readonly DesktopOptions options;
     readonly List<ScriptCommand>? script;
@@ -33,8 +35,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long screenshotFrame;
     readonly long timingFrom;
 
-    readonly InputPump input;
-    HeadlessHost host = null!;
+    InputPump input = null!;
+    GameHost host = null!;
     ScriptRunner? runner;
     MonoGameAudio? audio;
     SpriteBatch batch = null!;
@@ -45,6 +47,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SceneRenderer renderer = null!;
     long frames;
     string? pendingScreenshot;
+    bool playerScreenshot;
     bool exitAfterDraw;
     bool firstFrameLogged;
 
@@ -54,6 +57,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
         settings = WindowSettings.Load(dataDir);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
@@ -73,8 +78,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
-        input = new InputPump(Window);
     }
+
+    /// <summary>The running game's services; null until the window has initialised.</summary>
+    internal TapDuel.Engine.Services? GameServices => host?.Services;
+
+    /// <summary>The data folder of this run.</summary>
+    internal string DataDir => dataDir;
 
     /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
@@ -89,11 +99,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Deterministic = false,
             EchoLog = true,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-            Ads = options.Ads,
-        });
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
+        input = new InputPump(Window, host.Log.Warning);
         if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) => RememberWindowSize();
@@ -115,8 +125,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         stats.BeginFrame();
         // Catching up on late frames must not run past a screenshot that has not been drawn yet.
         if (exitAfterDraw || pendingScreenshot != null) return;
-        input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive);
+        input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
         if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
+        if (input.ScreenshotRequested)
+        {
+            pendingScreenshot = Path.Combine(dataDir, "Screenshots", $"TapDuel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            playerScreenshot = true;
+            return;
+        }
 
         if (runner != null && !runner.IsDone)
         {
@@ -157,8 +173,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         if (pendingScreenshot != null)
         {
-            SaveScreenshot(pendingScreenshot);
+            SaveScreenshot(pendingScreenshot, playerScreenshot);
             pendingScreenshot = null;
+            playerScreenshot = false;
         }
 
         // Straight into the back buffer: the viewport is the letterbox, so the bars stay as cleared and
@@ -197,12 +214,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (frameLimit != null) Console.WriteLine(stats.Summary());
+        GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
         base.OnExiting(sender, args);
     }
 
-    void SaveScreenshot(string path)
+    /// <param name="byPlayer">F12: a failure is a notice on screen, not the end of the run it is for a script.</param>
+    void SaveScreenshot(string path, bool byPlayer)
     {
         try
         {
@@ -219,6 +238,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             File.Move(path + ".tmp", path, overwrite: true);
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
+            if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenshotSaved);
+        }
+        catch (Exception e) when (byPlayer && e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"Cannot save the screenshot {path}: {e.Message}");
+            ScreenNotice.Show(host.Runtime, ScreenshotFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -274,6 +299,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             canvas?.Dispose();
             batch?.Dispose();
             audio?.Dispose();
+            input?.Dispose();
             host?.Dispose();
         }
         base.Dispose(disposing);

@@ -7,4 +7,6 @@ public static class ExitCodes
     /// <summary>A bad command line or a failing script line.</summary>
     public const int BadUsage = 2;
     public const int ScriptFailed = 2;
+    /// <summary>Another game already runs on the same data folder.</summary>
+    public const int AlreadyRunning = 3;
 }

@@ -10,7 +10,7 @@ namespace TapDuel.Engine;
 /// <summary>
 /// The engine's world and its frame loop: the live scene (plus the nodes that survive scene loads), every
 /// behaviour, the task scheduler, the physics world, pointer input and the scene manager. It knows nothing of
-/// windows: the desktop host and the headless host both call <see cref="Step"/> once a frame.
+/// windows: its <see cref="Hosting.GameHost"/>, in the window or headless, calls <see cref="Step"/> once a frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -33,18 +33,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         ActiveScene = new GameScene("Untitled");
         onPostedError = e => ReportError("Posted work failed", e);
-        Services.Current = services;
-        Current = this;
     }
-
-    /// <summary>The runtime of the game that runs now (the last one created).</summary>
-    public static Runtime Current
-    {
-        get => current ?? throw new InvalidOperationException("No runtime exists.");
-        private set => current = value;
-    }
-
-    static Runtime? current;
 
     public Services Services { get; }
     public ComponentRegistry Registry { get; }
@@ -93,7 +82,8 @@ public sealed class Runtime
     /// One frame, in this order:
     /// <list type="number">
     /// <item>time advances; work posted from other threads runs; a finished background scene load reports progress;</item>
-    /// <item>input: pointer events of the frame are applied and clicks are routed to buttons (handlers run here);</item>
+    /// <item>input: pointer events of the frame are applied, clicks are routed to buttons (handlers run here), then
+    /// the focus keys move or press the keyboard and gamepad focus;</item>
     /// <item>physics: the fixed steps that are due (0..n), each followed by its contact callbacks;</item>
     /// <item>behaviours: Start of those woken since the last frame, then Update of every active behaviour;</item>
     /// <item>tasks whose wait has ended resume;</item>
@@ -110,7 +100,7 @@ public sealed class Runtime
         DeltaTime = frozen ? 0f : deltaTime;
         if (!frozen) Time += deltaTime;
         FrameCount++;
-        if (Services.Audio is Audio.RecordingAudio rec) rec.Frame = FrameCount;
+        Services.Audio.BeginFrame(FrameCount);
 
         Services.Dispatcher.Drain(onPostedError);
         Scenes.Poll();

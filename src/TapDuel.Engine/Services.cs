@@ -9,8 +9,8 @@ namespace TapDuel.Engine;
 /// <summary>
 /// Everything that touches the world outside the game, in one replaceable object: folders, resources, the
 /// preference store, the URL fetcher, clock, random numbers, the developer log, audio, the quit request and
-/// the main-thread dispatcher. <see cref="Current"/> is the running game's; each host (desktop, headless,
-/// a test) makes its own, so every test starts fresh.
+/// the main-thread dispatcher. Each host (window, headless, a test) makes its own, so every test starts fresh;
+/// behaviours reach them through their node's runtime.
 /// </summary>
 public sealed class Services
 {
@@ -22,24 +22,10 @@ public sealed class Services
         Fetcher = fetcher;
         Clock = clock;
         Random = random;
-        Resources = new ResourceStore(folders.PackagedDataPath);
+        Resources = new ResourceStore(folders.PackagedDataPath, log);
         Prefs = new PrefStore(folders.PersistentDataPath, log);
         Dispatcher = new MainThreadDispatcher();
     }
-
-    /// <summary>The services of the game that runs now.</summary>
-    public static Services Current
-    {
-        get => current ?? throw new InvalidOperationException("No game is running: no services were installed.");
-        set => current = value;
-    }
-
-    static Services? current;
-
-    public static bool HasCurrent => current != null;
-
-    /// <summary>Forgets these services as the current ones (their host has ended).</summary>
-    public static void Release(Services services) => Interlocked.CompareExchange(ref current, null, services);
 
     public AppFolders Folders { get; }
     public DevLog Log { get; }

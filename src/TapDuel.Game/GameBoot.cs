@@ -11,13 +11,33 @@ public static class GameBoot
     /// <summary>The game's side of automation scripts: the panel stack and the profile in dumps, <c>set</c> of a profile field.</summary>
     public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 
-    /// <summary>A host for this game with its behaviours registered; the caller boots it.</summary>
-    public static HeadlessHost CreateHost(HostOptions options)
+    /// <summary>
+    /// A new game: every game singleton reset, a host with this game's behaviours registered, and the settings
+    /// read from the host's packaged data (which sets the tables' scramble key) and the player's own settings
+    /// (player-settings.json). The caller boots it.
+    /// </summary>
+    public static GameHost CreateHost(HostOptions options, GameOptions? game = null)
     {
+        game ??= new GameOptions();
         options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
         GameState.ResetAll();
-        // The desktop has no advertising SDK: the local advert network stands in, in the host's mode.
-        AdvertSdk.Current = AdvertSdk.FromMode(options.Ads);
-        return new HeadlessHost(options);
+        if (game.ResourceServer != null) HotUpdateCfg.OverrideServer(game.ResourceServer);
+        // The desktop has no advertising SDK: the local advert network stands in, in the chosen mode.
+        AdvertSdk.Current = new LocalAdNetwork(game.Ads);
+        var host = new GameHost(options);
+        GameSettings.LoadForGame(host.Services.Folders, host.Log);
+        var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
+        PlayerSettings.Current = settings;
+        if (game.Language != null) settings.LanguageThisRun = game.Language;
+        return host;
+    }
+
+    /// <summary>
+    /// Saves the profile as the game ends (the window closed, Alt+F4, a quit), so nothing the player earned
+    /// since the last save is lost. Does nothing before the main scene has loaded the profile.
+    /// </summary>
+    public static void SaveOnExit(GameHost host)
+    {
+        if (ObjectPool.instance is { } pool && pool.Node.Runtime == host.Runtime) pool.SetData();
     }
 }

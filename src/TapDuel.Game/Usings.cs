@@ -2,3 +2,4 @@ global using TapDuel.Engine;
 global using TapDuel.Engine.Scene;
 global using TapDuel.Engine.Tasks;
 global using TapDuel.Engine.Ui;
+global using TapDuel.Engine.Input;

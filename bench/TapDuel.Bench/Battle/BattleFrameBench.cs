@@ -19,7 +19,7 @@ public class BattleFrameBench
     const int InFlight = 40;
     const float FrameTime = 1f / 60f;
 
-    HeadlessHost host = null!;
+    GameHost host = null!;
     string dir = null!;
     SceneNode panel = null!;
     Player player = null!;

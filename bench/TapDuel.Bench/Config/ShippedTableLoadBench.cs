@@ -11,7 +11,7 @@ namespace TapDuel.Bench.Config;
 [MemoryDiagnoser]
 public class ShippedTableLoadBench
 {
-    HeadlessHost host = null!;
+    GameHost host = null!;
     string dataDir = "";
 
     [GlobalSetup]

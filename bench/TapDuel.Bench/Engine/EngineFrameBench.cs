@@ -13,7 +13,7 @@ namespace TapDuel.Bench.Engine;
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
-    HeadlessHost host = null!;
+    GameHost host = null!;
     string dir = null!;
 
     [GlobalSetup]
@@ -21,7 +21,7 @@ public class EngineFrameBench
     {
         dir = Path.Combine(Path.GetTempPath(), "tapduel-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "Resources"));
-        host = new HeadlessHost(new HostOptions
+        host = new GameHost(new HostOptions
         {
             PackagedDataPath = Path.Combine(dir, "Resources"),
             DataDir = Path.Combine(dir, "data"),

@@ -1,9 +1,10 @@
+using TapDuel.Game;
+
 namespace TapDuel.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; unset values mean the defaults (or, for the window, what was remembered).</summary>
 public sealed class DesktopOptions
 {
-    public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
 
@@ -15,7 +16,14 @@ public sealed class DesktopOptions
     public string? ScriptPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAfter { get; set; } = 1f;
-    public string Ads { get; set; } = "online";
+    public LocalAdMode Ads { get; set; } = LocalAdMode.Online;
+    /// <summary>The resource server for this run's hot update, in place of the shipped settings' one; null: the settings'.</summary>
+    public string? Server { get; set; }
+
+
+    /// <summary>"zh" or "en" for this run only; null: the remembered language.</summary>
+    public string? Language { get; set; }
+
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public bool VSync { get; set; } = true;

@@ -21,11 +21,34 @@ public static class HeadlessRun
             Deterministic = true,
             EchoLog = true,
             Audio = new SilentAudio(),
-            Ads = options.Ads,
-        });
+        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
+        try
+        {
+            return Loop(options, script, host);
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Services, host.Services.Folders.PersistentDataPath, Console.Error);
+        }
+    }
+
+    static int Loop(DesktopOptions options, List<ScriptCommand>? script, GameHost host)
+    {
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
-        var limit = options.FrameLimit(HeadlessHost.DefaultFrameTime);
+        try
+        {
+            return Loop(options, host, runner);
+        }
+        finally
+        {
+            GameBoot.SaveOnExit(host);
+        }
+    }
+
+    static int Loop(DesktopOptions options, GameHost host, ScriptRunner? runner)
+    {
+        var limit = options.FrameLimit(GameHost.DefaultFrameTime);
         var frames = 0L;
         while (true)
         {
@@ -41,7 +64,7 @@ public static class HeadlessRun
                 }
             }
             if (frames >= limit) return ExitCodes.Ok;
-            host.Runtime.Step(HeadlessHost.DefaultFrameTime);
+            host.Runtime.Step(GameHost.DefaultFrameTime);
             frames++;
             if (host.Services.QuitRequested) return ExitCodes.Ok;
         }

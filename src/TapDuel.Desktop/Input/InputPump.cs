@@ -4,45 +4,55 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using TapDuel.Desktop.Rendering;
 using TapDuel.Engine.Input;
-using CanvasPoint = System.Numerics.Vector2;
 
 namespace TapDuel.Desktop.Input;
 
 /// <summary>
-/// Turns MonoGame's polled mouse, touch and keyboard state into the engine's queued events once a frame,
-/// with window pixels mapped to canvas points. The left button and the first finger are the pointer;
-/// Space and Enter tap anywhere (the jump key); Escape is passed on by name; F11 and Alt+Enter ask for
-/// fullscreen. Keys come from the window's key events, so a press shorter than a frame is not lost;
-/// auto-repeat is ignored. The click that gives an unfocused window its focus is swallowed.
+/// Turns the window's input into the engine's queued events once a frame, with window pixels mapped to canvas
+/// points. The left button and the first finger are the pointer; the button's presses and releases come from
+/// the window's events (<see cref="SdlMouseWatch"/>), so a tap shorter than a frame still clicks. Keys come
+/// from the window's key events too (auto-repeat ignored): Space and Enter are the tap and Confirm, Escape
+/// backs out, the arrows and Tab/Shift+Tab move the focus, F11 and Alt+Enter ask for fullscreen, F12 for a
+/// screenshot. Gamepads are read by <see cref="GamePads"/>. Losing the window's focus queues
+/// <see cref="KeyNames.FocusLost"/>.
 /// </summary>
-public sealed class InputPump
+public sealed class InputPump : IDisposable
 {
     readonly ConcurrentQueue<Keys> pressedKeys = new();
     readonly HashSet<Keys> heldKeys = new();
+    readonly SdlMouseWatch? watch;
+    readonly MouseButtons buttons = new();
+    readonly GamePads pads = new();
+    readonly List<MouseButtonEvent> frameButtons = new();
     bool wasDown;
-    bool wasActive;
+    bool wasActive = true;
     (int X, int Y) lastMouseAt = (int.MinValue, int.MinValue);
-    bool swallowing;
-    CanvasPoint? deferredDown;
     int? finger;
 
     /// <summary>Set when this frame's keys asked to switch between window and fullscreen.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
-    public InputPump(GameWindow window)
+    /// <summary>Set when this frame's keys asked for a screenshot (F12).</summary>
+    public bool ScreenshotRequested { get; private set; }
+
+    public InputPump(GameWindow window, Action<string>? warn = null)
     {
         window.KeyDown += (_, e) => pressedKeys.Enqueue(e.Key);
         window.KeyUp += (_, e) => pressedKeys.Enqueue(~e.Key);
+        watch = SdlMouseWatch.TryInstall(warn);
     }
 
-    public void Pump(PointerInput input, Letterbox box, bool isActive)
+    public void Pump(PointerInput input, Letterbox box, bool isActive, float frameTime)
     {
         FullscreenToggleRequested = false;
+        ScreenshotRequested = false;
         PumpKeys(input);
         // Keys released while another window had focus send no release here.
         if (!isActive) heldKeys.Clear();
+        if (wasActive && !isActive) input.QueueKey(KeyNames.FocusLost);
         var touched = PumpTouch(input, box);
-        PumpMouse(input, box, isActive, touched);
+        PumpMouse(input, box, touched);
+        pads.Pump(input, frameTime);
         wasActive = isActive;
     }
 
@@ -58,17 +68,29 @@ public sealed class InputPump
             }
             if (!heldKeys.Add(k)) continue;
             var alt = heldKeys.Contains(Keys.LeftAlt) || heldKeys.Contains(Keys.RightAlt);
+            var shift = heldKeys.Contains(Keys.LeftShift) || heldKeys.Contains(Keys.RightShift);
             switch (k)
             {
                 case Keys.F11:
                 case Keys.Enter when alt:
                     FullscreenToggleRequested = true;
                     break;
+                case Keys.F12:
+                    ScreenshotRequested = true;
+                    break;
                 case Keys.Enter or Keys.Space:
                     input.QueueTap();
+                    input.QueueKey(KeyNames.Confirm);
                     break;
                 case Keys.Escape:
-                    input.QueueKey("Escape");
+                    input.QueueKey(KeyNames.Escape);
+                    break;
+                case Keys.Up: input.QueueKey(KeyNames.Up); break;
+                case Keys.Down: input.QueueKey(KeyNames.Down); break;
+                case Keys.Left: input.QueueKey(KeyNames.Left); break;
+                case Keys.Right: input.QueueKey(KeyNames.Right); break;
+                case Keys.Tab:
+                    input.QueueKey(shift ? KeyNames.Previous : KeyNames.Next);
                     break;
             }
         }
@@ -100,45 +122,31 @@ public sealed class InputPump
         return involved;
     }
 
-    void PumpMouse(PointerInput input, Letterbox box, bool isActive, bool touched)
+    void PumpMouse(PointerInput input, Letterbox box, bool touched)
     {
         var mouse = Mouse.GetState();
-        var at = box.ToCanvas(mouse.X, mouse.Y);
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        var pressed = down && !wasDown;
-        var released = !down && wasDown;
-        wasDown = down;
+        frameButtons.Clear();
+        if (watch != null)
+        {
+            while (watch.TryTake(out var e)) frameButtons.Add(e);
+        }
+        else
+        {
+            // No event watch: the polled state, which misses a press and release inside one frame.
+            var down = mouse.LeftButton == ButtonState.Pressed;
+            if (down != wasDown) frameButtons.Add(new MouseButtonEvent(down, mouse.X, mouse.Y));
+            wasDown = down;
+        }
         // Fingers also arrive as synthesised mouse events; the touch path has reported them already.
-        if (touched)
-        {
-            deferredDown = null;
-            return;
-        }
-
-        if (deferredDown is { } early)
-        {
-            // A press that came while the window had no focus: when focus followed, it was the focusing click.
-            deferredDown = null;
-            if (isActive) swallowing = true;
-            else input.QueueDown(early);
-        }
+        if (touched) return;
 
         if ((mouse.X, mouse.Y) != lastMouseAt)
         {
             lastMouseAt = (mouse.X, mouse.Y);
-            input.QueueMove(at);
+            input.QueueMove(box.ToCanvas(mouse.X, mouse.Y));
         }
-
-        if (pressed)
-        {
-            if (!isActive) deferredDown = at;
-            else if (!wasActive) swallowing = true;
-            else input.QueueDown(at);
-        }
-        else if (released)
-        {
-            if (swallowing) swallowing = false;
-            else input.QueueUp(at);
-        }
+        buttons.Apply(input, box, frameButtons, wasActive);
     }
+
+    public void Dispose() => watch?.Dispose();
 }

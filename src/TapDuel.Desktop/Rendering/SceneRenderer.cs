@@ -69,9 +69,27 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         findingCover = false;
         drawable = 0;
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        if (runtime.Ui.Focus is { Visible: true, Focused: { } focused }) DrawFocus(focused.Node, runtime.Time);
         if (blend != null) batch.End();
         blend = null;
         sampler = null;
+    }
+
+    /// <summary>The keyboard and gamepad focus: a gently pulsing gold frame just outside the focused widget.</summary>
+    void DrawFocus(SceneNode node, double time)
+    {
+        const float gap = 6f, width = 5f;
+        var box = NodeBox.Of(node);
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)(time * 5.0));
+        var color = new Color(1f, 0.85f, 0.29f) * pulse;
+        var half = box.Size / 2f + new Vector2(gap);
+        var min = box.Centre - half;
+        var size = half * 2f;
+        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y - width), (int)(size.X + 2 * width), (int)width), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y + size.Y), (int)(size.X + 2 * width), (int)width), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)min.Y, (int)width, (int)size.Y), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X + size.X), (int)min.Y, (int)width, (int)size.Y), color);
     }
 
     void Visit(SceneNode node, float alpha)

@@ -33,6 +33,9 @@ public sealed class Animator : Behaviour
 
     public float Time => time;
 
+    /// <summary>How fast the clip runs against game time; 0 holds it where it is, events included.</summary>
+    public float Speed { get; set; } = 1f;
+
     public bool IsPlaying { get; private set; }
 
     public override void Awake()
@@ -63,7 +66,7 @@ public sealed class Animator : Behaviour
     public override void Update()
     {
         if (!IsPlaying) return;
-        time += Runtime.DeltaTime;
+        time += Live.DeltaTime * Speed;
         Apply();
         while (nextEvent < Events.Count && Events[nextEvent].Time <= time)
         {

@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
     public override void Update()
     {
         if (!IsPlaying || Loop || Clip == null) return;
-        playedFor += Runtime.UnscaledDeltaTime;
+        playedFor += Live.UnscaledDeltaTime;
         if (playedFor >= Clip.Duration) Stop();
     }
 
@@ -42,7 +42,7 @@ public sealed class AudioSource : Behaviour
         if (Clip == null) return;
         IsPlaying = true;
         playedFor = 0;
-        Runtime.Services.Audio.Play(this);
+        Live.Services.Audio.Play(this);
     }
 
     public void Stop()

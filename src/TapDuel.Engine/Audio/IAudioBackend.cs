@@ -11,6 +11,10 @@ public interface IAudioBackend
 
     void Stop(AudioSource source);
 
-    /// <summary>Called once a frame on the main thread: apply live volumes, drop finished voices.</summary>
+    /// <summary>Called at the start of each frame, before anything of the frame can play; a backend that stamps
+    /// what it plays (the recorder) takes the number here.</summary>
+    void BeginFrame(long frame) { }
+
+    /// <summary>Called once a frame on the main thread, at its end: apply live volumes, drop finished voices.</summary>
     void Update();
 }

@@ -10,8 +10,14 @@ public sealed class RecordingAudio(IAudioBackend? inner = null) : IAudioBackend
     readonly List<PlayedSound> played = new();
     readonly List<AudioSource> playing = new();
 
-    /// <summary>Stamped on each recorded sound; the runtime sets it each frame.</summary>
-    public long Frame { get; set; }
+    /// <summary>Stamped on each recorded sound: the frame the runtime last began.</summary>
+    public long Frame { get; private set; }
+
+    public void BeginFrame(long frame)
+    {
+        Frame = frame;
+        inner?.BeginFrame(frame);
+    }
 
     public IReadOnlyList<PlayedSound> Played => played;
 

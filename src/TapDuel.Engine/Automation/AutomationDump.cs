@@ -13,7 +13,7 @@ public static class AutomationDump
 {
     public const int LogLines = 200;
 
-    public static void Write(string path, HeadlessHost host, IAutomationHooks? hooks)
+    public static void Write(string path, GameHost host, IAutomationHooks? hooks)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -26,7 +26,7 @@ public static class AutomationDump
         File.Move(temp, path, overwrite: true);
     }
 
-    public static void Write(Utf8JsonWriter w, HeadlessHost host, IAutomationHooks? hooks)
+    public static void Write(Utf8JsonWriter w, GameHost host, IAutomationHooks? hooks)
     {
         var runtime = host.Runtime;
         w.WriteStartObject();
@@ -38,7 +38,7 @@ public static class AutomationDump
 
         w.WritePropertyName("game");
         if (hooks == null) w.WriteNullValue();
-        else hooks.WriteState(w);
+        else hooks.WriteState(w, runtime);
 
         w.WriteStartArray("buttons");
         foreach (var b in ScriptRunner.ReachableButtons(runtime))

@@ -9,9 +9,9 @@ namespace TapDuel.Engine.Automation;
 public interface IAutomationHooks
 {
     /// <summary>Writes the game's state as one JSON value (an object: panel stack, profile fields); dumps put it under "game".</summary>
-    void WriteState(Utf8JsonWriter w);
+    void WriteState(Utf8JsonWriter w, Runtime game);
 
     /// <summary>Sets a profile field from its text form; false with a reason for an unknown field or a bad value.
     /// The runner saves the preference store afterwards.</summary>
-    bool TrySet(string field, string value, out string error);
+    bool TrySet(Runtime game, string field, string value, out string error);
 }

@@ -16,6 +16,7 @@ public static class ScriptParser
         ("click", "click NODE-PATH"),
         ("press", "press HANDLER [ARG]"),
         ("key", "key NAME"),
+        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
         ("dump", "dump PATH"),
@@ -63,6 +64,12 @@ public static class ScriptParser
                 break;
             case "key":
                 Expect(words.Length == 1, "key NAME");
+                args = words;
+                break;
+            case "pad":
+                Expect(words.Length == 1, Usage("pad"));
+                if (!Input.PadButtons.IsKnown(words[0]))
+                    throw new ScriptException(line, text, $"no pad button '{words[0]}' (one of {string.Join(", ", Input.PadButtons.Names)})");
                 args = words;
                 break;
             case "press":

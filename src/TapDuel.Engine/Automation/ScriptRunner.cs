@@ -14,7 +14,7 @@ namespace TapDuel.Engine.Automation;
 public sealed class ScriptRunner
 {
     readonly IReadOnlyList<ScriptCommand> commands;
-    readonly HeadlessHost host;
+    readonly GameHost host;
     readonly IAutomationHooks? hooks;
     readonly Action<string>? screenshot;
     readonly float frameTime;
@@ -22,8 +22,8 @@ public sealed class ScriptRunner
     int framesToWait;
 
     /// <param name="screenshot">Saves the canvas of the next drawn frame to a path; null where nothing is drawn (headless).</param>
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, HeadlessHost host, IAutomationHooks? hooks,
-        Action<string>? screenshot = null, float frameTime = HeadlessHost.DefaultFrameTime)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, GameHost host, IAutomationHooks? hooks,
+        Action<string>? screenshot = null, float frameTime = GameHost.DefaultFrameTime)
     {
         this.commands = commands;
         this.host = host;
@@ -100,9 +100,12 @@ public sealed class ScriptRunner
             case "key":
                 Runtime.Input.QueueKey(c.Arg(0));
                 break;
+            case "pad":
+                Input.PadButtons.Press(Runtime.Input, c.Arg(0));
+                break;
             case "set":
                 if (hooks == null) throw Error(c, "this game offers no fields to set");
-                if (!hooks.TrySet(c.Arg(0), c.Arg(1), out var error)) throw Error(c, error);
+                if (!hooks.TrySet(Runtime, c.Arg(0), c.Arg(1), out var error)) throw Error(c, error);
                 Runtime.Services.Prefs.Save();
                 break;
             case "screenshot":

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using TapDuel.Engine.Audio;
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Storage;
 using TapDuel.Engine.Ui;
 
 namespace TapDuel.Engine.Content;
@@ -9,9 +11,10 @@ namespace TapDuel.Engine.Content;
 /// <summary>
 /// The packaged assets under one root folder, by path without extension: templates ("X" → X.node.json),
 /// scenes ("Scenes/X.scene.json"), pictures (.png), sound clips (.wav), text (.txt or .json) and byte assets.
-/// Everything is loaded once and cached; safe to use from the background scene loader.
+/// Templates, scenes, pictures and clips are loaded once and cached; text and byte assets are read from disk on
+/// every call (a hot update may have replaced them). Safe to use from the background scene loader.
 /// </summary>
-public sealed class ResourceStore(string root)
+public sealed class ResourceStore(string root, DevLog? log = null)
 {
     public const string TemplateExtension = ".node.json";
     public const string SceneExtension = ".scene.json";
@@ -19,13 +22,16 @@ public sealed class ResourceStore(string root)
     readonly ConcurrentDictionary<string, Lazy<Sprite>> sprites = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
 
+    readonly PathGuard guard = new(root, log);
+
     public string Root { get; } = Path.GetFullPath(root);
 
-    public string FullPath(string relative) => Path.Combine(Root, relative);
+    /// <summary>The full path of a file under the root, or null (logged) when the path would leave it.</summary>
+    public string? FullPath(string relative) => guard.Resolve(relative);
 
-    public bool TemplateExists(string path) => File.Exists(FullPath(path + TemplateExtension));
+    public bool TemplateExists(string path) => FullPath(path + TemplateExtension) is { } f && File.Exists(f);
 
-    public bool SceneExists(string name) => File.Exists(FullPath("Scenes/" + name + SceneExtension));
+    public bool SceneExists(string name) => FullPath("Scenes/" + name + SceneExtension) is { } f && File.Exists(f);
 
     public Template LoadTemplate(string path, ComponentRegistry registry) =>
         Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
@@ -52,7 +58,7 @@ public sealed class ResourceStore(string root)
         foreach (var ext in (ReadOnlySpan<string>)[".txt", ".json", ""])
         {
             var f = FullPath(path + ext);
-            if (File.Exists(f)) return Encoding.UTF8.GetString(File.ReadAllBytes(f));
+            if (f != null && File.Exists(f)) return Encoding.UTF8.GetString(File.ReadAllBytes(f));
         }
         return null;
     }
@@ -63,7 +69,7 @@ public sealed class ResourceStore(string root)
         foreach (var candidate in (ReadOnlySpan<string>)[path, path + ".bytes"])
         {
             var f = FullPath(candidate);
-            if (File.Exists(f)) return new ByteAsset(path, File.ReadAllBytes(f));
+            if (f != null && File.Exists(f)) return new ByteAsset(path, File.ReadAllBytes(f));
         }
         return null;
     }
@@ -75,8 +81,8 @@ public sealed class ResourceStore(string root)
             .Order(StringComparer.Ordinal);
 
     public IEnumerable<string> SceneNames() =>
-        Directory.Exists(FullPath("Scenes"))
-            ? Directory.EnumerateFiles(FullPath("Scenes"), "*" + SceneExtension).Select(f => Path.GetFileName(f)[..^SceneExtension.Length]).Order(StringComparer.Ordinal)
+        Directory.Exists(Path.Combine(Root, "Scenes"))
+            ? Directory.EnumerateFiles(Path.Combine(Root, "Scenes"), "*" + SceneExtension).Select(f => Path.GetFileName(f)[..^SceneExtension.Length]).Order(StringComparer.Ordinal)
             : [];
 
     Template Compile(string path, string relative, ComponentRegistry registry)
@@ -97,7 +103,7 @@ public sealed class ResourceStore(string root)
     string Existing(string relative)
     {
         var f = FullPath(relative);
-        return File.Exists(f) ? f : throw new FileNotFoundException($"No packaged resource '{relative}' under {Root}.", f);
+        return f != null && File.Exists(f) ? f : throw new FileNotFoundException($"No packaged resource '{relative}'.", relative);
     }
 
     static T Cached<T>(ConcurrentDictionary<string, Lazy<T>> cache, string key, Func<T> load)

@@ -22,16 +22,12 @@ public sealed class HostOptions
 
     public IUrlFetcher? Fetcher { get; set; }
 
-    /// <summary>Frames wait for background scene loads and local file reads complete at once, so a run
+    /// <summary>Frames wait for background scene loads, and local file reads and server requests complete at once, so a run
     /// depends on frames, not on the machine's speed. On for headless runs; the window turns it off.</summary>
     public bool Deterministic { get; set; } = true;
 
     /// <summary>Echo log lines to standard error (command-line runs).</summary>
     public bool EchoLog { get; set; }
-
-    /// <summary>How the desktop's stand-in advert network behaves: "online" (the default), "offline" (loads
-    /// fail) or "instant" (adverts load and finish at once). Set from the command line; the game's advert code reads it.</summary>
-    public string Ads { get; set; } = "online";
 
     /// <summary>Assemblies whose behaviours templates may name (the engine's are always included).</summary>
     public Assembly[] Assemblies { get; set; } = [];

@@ -44,6 +44,9 @@ public sealed class PointerInput
 
     public bool KeyWentDown(string key) => keysDown.Contains(key);
 
+    /// <summary>Whether the key went down this frame; if so it is used up, so later readers this frame do not see it.</summary>
+    public bool TakeKey(string key) => keysDown.Remove(key);
+
     internal void BeginFrame()
     {
         frameEvents.Clear();

@@ -10,6 +10,7 @@ public sealed class FetchResult
 {
     static readonly byte[] Nothing = [];
     volatile bool done;
+    long received;
     byte[] bytes = Nothing;
     string? text;
 
@@ -27,6 +28,11 @@ public sealed class FetchResult
 
     public int Size => Bytes.Length;
 
+    /// <summary>Bytes arrived so far, readable from any thread while the transfer runs (for progress bars).</summary>
+    public long BytesReceived => Interlocked.Read(ref received);
+
+    internal void ReportReceived(long count) => Interlocked.Exchange(ref received, count);
+
     /// <summary>Why the request failed, or null. Kept for diagnostics.</summary>
     public string? Error { get; private set; }
 
@@ -42,6 +48,7 @@ public sealed class FetchResult
     internal void Complete(byte[] data)
     {
         bytes = data;
+        ReportReceived(data.Length);
         done = true;
     }
 

@@ -6,41 +6,50 @@ namespace TapDuel.Engine.Net;
 /// </summary>
 public sealed class UrlFetcher : IUrlFetcher, IDisposable
 {
+    const int ChunkSize = 81920;
     readonly HttpClient http;
     readonly bool immediateFiles;
+    readonly bool immediateHttp;
 
     /// <param name="immediateFiles">Read local files before returning (headless runs, whose frames outrun the disk).</param>
-    public UrlFetcher(HttpClient? client = null, bool immediateFiles = false)
+    /// <param name="immediateHttp">Finish server requests before returning too, so a headless run's frames do
+    /// not depend on the network's speed (bounded by the request's own timeout).</param>
+    public UrlFetcher(HttpClient? client = null, bool immediateFiles = false, bool immediateHttp = false)
     {
-        http = client ?? new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        // Servers and CDNs may compress what they serve when asked: ask, and count the bytes as they unpack.
+        http = client ?? new HttpClient(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
+        {
+            Timeout = TimeSpan.FromSeconds(20),
+        };
         this.immediateFiles = immediateFiles;
+        this.immediateHttp = immediateHttp;
     }
 
-    public FetchResult Fetch(string address)
+    public FetchResult Fetch(string address) => Fetch(address, FetchLimits.None);
+
+    public FetchResult Fetch(string address, FetchLimits limits)
     {
         var result = new FetchResult(address);
-        if (immediateFiles && !IsHttp(address)) RunAsync(result).GetAwaiter().GetResult();
-        else _ = Task.Run(() => RunAsync(result));
+        if (!IsHttp(address) && immediateFiles) RunAsync(result, limits).GetAwaiter().GetResult();
+        // Off the caller's thread even when waited for, so no synchronisation context can deadlock it.
+        else if (IsHttp(address) && immediateHttp) Task.Run(() => RunAsync(result, limits)).GetAwaiter().GetResult();
+        else _ = Task.Run(() => RunAsync(result, limits));
         return result;
     }
 
     static bool IsHttp(string address) =>
         address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
-    async Task RunAsync(FetchResult result)
+    async Task RunAsync(FetchResult result, FetchLimits limits)
     {
+        using var timeout = new CancellationTokenSource();
+        if (limits.Timeout is { } t) timeout.CancelAfter(t);
         try
         {
             var address = result.Address;
             if (IsHttp(address))
             {
-                using var response = await http.GetAsync(address).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    result.Fail($"HTTP {(int)response.StatusCode} for {address}");
-                    return;
-                }
-                result.Complete(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false));
+                await ReadHttpAsync(result, limits, timeout.Token).ConfigureAwait(false);
                 return;
             }
             var path = ToFilePath(address);
@@ -49,14 +58,59 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
                 result.Fail("unsupported address: " + address);
                 return;
             }
-            result.Complete(await File.ReadAllBytesAsync(path).ConfigureAwait(false));
+            if (limits.MaxBytes is { } max && new FileInfo(path) is { Exists: true } info && info.Length > max)
+            {
+                result.Fail(OverLimit(max));
+                return;
+            }
+            result.Complete(await File.ReadAllBytesAsync(path, timeout.Token).ConfigureAwait(false));
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            result.Fail($"timed out after {limits.Timeout!.Value.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException
-                                      or TaskCanceledException or UriFormatException or NotSupportedException)
+                                      or TaskCanceledException or UriFormatException or NotSupportedException
+                                      or InvalidOperationException)
         {
             result.Fail(e.Message);
         }
     }
+
+    async Task ReadHttpAsync(FetchResult result, FetchLimits limits, CancellationToken token)
+    {
+        using var response = await http.GetAsync(result.Address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+        {
+            result.Fail($"HTTP {(int)response.StatusCode} for {result.Address}");
+            return;
+        }
+        var max = limits.MaxBytes ?? long.MaxValue;
+        var announced = response.Content.Headers.ContentLength;
+        if (announced > max)
+        {
+            result.Fail(OverLimit(max));
+            return;
+        }
+        // Read in chunks so an endless or oversized body is cut off at the limit, not held in memory whole.
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
+        var chunk = new byte[ChunkSize];
+        int read;
+        while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > max)
+            {
+                result.Fail(OverLimit(max));
+                return;
+            }
+            buffer.Write(chunk, 0, read);
+            result.ReportReceived(buffer.Length);
+        }
+        result.Complete(buffer.ToArray());
+    }
+
+    static string OverLimit(long max) => $"the body is over the limit of {max} bytes";
 
     /// <summary>
     /// The file-system path of a file address, or null when the address is not one. Game addresses are built

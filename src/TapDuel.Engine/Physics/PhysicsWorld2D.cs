@@ -53,12 +53,17 @@ public sealed class PhysicsWorld2D
 
     public int MaxStepsPerFrame { get; set; } = 4;
 
+    /// <summary>While true no fixed step runs: bodies keep their places and velocities, no contact begins,
+    /// and the time spent paused is not made up afterwards.</summary>
+    public bool Paused { get; set; }
+
     public int BodyCount => live.Count;
 
     internal void MarkDirty(SceneNode node) => dirty.Add(node);
 
     internal void Advance(float deltaTime)
     {
+        if (Paused) return;
         accumulator += deltaTime;
         var steps = 0;
         while (accumulator >= FixedStep - 1e-5f)

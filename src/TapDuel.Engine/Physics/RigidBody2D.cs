@@ -46,7 +46,7 @@ public sealed class RigidBody2D : Behaviour
 
     internal Vector2 InitialVelocity => velocity;
 
-    public override void OnEnable() => Runtime.Physics.MarkDirty(Node);
+    public override void OnEnable() => Live.Physics.MarkDirty(Node);
 
     public override void OnDisable()
     {

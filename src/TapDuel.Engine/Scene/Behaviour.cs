@@ -32,8 +32,9 @@ public abstract class Behaviour
     /// <summary>The node this behaviour is attached to; set before Awake.</summary>
     public SceneNode Node { get; internal set; } = null!;
 
-    /// <summary>The live runtime of the node (null only while a clone is being built).</summary>
-    public Runtime Runtime => Node.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' is not in a live scene.");
+    /// <summary>The runtime of the live game this behaviour's node is in; its services are <c>Live.Services</c>.
+    /// Throws while the node is not in a live scene (a clone being built).</summary>
+    public Runtime Live => Node.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' is not in a live scene.");
 
     public bool Enabled
     {
@@ -77,5 +78,5 @@ public abstract class Behaviour
     /// <summary>Starts a routine on this behaviour's node; it runs to its first wait before this returns.</summary>
     public TimedTask StartTask(IEnumerator<Wait> routine) => StartTask(new TimedTask(routine));
 
-    public TimedTask StartTask(TimedTask task) => Runtime.Tasks.Start(task, Node);
+    public TimedTask StartTask(TimedTask task) => Live.Tasks.Start(task, Node);
 }

@@ -18,6 +18,15 @@ public sealed class SceneNode
     Vector3 localScale = Vector3.One;
     float localRotation;
 
+    // The world transform, derived from the locals of this node and its ancestors. Invalidated in one place,
+    // Touch(), which every change of a local transform or of the parent calls for the whole subtree.
+    bool worldDirty = true;
+    Vector3 worldPosition;
+    Vector3 worldScale;
+    float worldRotation;
+    float worldSin;
+    float worldCos = 1f;
+
     public SceneNode(string name) => Name = name;
 
     public string Name { get; set; }
@@ -31,6 +40,10 @@ public sealed class SceneNode
     public bool IsDestroyed { get; internal set; }
 
     internal bool PendingDestroy { get; set; }
+
+    /// <summary>The scheduled tasks this node owns, so deactivating it stops them without a scan of every task.
+    /// Kept by the <see cref="Tasks.TaskRunner"/>: added when a task waits, removed when it ends.</summary>
+    internal List<Tasks.TimedTask>? OwnedTasks { get; set; }
 
     /// <summary>Bumped whenever this node's or an ancestor's transform changes; physics uses it to spot moves.</summary>
     internal int TransformVersion { get; private set; }
@@ -68,31 +81,48 @@ public sealed class SceneNode
         set { localRotation = value; Touch(); }
     }
 
-    public float WorldRotation => (Parent?.WorldRotation ?? 0f) + localRotation;
+    public float WorldRotation
+    {
+        get
+        {
+            RefreshWorld();
+            return worldRotation;
+        }
+    }
 
-    public Vector3 WorldScale => Parent == null ? localScale : Parent.WorldScale * localScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            RefreshWorld();
+            return worldScale;
+        }
+    }
 
     public Vector3 WorldPosition
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            RefreshWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>A point in this node's local space, in world (canvas) space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = local * WorldScale;
-        var r = WorldRotation;
-        var rotated = r == 0f ? scaled : Rotate(scaled, r);
-        return WorldPosition + rotated;
+        RefreshWorld();
+        var scaled = local * worldScale;
+        return worldPosition + (worldRotation == 0f ? scaled : Rotate(scaled, worldSin, worldCos));
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = world - WorldPosition;
-        var r = WorldRotation;
-        if (r != 0f) d = Rotate(d, -r);
-        var s = WorldScale;
+        RefreshWorld();
+        var d = world - worldPosition;
+        if (worldRotation != 0f) d = Rotate(d, -worldSin, worldCos);
+        var s = worldScale;
         return new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
     }
 
@@ -101,8 +131,8 @@ public sealed class SceneNode
     {
         get
         {
-            var r = WorldRotation * MathF.PI / 180f;
-            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0);
+            RefreshWorld();
+            return new Vector3(worldCos, worldSin, 0);
         }
     }
 
@@ -228,6 +258,7 @@ public sealed class SceneNode
     {
         child.Parent = this;
         children.Add(child);
+        child.Touch();
     }
 
     internal void AddBehaviourDetached(Behaviour behaviour)
@@ -243,6 +274,7 @@ public sealed class SceneNode
         localPosition = position;
         localScale = scale;
         localRotation = rotation;
+        Touch();
     }
 
     /// <summary>Makes a detached tree live under a runtime (as a root or under a live parent).</summary>
@@ -266,7 +298,11 @@ public sealed class SceneNode
     internal List<SceneNode> TakeChildrenDetached()
     {
         var list = new List<SceneNode>(children);
-        foreach (var c in list) c.Parent = null;
+        foreach (var c in list)
+        {
+            c.Parent = null;
+            c.Touch();
+        }
         children.Clear();
         return list;
     }
@@ -276,6 +312,7 @@ public sealed class SceneNode
         if (Parent != null) Parent.children.Remove(this);
         else Runtime?.RemoveRoot(this);
         Parent = null;
+        Touch();
     }
 
     internal void MarkDestroyedTree()
@@ -311,22 +348,42 @@ public sealed class SceneNode
                 if (b.Awoken && b.Enabled) b.OnDisable();
             Runtime?.Tasks.StopTasksOf(this);
         }
-        // Behaviours may have re-parented or deactivated children while reacting; iterate a stable copy.
-        for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
+        // Behaviours reacting above may add, remove or re-parent children: walk a copy and skip a child that has
+        // left (its SetParent refreshed it); a child added meanwhile was refreshed by its own SetParent.
+        if (children.Count == 0) return;
+        foreach (var c in children.ToArray())
+            if (c.Parent == this) c.RefreshActive();
     }
 
+    /// <summary>The one invalidation of the world transform: this node and its subtree moved.</summary>
     void Touch()
     {
         TransformVersion++;
+        worldDirty = true;
         foreach (var c in children) c.Touch();
     }
 
-    static Vector3 Rotate(Vector3 v, float degrees)
+    /// <summary>Recomputes the cached world transform if this node or an ancestor moved since it was last made.</summary>
+    void RefreshWorld()
     {
-        var r = degrees * MathF.PI / 180f;
-        var (s, c) = MathF.SinCos(r);
-        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+        if (!worldDirty) return;
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldScale = localScale;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldPosition = Parent.TransformPoint(localPosition);
+            worldScale = Parent.worldScale * localScale;
+            worldRotation = Parent.worldRotation + localRotation;
+        }
+        (worldSin, worldCos) = MathF.SinCos(worldRotation * MathF.PI / 180f);
+        worldDirty = false;
     }
+
+    static Vector3 Rotate(Vector3 v, float s, float c) => new(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

@@ -2,28 +2,83 @@ namespace TapDuel.Engine.Storage;
 
 /// <summary>
 /// Whole-file replacement that never leaves a half-written target: write a temp file beside it, flush it to
-/// disk, then rename it over the target. A crash leaves either the old or the new content.
+/// disk, rename it over the target, then flush the folder so the rename itself survives a power cut. A crash
+/// leaves either the old or the new content. Temp names are unique per write, so two writers (or a writer and
+/// a leftover of a killed one) never share a file.
 /// </summary>
 public static class AtomicFile
 {
-    public static string TempPathFor(string path) => path + ".tmp";
+    const string TempSuffix = ".tmp";
+
+    /// <summary>A fresh temp name beside <paramref name="path"/>: "name.PID-RANDOM.tmp".</summary>
+    public static string NewTempPathFor(string path) =>
+        $"{path}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TempSuffix}";
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
-        WriteTemp(path, data);
-        Commit(path);
+        var temp = WriteTemp(path, data);
+        try
+        {
+            Commit(temp, path);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
-    /// <summary>First half of a replacement: the temp file, flushed. The target is untouched.</summary>
-    public static void WriteTemp(string path, ReadOnlySpan<byte> data)
+    /// <summary>First half of a replacement: a temp file, flushed, whose path is returned. The target is untouched.</summary>
+    public static string WriteTemp(string path, ReadOnlySpan<byte> data)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var fs = new FileStream(TempPathFor(path), FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(data);
-        fs.Flush(flushToDisk: true);
+        var temp = NewTempPathFor(path);
+        try
+        {
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(data);
+            fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return temp;
     }
 
-    /// <summary>Second half: the rename, atomic on one volume.</summary>
-    public static void Commit(string path) => File.Move(TempPathFor(path), path, overwrite: true);
+    /// <summary>Second half: the rename (atomic on one volume) and the folder's flush.</summary>
+    public static void Commit(string temp, string path)
+    {
+        File.Move(temp, path, overwrite: true);
+        DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    /// <summary>Deletes temp files that writers of <paramref name="path"/> left behind when they were killed.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TempSuffix)) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder: the leftovers only cost space.
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temp file is never read; it is removed at the next start.
+        }
+    }
 }

@@ -28,15 +28,18 @@ public sealed class TaskRunner
         if (!task.IsDone)
         {
             tasks.Add(task);
+            (owner.OwnedTasks ??= new()).Add(task);
             task.Scheduled = true;
         }
         return task;
     }
 
+    /// <summary>Stops the tasks this node owns (its children stop theirs as they deactivate in turn).</summary>
     internal void StopTasksOf(SceneNode node)
     {
-        foreach (var t in tasks)
-            if (!t.IsDone && t.Owner != null && !t.Owner.ActiveInHierarchy) t.Stop();
+        if (node.OwnedTasks is not { Count: > 0 } owned) return;
+        foreach (var t in owned) t.Stop();
+        owned.Clear();
     }
 
     internal void ResumeDue()
@@ -66,8 +69,10 @@ public sealed class TaskRunner
     {
         for (var i = tasks.Count - 1; i >= 0; i--)
         {
-            if (!tasks[i].IsDone) continue;
-            tasks[i].Scheduled = false;
+            var t = tasks[i];
+            if (!t.IsDone) continue;
+            t.Scheduled = false;
+            t.Owner?.OwnedTasks?.Remove(t);
             tasks.RemoveAt(i);
         }
     }

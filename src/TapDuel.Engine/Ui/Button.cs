@@ -14,6 +14,12 @@ public sealed class Button : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus can land here (see <see cref="FocusRing"/>).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Where the focus lands first on its panel (the harmless answer of a question, say).</summary>
+    public bool DefaultFocus { get; set; }
+
     public Sprite? PressedSprite { get; set; }
 
     public bool IsPressed { get; private set; }

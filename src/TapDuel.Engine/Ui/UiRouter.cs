@@ -14,6 +14,10 @@ namespace TapDuel.Engine.Ui;
 public sealed class UiRouter(Runtime runtime)
 {
     readonly List<SceneNode> targets = new();
+    FocusRing? focus;
+
+    /// <summary>The keyboard and gamepad focus over the same buttons the pointer can reach.</summary>
+    public FocusRing Focus => focus ??= new FocusRing(runtime);
     Button? pressed;
     Slider? dragging;
 
@@ -37,6 +41,7 @@ public sealed class UiRouter(Runtime runtime)
             }
         }
         if (dragging != null && runtime.Input.PointerHeld) Drag(runtime.Input.Position);
+        Focus.Step();
     }
 
     /// <summary>The button a click at this canvas point would reach, or null.</summary>
@@ -102,7 +107,7 @@ public sealed class UiRouter(Runtime runtime)
         if (hit != null && Receiver(hit) == b) Invoke(b);
     }
 
-    void Invoke(Button b)
+    internal void Invoke(Button b)
     {
         try { b.Click(); }
         catch (Exception e) when (e is not BehaviourException)

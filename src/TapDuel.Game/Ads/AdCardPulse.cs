@@ -19,7 +19,7 @@ public sealed class AdCardPulse : Behaviour
 
     public override void Update()
     {
-        time = (time + Runtime.UnscaledDeltaTime) % MathF.Max(Period, 0.01f);
+        time = (time + Live.UnscaledDeltaTime) % MathF.Max(Period, 0.01f);
         var s = 1f + Amplitude * MathF.Sin(time / Period * MathF.Tau);
         Node.LocalScale = baseScale * s;
     }

@@ -52,13 +52,13 @@ public sealed class AdOverlayView : Behaviour
     public override void Update()
     {
         if (!IsOpen) return;
-        if (Runtime.Input.KeyWentDown("Escape"))
+        if (Live.Input.TakeKey(KeyNames.Escape))
         {
             Close();
             return;
         }
         if (finished) return;
-        SecondsLeft = MathF.Max(0f, SecondsLeft - Runtime.UnscaledDeltaTime);
+        SecondsLeft = MathF.Max(0f, SecondsLeft - Live.UnscaledDeltaTime);
         if (SecondsLeft > 0f)
         {
             ShowCountdown();

@@ -61,7 +61,13 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdFailedToShow(object? sender, AdFailedEventArgs args) => LogOnMain(FailedToShow + args.Message);
 
-    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() => ObjectPool.instance.Gold += FreeGold);
+    /// <summary>The free gold is saved at once: a player who quits right after the advert keeps it.</summary>
+    public void HandleUserEarnedReward(object? sender, Reward args) => OnMain(() =>
+    {
+        var pool = ObjectPool.instance;
+        pool.AddGold(FreeGold);
+        pool.SetData();
+    });
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd, Closed));
 
@@ -93,16 +99,19 @@ public sealed partial class AdsDemoScript
 
     public void HandleRewardedAdClosed2(object? sender, EventArgs args) => OnMain(() => Reload(CreateAndLoadRewardedAd2, Closed));
 
-    static void Show(IRewardedAd? ad)
+    /// <summary>Whether the rewarded slot (0 free gold, 1 sign-in, 2 revive) has an advert loaded and ready to show.</summary>
+    public bool RewardedReady(int slot) => (slot switch { 0 => rewardedAd, 1 => rewardedAd1, _ => rewardedAd2 }) is { } ad && ad.IsLoaded();
+
+    void Show(IRewardedAd? ad)
     {
         if (ad != null && ad.IsLoaded()) ad.Show();
-        else Services.Current.Log.Info(RewardedNotReady);
+        else Live.Services.Log.Info(RewardedNotReady);
     }
 
     /// <summary>A failed load and a close both put a fresh advert in the slot first, then log.</summary>
-    static void Reload(Action createAndLoad, string logText)
+    void Reload(Action createAndLoad, string logText)
     {
         createAndLoad();
-        Services.Current.Log.Info(logText);
+        Live.Services.Log.Info(logText);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class AdsDemoScript : Behaviour
         // Ready at wake, so a slot can be loaded even by a caller that runs before this node's Start.
         sdk = AdvertSdk.Current;
         settings = GameSettings.Current.Ads;
-        dispatcher = Runtime.Services.Dispatcher;
+        dispatcher = Live.Services.Dispatcher;
     }
 
     public override void Start()
@@ -57,12 +57,12 @@ public sealed partial class AdsDemoScript : Behaviour
     /// in the scene stays set for the next frame.</summary>
     public override void Update()
     {
-        if (IsQianDao && Runtime.Find(QianDaoPanelNode)?.GetBehaviour<IAdvertRewardReceiver>() is { } qianDao)
+        if (IsQianDao && Live.Find(QianDaoPanelNode)?.GetBehaviour<IAdvertRewardReceiver>() is { } qianDao)
         {
             qianDao.fanbei();
             IsQianDao = false;
         }
-        if (IsFuHuo && Runtime.Find(GameOverPanelNode)?.GetBehaviour<GameOverPanel>() is { } gameOver)
+        if (IsFuHuo && Live.Find(GameOverPanelNode)?.GetBehaviour<GameOverPanel>() is { } gameOver)
         {
             gameOver.FuHuo();
             IsFuHuo = false;
@@ -88,5 +88,5 @@ public sealed partial class AdsDemoScript : Behaviour
     /// <summary>Runs an event's effect on the main thread, at the start of the next frame.</summary>
     void OnMain(Action effect) => dispatcher.Post(effect);
 
-    void LogOnMain(string text) => OnMain(() => Services.Current.Log.Info(text));
+    void LogOnMain(string text) => OnMain(() => Live.Services.Log.Info(text));
 }

@@ -16,7 +16,4 @@ public static class AdvertSdk
         get => current ??= new LocalAdNetwork(LocalAdMode.Online);
         set => current = value;
     }
-
-    /// <summary>The local network in a host option's mode ("online", "offline", "instant").</summary>
-    public static IAdvertSdk FromMode(string mode) => new LocalAdNetwork(LocalAdNetwork.ParseMode(mode));
 }

@@ -88,8 +88,9 @@ public abstract class LocalAd
         }
         if (ok)
         {
-            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            // The kind's own work first (a banner posts its strip), so whoever hears "loaded" finds it under way.
             Loaded();
+            OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }
         else
         {

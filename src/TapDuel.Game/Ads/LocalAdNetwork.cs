@@ -4,7 +4,9 @@ namespace TapDuel.Game;
 /// The advertising SDK on the desktop: a local advert network with no server. Loads end after
 /// <see cref="LoadDelay"/> on a worker thread, like a real network's callbacks; showing a full-screen advert
 /// draws <see cref="AdOverlay"/> over the frozen game. The mode decides whether loads succeed and whether
-/// adverts are shown at all (see <see cref="LocalAdMode"/>).
+/// adverts are shown at all (see <see cref="LocalAdMode"/>). Like a real network under a client that retries at
+/// once, failing loads answer ever later: each failure in a row doubles the wait, up to <see cref="MaxFailureDelay"/>,
+/// so an offline game writes a failure line every minute or so instead of several a second.
 /// </summary>
 public sealed class LocalAdNetwork : IAdvertSdk
 {
@@ -12,7 +14,10 @@ public sealed class LocalAdNetwork : IAdvertSdk
     public static readonly TimeSpan DefaultLoadDelay = TimeSpan.FromSeconds(1.5);
     public const float DefaultWatchSeconds = 5f;
 
+    public static readonly TimeSpan MaxFailureDelay = TimeSpan.FromMinutes(1);
+
     int loadsStarted;
+    int failuresInARow;
     int shows;
 
     public LocalAdNetwork(LocalAdMode mode, TimeSpan? loadDelay = null, float watchSeconds = DefaultWatchSeconds)
@@ -71,7 +76,17 @@ public sealed class LocalAdNetwork : IAdvertSdk
             return;
         }
         var succeeds = Mode == LocalAdMode.Online;
-        _ = Delay(LoadDelay).ContinueWith(_ => finish(succeeds), TaskScheduler.Default);
+        var delay = LoadDelay;
+        if (succeeds) Volatile.Write(ref failuresInARow, 0);
+        else delay = FailureDelay(LoadDelay, Interlocked.Increment(ref failuresInARow));
+        _ = Delay(delay).ContinueWith(_ => finish(succeeds), TaskScheduler.Default);
+    }
+
+    /// <summary>The wait before the <paramref name="failuresInARow"/>-th failure in a row is reported.</summary>
+    public static TimeSpan FailureDelay(TimeSpan loadDelay, int failuresInARow)
+    {
+        var doubled = loadDelay.TotalSeconds * Math.Pow(2, Math.Clamp(failuresInARow - 1, 0, 30));
+        return TimeSpan.FromSeconds(Math.Min(doubled, MaxFailureDelay.TotalSeconds));
     }
 
     /// <summary>The card picture of the next full-screen advert: the two cards take turns.</summary>

@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Mathematics;
 
 namespace TapDuel.Game;
@@ -20,7 +21,7 @@ public sealed class LocalBannerView : LocalAd, IBannerView
 
     public LocalBannerView(LocalAdNetwork network, string unitId, AdSize size, AdPosition position) : base(network, unitId)
     {
-        runtime = Runtime.Current;
+        runtime = RunningGame.Runtime;
         Size = size;
         Position = position;
     }

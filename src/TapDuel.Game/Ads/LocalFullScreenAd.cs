@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 namespace TapDuel.Game;
 
 /// <summary>
@@ -19,7 +20,7 @@ public abstract class LocalFullScreenAd : LocalAd
 
     public void Show()
     {
-        var runtime = Runtime.Current;
+        var runtime = RunningGame.Runtime;
         if (Network.Mode != LocalAdMode.Instant && runtime.ModalRoot != null)
         {
             NotShown("Another advert is showing");

@@ -23,7 +23,7 @@ public abstract class BattleExplosion : Behaviour
 
     GamePanel? Battle => BattleNode?.GetBehaviour<GamePanel>();
 
-    protected static SceneNode? FindBattleNode() => Runtime.Current.Find(GamePanel.NodeName);
+    protected SceneNode? FindBattleNode() => Live.Find(GamePanel.NodeName);
 
     public override void Update()
     {

@@ -53,7 +53,8 @@ public abstract class BattleFighter : Behaviour
     /// <summary>Explodes at the fighter's explosion marker; the explosion shows the result.</summary>
     public abstract void BaoZha();
 
-    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle freezes.</summary>
+    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle freezes,
+    /// but its wait stands still while the arena is held (pause menu), so it cannot fire into a paused arena.</summary>
     public TimedTask LianFa() => new(LianFaShot());
 
     /// <summary>One regular bullet towards the other fighter.</summary>
@@ -96,7 +97,12 @@ public abstract class BattleFighter : Behaviour
 
     IEnumerator<Wait> LianFaShot()
     {
-        yield return Wait.Seconds(LianFaDelay);
+        var waited = 0f;
+        while (waited + 1e-6f < LianFaDelay)
+        {
+            yield return Wait.NextFrame;
+            if (!Live.Physics.Paused) waited += Live.DeltaTime;
+        }
         Fire();
     }
 }

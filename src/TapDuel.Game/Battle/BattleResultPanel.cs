@@ -10,13 +10,16 @@ public abstract class BattleResultPanel : SwitchedPanel
     /// <summary>The battle panel's node.</summary>
     public SceneNode? obj;
 
-    protected GamePanel Battle => (obj ??= Runtime.Current.Find(GamePanel.NodeName))!.GetBehaviour<GamePanel>()!;
+    protected GamePanel Battle => (obj ??= Live.Find(GamePanel.NodeName))!.GetBehaviour<GamePanel>()!;
 
     public override void Start()
     {
         base.Start();
-        obj = Runtime.Current.Find(GamePanel.NodeName);
+        obj = Live.Find(GamePanel.NodeName);
     }
+
+    /// <summary>Escape does nothing here: the player picks one of the panel's buttons.</summary>
+    public override void OnBack() { }
 
     /// <summary>The button back to the main menu.</summary>
     public override void OnClosePanel()

@@ -1,3 +1,5 @@
+using TapDuel.Engine.Content;
+
 namespace TapDuel.Game;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class BattleSetup
     public required Sprite MonsterSprite { get; init; }
 
     /// <summary>The set-up for a level and a worn skin, or null with the reason in <paramref name="problem"/>.</summary>
-    public static BattleSetup? Read(int guanqia, string skinname, out string problem)
+    public static BattleSetup? Read(ResourceStore resources, int guanqia, string skinname, out string problem)
     {
         var data = DataManager.Instance;
         if (data == null)
@@ -47,8 +49,8 @@ public sealed class BattleSetup
             problem = "火炮表缺少id为" + pool.HuoPaoId + "的数据";
             return null;
         }
-        var skin = TryLoadSprite("UISkin/" + skinname);
-        var portrait = TryLoadSprite("TuJian/" + level.Guai);
+        var skin = TryLoadSprite(resources, "UISkin/" + skinname);
+        var portrait = TryLoadSprite(resources, "TuJian/" + level.Guai);
         if (skin == null || portrait == null)
         {
             problem = "缺少图片" + (skin == null ? "UISkin/" + skinname : "TuJian/" + level.Guai);
@@ -58,11 +60,11 @@ public sealed class BattleSetup
         return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = portrait };
     }
 
-    static Sprite? TryLoadSprite(string path)
+    static Sprite? TryLoadSprite(ResourceStore resources, string path)
     {
         try
         {
-            return Services.Current.Resources.LoadSprite(path);
+            return resources.LoadSprite(path);
         }
         catch (FileNotFoundException)
         {

@@ -25,7 +25,7 @@ public class DBaoZha : BattleExplosion
     /// <summary>200 gold, the next level if this was the newest one, and a save.</summary>
     protected override void ResultShown(ObjectPool pool)
     {
-        pool.Gold += Reward;
+        pool.AddGold(Reward);
         if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.GamePanel.LastLevel) pool.GuanQiaNum++;
         pool.SetData();
         pool.GetData();

@@ -14,8 +14,8 @@ public class GameDaoJv : Behaviour
 
     public void ChaZhao()
     {
-        Player = Runtime.Current.Find("Player");
-        RenJiPlayer = Runtime.Current.Find("RenJiPlayer(Clone)");
+        Player = Live.Find("Player");
+        RenJiPlayer = Live.Find("RenJiPlayer(Clone)");
     }
 
     /// <summary>The pool kind of an item or divider tag.</summary>
@@ -89,7 +89,7 @@ public class GameDaoJv : Behaviour
     public void ZhaDanClone(SceneNode a)
     {
         var blast = ObjectPool.instance.take(Enum.DZhaDanTeXiao);
-        blast.SetParent(Runtime.Current.Find(GamePanel.NodeName), true);
+        blast.SetParent(Live.Find(GamePanel.NodeName), true);
         blast.LocalScale = System.Numerics.Vector3.One;
         var p = blast.LocalPosition;
         blast.LocalPosition = new System.Numerics.Vector3(p.X, a.LocalPosition.Y, -120f);

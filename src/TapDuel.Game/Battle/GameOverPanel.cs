@@ -16,7 +16,8 @@ public class GameOverPanel : BattleResultPanel
     /// <summary>The revive button: the revive itself comes from the advert's reward, through <see cref="FuHuo"/>.</summary>
     public void FuHuoButton()
     {
-        Services.Current.Log.Info("看广告");
+        Live.Services.Log.Info("看广告");
+        AdvertNotReady.Check(Live, 2, Node.Find("FuHuoButton"));
         AdsDemoScript.instance?.ShowRewardedAd2();
     }
 

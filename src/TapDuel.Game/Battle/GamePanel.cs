@@ -1,4 +1,5 @@
 using System.Numerics;
+using TapDuel.Engine.Animation;
 
 namespace TapDuel.Game;
 
@@ -41,17 +42,25 @@ public class GamePanel : SwitchedPanel
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
+    /// <summary>
+    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
+    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
+    /// hold it: bullets of a finished battle fly on to the edge.
+    /// </summary>
+    public bool IsHeld { get; private set; }
+
     Player Fighter => Player.GetBehaviour<Player>()!;
 
     public override void Update()
     {
         if (!IsRunning) return;
-        if (Runtime.Input.KeyWentDown("Escape"))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
         {
             TiaoZhuan();
             return;
         }
-        time += Runtime.DeltaTime;
+        time += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -60,10 +69,10 @@ public class GamePanel : SwitchedPanel
     /// <summary>Sets up a battle of level <paramref name="guanqia"/> with the worn skin.</summary>
     public void gameMessage(int guanqia, string skinname)
     {
-        setup = BattleSetup.Read(guanqia, skinname, out var problem);
+        setup = BattleSetup.Read(Live.Services.Resources, guanqia, skinname, out var problem);
         if (setup == null)
         {
-            Services.Current.Log.Error(problem);
+            Live.Services.Log.Error(problem);
             FuHuoBool = true;
             LeaveForMainMenu();
             return;
@@ -79,7 +88,12 @@ public class GamePanel : SwitchedPanel
         fighter.PlayerAtk = setup.Cannon.ATK;
         fighter.Picture.Sprite = setup.SkinSprite;
         ClearItems();
-        if (FuHuoBool) PlaceDividers();
+        ReturnBullets();
+        if (FuHuoBool)
+        {
+            ReturnDividers();
+            PlaceDividers();
+        }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";
         PlayerMessage();
@@ -105,7 +119,7 @@ public class GamePanel : SwitchedPanel
             FuHuoBool = true;
             return;
         }
-        var rows = setup ?? BattleSetup.Read(guanqia, ObjectPool.instance.SkinName, out _)
+        var rows = setup ?? BattleSetup.Read(Live.Services.Resources, guanqia, ObjectPool.instance.SkinName, out _)
             ?? throw new InvalidOperationException("第" + guanqia + "关的数据不全");
         var opponent = renji!.GetBehaviour<RenJiPlayer>()!;
         opponent.Picture.Enabled = true;
@@ -121,7 +135,7 @@ public class GamePanel : SwitchedPanel
     /// <summary>Spawns one random item on a random slot.</summary>
     public void DaoJvClone()
     {
-        var random = Services.Current.Random;
+        var random = Live.Services.Random;
         var kind = random.Range(0, 4) switch
         {
             0 => Enum.DLianFa,
@@ -138,9 +152,13 @@ public class GamePanel : SwitchedPanel
     /// <summary>The settings button: opens the pause menu.</summary>
     public void TiaoZhuan()
     {
+        if (!IsRunning) return;
         UIManager.Instance.PushPanel(UIPanelType.GameSheZhi);
         Sfx.Play("anniu");
     }
+
+    /// <summary>Escape in battle opens the pause menu.</summary>
+    public override void OnBack() => TiaoZhuan();
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()
@@ -154,7 +172,56 @@ public class GamePanel : SwitchedPanel
     public void Show() => Switch.Alpha = 0;
 
     /// <summary>Opaque as well as running again when the panel over it leaves.</summary>
-    public override void OnResume() => Appear();
+    public override void OnResume()
+    {
+        Hold(false);
+        Appear();
+    }
+
+    /// <summary>A battle left for another screen lets its bullets fly on to the edge.</summary>
+    public override void OnExit()
+    {
+        Hold(false);
+        base.OnExit();
+    }
+
+    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left).</summary>
+    public void Hold(bool held)
+    {
+        if (IsHeld == held) return;
+        IsHeld = held;
+        Live.Physics.Paused = held;
+        var speed = held ? 0f : 1f;
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var animator = Node.GetChild(i).GetBehaviour<Animator>();
+            if (animator != null) animator.Speed = speed;
+        }
+    }
+
+    /// <summary>No battle starts with bullets of an earlier one in the air.</summary>
+    void ReturnBullets()
+    {
+        var pool = ObjectPool.instance;
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Node.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            if (child.CompareTag("PlayerBullet")) pool.Deposit(child, pool.PlayerBulletSkin());
+            else if (child.CompareTag("RenJiBullet")) pool.Deposit(child, pool.RenJiBulletSkin());
+        }
+    }
+
+    /// <summary>Dividers a finished battle left standing go back, so they do not pile up from battle to battle.</summary>
+    void ReturnDividers()
+    {
+        var pool = ObjectPool.instance;
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Node.GetChild(i);
+            if (child.ActiveSelf && child.CompareTag("FenGe")) pool.Deposit(child, Enum.FenGe);
+        }
+    }
 
     /// <summary>Items still standing from the last battle go back to the pool (inactive ones are there already).</summary>
     void ClearItems()
@@ -169,7 +236,7 @@ public class GamePanel : SwitchedPanel
         }
     }
 
-    /// <summary>A fresh divider on every slot; dividers not shot away in earlier battles stay.</summary>
+    /// <summary>A fresh divider on every slot.</summary>
     void PlaceDividers()
     {
         var pool = ObjectPool.instance;

@@ -9,7 +9,8 @@ namespace TapDuel.Game;
 /// </summary>
 public class Player : BattleFighter
 {
-    const float JumpForce = 170f;
+    /// <summary>The upward force of a tap, applied for one physics step.</summary>
+    public const float JumpForce = 170f;
     const float FireInterval = 1f;
 
     public SceneNode ImageGamePanel = null!;
@@ -43,8 +44,10 @@ public class Player : BattleFighter
         GameBool = battleGroup is { AcceptsTouches: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
-        var dt = Runtime.DeltaTime;
-        if (Runtime.Input.PointerWentDown) Jump();
+        var dt = Live.DeltaTime;
+        // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
+        // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
+        if (Live.Input.PointerWentDown) Jump();
         time += dt;
         if (time >= FireInterval)
         {
@@ -55,7 +58,7 @@ public class Player : BattleFighter
         if (BurstRunsOut(dt)) PlayerLianFaBool = false;
     }
 
-    public void ChaZhao() => RenJi = Runtime.Current.Find("RenJiPlayer(Clone)");
+    public void ChaZhao() => RenJi = Live.Find("RenJiPlayer(Clone)");
 
     /// <summary>Fires one bullet towards the opponent.</summary>
     public void PlayerBullet()
@@ -98,7 +101,7 @@ public class Player : BattleFighter
         Sfx.Play("BaoZha");
         explosion.SetParent(ImageGamePanel, true);
         explosion.LocalScale = Vector3.One;
-        explosion.WorldPosition = Runtime.Current.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
+        explosion.WorldPosition = Live.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
     }
 
     void Jump()

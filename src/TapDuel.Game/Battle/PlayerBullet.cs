@@ -6,7 +6,7 @@ namespace TapDuel.Game;
 /// Both sides' bullets; the tag says whose ("PlayerBullet" flies along its +x axis, "RenJiBullet" along -x).
 /// A bullet moves a fixed step per frame, also while the battle is frozen, and hands itself back to the pool
 /// at an arena edge or on meeting a bullet of the other side. Fighters, items and dividers hand it back from
-/// their side.
+/// their side. Only the pause menu's hold (the physics paused) stops it.
 /// </summary>
 public class PlayerBullet : Behaviour
 {
@@ -19,6 +19,8 @@ public class PlayerBullet : Behaviour
 
     public override void Update()
     {
+        // Bullets keep pace with the physics: held with the arena under the pause menu.
+        if (Live.Physics.Paused) return;
         var step = Node.Right * (Move * Units.CanvasPerWorld);
         Node.WorldPosition += renJi ? -step : step;
     }

@@ -9,7 +9,8 @@ namespace TapDuel.Game;
 /// </summary>
 public class RenJiPlayer : BattleFighter
 {
-    const float JumpForce = 150f;
+    /// <summary>The upward force of the opponent's jump, applied for one physics step.</summary>
+    public const float JumpForce = 150f;
     const int DrawsPerAdaptation = 5;
 
     public bool GameBool;
@@ -30,35 +31,37 @@ public class RenJiPlayer : BattleFighter
     public SceneNode? ImageGamePanel;
     public SceneNode? Player;
 
-    /// <summary>Where the jump intervals come from: a uniform draw with both ends included.</summary>
-    internal Func<float, float, float> DrawInterval = static (min, max) => Services.Current.Random.Range(min, max);
+    /// <summary>Where the jump intervals come from: a uniform draw with both ends included, from the game's random numbers.</summary>
+    internal Func<float, float, float> DrawInterval;
+
+    public RenJiPlayer() => DrawInterval = (min, max) => Live.Services.Random.Range(min, max);
 
     CanvasGroup? battleGroup;
     Slider? bar;
 
-    public override Slider Bar => bar ??= (RenJiHpShow ??= Runtime.Current.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
+    public override Slider Bar => bar ??= (RenJiHpShow ??= Live.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
 
     Player? Fighter => Player?.GetBehaviour<Player>();
 
     public override void Start()
     {
-        RenJiHpShow = Runtime.Current.Find("SliderRenJiHp");
+        RenJiHpShow = Live.Find("SliderRenJiHp");
         bar = null;
-        ImageGamePanel = Runtime.Current.Find(GamePanel.NodeName);
-        Player = Runtime.Current.Find("Player");
+        ImageGamePanel = Live.Find(GamePanel.NodeName);
+        Player = Live.Find("Player");
     }
 
     public override void Update()
     {
         if (battleGroup == null || battleGroup.Node.IsDestroyed)
         {
-            ImageGamePanel = Runtime.Current.Find(GamePanel.NodeName);
+            ImageGamePanel = Live.Find(GamePanel.NodeName);
             battleGroup = ImageGamePanel?.GetBehaviour<CanvasGroup>();
         }
         GameBool = battleGroup is { AcceptsTouches: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
-        var dt = Runtime.DeltaTime;
+        var dt = Live.DeltaTime;
         if (randomBool) NextInterval();
         time += dt;
         if (time >= random)
@@ -113,7 +116,7 @@ public class RenJiPlayer : BattleFighter
     /// <summary>Takes <paramref name="atk"/> points of damage, unless the player is already down.</summary>
     public void HpShow(float atk)
     {
-        var player = Fighter ?? (Player = Runtime.Current.Find("Player"))?.GetBehaviour<Player>();
+        var player = Fighter ?? (Player = Live.Find("Player"))?.GetBehaviour<Player>();
         if (player == null || !(player.Bar.Value > 0)) return;
         LoseBar(atk / RenJiHP);
     }
@@ -121,7 +124,7 @@ public class RenJiPlayer : BattleFighter
     /// <summary>Finds the bar and fills it; works before the node has started.</summary>
     public void LoadHpShow()
     {
-        RenJiHpShow = Runtime.Current.Find("SliderRenJiHp");
+        RenJiHpShow = Live.Find("SliderRenJiHp");
         bar = null;
         Bar.Value = 1;
     }
@@ -146,6 +149,6 @@ public class RenJiPlayer : BattleFighter
         explosion.SetParent(ImageGamePanel, true);
         explosion.LocalScale = Vector3.One;
         Sfx.Play("BaoZha");
-        explosion.WorldPosition = Runtime.Current.Find("RightBaoZhaWeiZhi")!.WorldPosition;
+        explosion.WorldPosition = Live.Find("RightBaoZhaWeiZhi")!.WorldPosition;
     }
 }

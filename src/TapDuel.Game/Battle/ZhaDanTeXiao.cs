@@ -34,11 +34,11 @@ public class ZhaDanTeXiao : Behaviour
         {
             var player = other.GetBehaviour<Player>()!;
             player.HpShow(player.PlayerHp * BlastShare);
-            Services.Current.Log.Info("玩家掉血");
+            Live.Services.Log.Info("玩家掉血");
         }
         else if (other.CompareTag("RenJi"))
         {
-            Services.Current.Log.Info("人机掉血");
+            Live.Services.Log.Info("人机掉血");
             var opponent = other.GetBehaviour<RenJiPlayer>()!;
             opponent.HpShow(opponent.RenJiHP * BlastShare);
         }

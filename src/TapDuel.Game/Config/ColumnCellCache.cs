@@ -21,9 +21,13 @@ internal sealed class ColumnCellCache
 
     public bool Off { get; private set; }
 
-    /// <summary>The string for the cell at <paramref name="offset"/> of <paramref name="body"/>, shared when seen before.</summary>
-    public string Get(ReadOnlySpan<byte> body, int offset, int length)
+    /// <summary>
+    /// The string for the cell at <paramref name="offset"/> of <paramref name="body"/>, shared when seen before
+    /// (<paramref name="shared"/>: no new string was made).
+    /// </summary>
+    public string Get(ReadOnlySpan<byte> body, int offset, int length, out bool shared)
     {
+        shared = false;
         var bytes = body.Slice(offset, length);
         if (length > MaxBytes) return Decode(bytes);
         var slot = Hash(bytes) & (Slots - 1);
@@ -31,6 +35,7 @@ internal sealed class ColumnCellCache
         if (text != null && lengths[slot] == length && body.Slice(offsets[slot], length).SequenceEqual(bytes))
         {
             hits++;
+            shared = true;
             return text;
         }
         text = Decode(bytes);

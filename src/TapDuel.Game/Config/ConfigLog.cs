@@ -1,4 +1,4 @@
-using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 
@@ -10,7 +10,13 @@ internal static class ConfigLog
 {
     public static void Error(string text)
     {
-        if (Services.HasCurrent) Services.Current.Log.Error(text);
+        if (RunningGame.ServicesOrNull is { } services) services.Log.Error(text);
+        else Console.Error.WriteLine(text);
+    }
+
+    public static void Warning(string text)
+    {
+        if (RunningGame.ServicesOrNull is { } services) services.Log.Warning(text);
         else Console.Error.WriteLine(text);
     }
 }

@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Tasks;
@@ -28,12 +29,7 @@ public class DataCfgBase
 
     public virtual TimedTask LoadDataByWWW(string Path) => HotUpdateTools.ServerWWWLoad(Path, callbackLoadClientByte);
 
-    public virtual void callbackLoadClientByte(FetchResult? bundle)
-    {
-        if (bundle == null || bundle.Size == 0) return;
-        Load(bundle.Bytes);
-        bundle.Release();
-    }
+    public virtual void callbackLoadClientByte(FetchResult? bundle) => LoadFetched(bundle, Load);
 
     public virtual void HandData() { }
 
@@ -43,7 +39,7 @@ public class DataCfgBase
     public void Load()
     {
         datas.Clear();
-        var asset = Services.Current.Resources.LoadBytes(GetFilePath());
+        var asset = RunningGame.Services.Resources.LoadBytes(GetFilePath());
         var parser = new GameDataTableParser();
         try
         {
@@ -57,21 +53,40 @@ public class DataCfgBase
         }
     }
 
-    public void Load(byte[] byteData)
+    /// <summary>The base byte load: no log line from the parser, and <see cref="HandData"/> while the parser is open.</summary>
+    public void Load(byte[] byteData) => LoadBytes(byteData, debugLog: false, whileOpen: HandData);
+
+    /// <summary>
+    /// The one byte-loading body of every table: empties <see cref="datas"/>, reads the file (unscrambled in
+    /// place; an unreadable file gives no records), adds a row per record from the first, runs
+    /// <paramref name="whileOpen"/>, and disposes the parser also when a step throws (the error goes on).
+    /// False when the bytes were not a readable table.
+    /// </summary>
+    protected bool LoadBytes(byte[] byteData, bool debugLog, Action? whileOpen)
     {
         datas.Clear();
         var parser = new GameDataTableParser();
         try
         {
-            parser.ReadTableFromBytes(byteData, false);
-            parser.CurRowNo = 0;
+            var read = parser.ReadTableFromBytes(byteData, debugLog);
+            parser.first();
             AddRows(parser);
-            HandData();
+            whileOpen?.Invoke();
+            return read;
         }
         finally
         {
             parser.Dispose();
         }
+    }
+
+    /// <summary>The one fetch callback body: a missing result or an empty one (a failed fetch) loads nothing and
+    /// says nothing; else the bytes are loaded and the result released.</summary>
+    protected static void LoadFetched(FetchResult? bundle, Action<byte[]> load)
+    {
+        if (bundle == null || bundle.Size == 0) return;
+        load(bundle.Bytes);
+        bundle.Release();
     }
 
     /// <summary>Adds a row per record from the cursor to the end. A repeated id throws; the rows before it stay.</summary>

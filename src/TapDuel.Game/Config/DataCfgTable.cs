@@ -1,3 +1,4 @@
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Tasks;
 
@@ -12,6 +13,8 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     /// <summary>All rows in file order; the same objects as in <see cref="DataCfgBase.datas"/>.</summary>
     public List<TRow> lisAllData = new();
 
+    bool lastReadFailed;
+
     /// <summary>The data-table file, relative to the data folders, e.g. "Bytes/Guai.bytes".</summary>
     public abstract string FileName { get; }
 
@@ -22,12 +25,48 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     /// <summary>An unstarted task that fetches the file (persistent copy first) and loads it.</summary>
     public TimedTask LoadData() => HotUpdateTools.ClientWWWLoad(FileName, LoadClientByteCallBack);
 
-    /// <summary>A missing file or failed fetch (size 0) leaves the table empty, without a message.</summary>
+    /// <summary>
+    /// Loads the fetched file. A table that cannot be loaded (missing, unreadable, a repeated id) is one log
+    /// line naming its file and stays empty, and the next table loads as usual. A downloaded copy that cannot
+    /// be loaded gives way to the packaged copy, so a broken update cannot take the game's data with it.
+    /// </summary>
     public void LoadClientByteCallBack(FetchResult? bundle)
     {
-        if (bundle == null || bundle.Size == 0) return;
-        Load(bundle.Bytes);
+        if (bundle == null || bundle.Size == 0)
+        {
+            ConfigLog.Error($"Table {FileName} could not be loaded: {bundle?.Error ?? "no file"}; it stays empty.");
+            return;
+        }
+        var downloaded = HotUpdateTools.IsPersistentCopyAddress(bundle.Address);
+        var failure = TryLoad(bundle.Bytes);
         bundle.Release();
+        if (failure == null) return;
+        if (downloaded)
+        {
+            ConfigLog.Warning($"Table {FileName}: the downloaded copy {failure}; the packaged copy is used instead.");
+            var packaged = RunningGame.Services.Resources.LoadBytes(FileName);
+            failure = packaged == null ? "is missing" : TryLoad(packaged.Bytes);
+            if (failure == null) return;
+        }
+        ConfigLog.Error($"Table {FileName} could not be loaded: the file {failure}; it stays empty.");
+    }
+
+    /// <summary>Loads whole or not at all: why the bytes could not make a table, or null.</summary>
+    string? TryLoad(byte[] bytes)
+    {
+        try
+        {
+            Load(bytes);
+            if (lastReadFailed) return "is not a readable table";
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            // InvalidDataException: counts the parser refuses; ArgumentException: a repeated id.
+            datas.Clear();
+            lisAllData.Clear();
+            return e is ArgumentException ? "repeats an id (" + e.Message + ")" : "is refused (" + e.Message + ")";
+        }
     }
 
     /// <summary>
@@ -36,18 +75,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     /// </summary>
     public new void Load(byte[] byteData)
     {
-        datas.Clear();
-        var parser = new GameDataTableParser();
-        try
-        {
-            parser.ReadTableFromBytes(byteData, true);
-            parser.first();
-            AddRows(parser);
-        }
-        finally
-        {
-            parser.Dispose();
-        }
+        lastReadFailed = !LoadBytes(byteData, debugLog: true, whileOpen: null);
         DatasSort();
     }
 

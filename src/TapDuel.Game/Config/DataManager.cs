@@ -42,6 +42,8 @@ public class DataManager : Behaviour
 
     IEnumerator<Wait> LoadTables()
     {
+        // A start-up's hot update may still be replacing the files; read them once it has ended.
+        while (HotUpdateStartup.Pending) yield return Wait.EndOfFrame;
         yield return Wait.For(StartTask(HLLanguageCfg.LoadData()));
         yield return Wait.For(StartTask(HuoPao.LoadData()));
         yield return Wait.For(StartTask(GuanQia.LoadData()));

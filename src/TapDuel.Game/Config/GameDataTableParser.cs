@@ -11,6 +11,9 @@ namespace TapDuel.Game;
 /// Reads one data-table file (scrambled, zlib-compressed, then a little-endian body of typed fields and
 /// text cells) and walks its records with a cursor. Fields are matched by name without regard to case.
 /// No index is built: the tables are small and every lookup scans from the start.
+/// Every read is bounded: at most <see cref="MaxRecords"/> records, a grid that fits its body and at most
+/// <see cref="MaxAllocationBytes"/> of memory for one input; beyond that, and for any count that cannot be
+/// made, the read throws <see cref="InvalidDataException"/>, the one error that leaves the parser.
 /// </summary>
 public sealed class GameDataTableParser : IDisposable
 {
@@ -24,8 +27,15 @@ public sealed class GameDataTableParser : IDisposable
     const int MinFieldHeaderBytes = 4;
     const int MaxCachedColumns = 64;
 
-    /// <summary>The scramble key shared by the game and the table compiler.</summary>
-    public static byte[] xorScale = GameSettings.Current.TableScrambleKey;
+    /// <summary>The most records one table may hold, fields or none.</summary>
+    public const int MaxRecords = 1_000_000;
+
+    /// <summary>The most memory one input may cost: the inflated body, the grid and every string read from it.</summary>
+    public const long MaxAllocationBytes = 64L << 20;
+
+    /// <summary>The scramble key shared by the game and the table compiler: set from the game's settings when
+    /// they load (<see cref="GameSettings.LoadForGame"/>), once per game; zeros until then.</summary>
+    public static byte[] xorScale = new byte[GameSettings.ScrambleKeyLength];
 
     public string[]? FieldNameList;
     public string?[]? FieldDescriptionList;
@@ -65,7 +75,8 @@ public sealed class GameDataTableParser : IDisposable
         }
         try
         {
-            return ReadTableFromBody(body, length);
+            // The body's buffer may have been grown by doubling: count what that cost, twice its size at most.
+            return ReadTableFromBody(body, length, MaxAllocationBytes - 2L * body.Length);
         }
         finally
         {
@@ -80,10 +91,10 @@ public sealed class GameDataTableParser : IDisposable
     /// Reads a decompressed body. False for a wrong flag (the earlier table stays); throws
     /// <see cref="InvalidDataException"/> for a negative count or a grid too large for the body.
     /// </summary>
-    public bool ReadTableFromBody(byte[] body) => ReadTableFromBody(body, body.Length);
+    public bool ReadTableFromBody(byte[] body) => ReadTableFromBody(body, body.Length, MaxAllocationBytes);
 
     /// <summary>The body is the first <paramref name="length"/> bytes of <paramref name="body"/>.</summary>
-    bool ReadTableFromBody(byte[] body, int length)
+    bool ReadTableFromBody(byte[] body, int length, long budget)
     {
         CurRowNo = 0;
         using var stream = new MemoryStream_LittleEndian(body, 0, length);
@@ -92,28 +103,35 @@ public sealed class GameDataTableParser : IDisposable
         var records = stream.ReadInt();
         var fields = stream.ReadInt();
         CheckGrid(records, fields, stream.Length - stream.Position);
+        var cost = new AllocationBudget(budget);
+        cost.Spend(GridBytes(records, fields));
 
-        FieldNameList = new string[fields];
-        FieldDescriptionList = new string?[fields];
-        FieldPkInfoList = new bool[fields];
-        XlsFieldTypeIDList = new XlsFieldTypeID[fields];
-        FieldValue = new string[records, fields];
-
+        // Built aside and published whole: a read refused half-way leaves the earlier table as it was.
+        var names = new string[fields];
+        var descriptions = new string?[fields];
+        var keys = new bool[fields];
+        var types = new XlsFieldTypeID[fields];
+        var grid = new string[records, fields];
         for (var f = 0; f < fields; f++)
         {
-            FieldNameList[f] = stream.ReadUTF8String().ToLowerInvariant();
-            FieldPkInfoList[f] = stream.ReadByte() == 1;
-            XlsFieldTypeIDList[f] = (XlsFieldTypeID)stream.ReadByte();
+            names[f] = stream.ReadUTF8String().ToLowerInvariant();
+            cost.SpendString(names[f].Length);
+            keys[f] = stream.ReadByte() == 1;
+            types[f] = (XlsFieldTypeID)stream.ReadByte();
         }
-        if (fields > 0) ReadCells(stream, body.AsSpan(0, length), FieldValue);
+        if (fields > 0) ReadCells(stream, body.AsSpan(0, length), grid, cost);
+        (FieldNameList, FieldDescriptionList, FieldPkInfoList, XlsFieldTypeIDList, FieldValue) = (names, descriptions, keys, types, grid);
         return true;
     }
+
+    /// <summary>What the grid and the per-field arrays take: a reference per cell and about 40 bytes per field.</summary>
+    static long GridBytes(int records, int fields) => ((long)records * fields + 64) * IntPtr.Size + fields * 40L;
 
     /// <summary>
     /// The grid, record by record. Whole cells are decoded straight from the body; a cell cut short by the end
     /// of the data goes through the stream, which pads it as the format says.
     /// </summary>
-    static void ReadCells(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, string[,] grid)
+    static void ReadCells(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, string[,] grid, AllocationBudget cost)
     {
         var cells = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, string>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
         var fields = grid.GetLength(1);
@@ -128,15 +146,23 @@ public sealed class GameDataTableParser : IDisposable
                 if (length <= body.Length - position - 2)
                 {
                     var column = field < columns.Length ? columns[field] ??= new ColumnCellCache() : null;
-                    cells[i] = column is { Off: false }
-                        ? column.Get(body, position + 2, length)
-                        : ColumnCellCache.Decode(body.Slice(position + 2, length));
+                    if (column is { Off: false })
+                    {
+                        cells[i] = column.Get(body, position + 2, length, out var shared);
+                        if (!shared) cost.SpendString(length);
+                    }
+                    else
+                    {
+                        cells[i] = ColumnCellCache.Decode(body.Slice(position + 2, length));
+                        cost.SpendString(length);
+                    }
                     position += 2 + length;
                     continue;
                 }
             }
             stream.Position = position;
             cells[i] = stream.ReadUTF8String();
+            cost.SpendString(cells[i].Length);
             position = (int)stream.Position;
         }
     }
@@ -147,6 +173,7 @@ public sealed class GameDataTableParser : IDisposable
     {
         if (records < 0) throw new InvalidDataException("data table: negative record count " + records);
         if (fields < 0) throw new InvalidDataException("data table: negative field count " + fields);
+        if (records > MaxRecords) throw new InvalidDataException($"data table: {records} records, more than the {MaxRecords} a table may hold");
         var cells = (long)records * fields;
         if (fields > Math.Max(bytesLeft / MinFieldHeaderBytes, GridSlackCells) ||
             cells > Math.Max(bytesLeft / MinCellBytes, GridSlackCells))

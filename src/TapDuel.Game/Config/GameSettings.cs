@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Game;
 
@@ -14,6 +16,8 @@ public sealed class GameSettings
     public const int ScrambleKeyLength = 8;
 
     static GameSettings? current;
+
+    static GameSettings() => GameState.Register(() => current = null);
 
     public GameSettings(byte[] tableScrambleKey, string resourceServerBase, AdSettings ads)
     {
@@ -31,31 +35,43 @@ public sealed class GameSettings
 
     public AdSettings Ads { get; }
 
-    /// <summary>The packaged settings next to the executable.</summary>
-    public static string PackagedPath => Path.Combine(AppContext.BaseDirectory, "Resources", FileName);
+    /// <summary>
+    /// The running game's settings, read by <see cref="LoadForGame"/> when the game is made. Where no game was
+    /// made (the tools, a test of one class) they are read on first use from the packaged data beside the
+    /// executable. Reset with every new game.
+    /// </summary>
+    public static GameSettings Current => current ?? Use(ReadOrEmpty(AppFolders.DefaultPackagedDataPath, null));
 
     /// <summary>
-    /// The settings of this process, read from <see cref="PackagedPath"/> on first use. A missing or broken
-    /// file is logged and replaced by empty settings (no hot update, no adverts, a zero key), so a damaged
-    /// install shows empty tables rather than failing to start.
+    /// Reads the game's settings from its packaged-data folder, once per game, and makes their scramble key the
+    /// one every table parser reads. A missing or broken file is logged and replaced by empty settings (no hot
+    /// update, no adverts, a zero key), so a damaged install shows empty tables rather than failing to start.
     /// </summary>
-    public static GameSettings Current
+    public static GameSettings LoadForGame(AppFolders folders, DevLog log) => Use(ReadOrEmpty(folders.PackagedDataPath, log));
+
+    static GameSettings Use(GameSettings settings)
     {
-        get
+        current = settings;
+        GameDataTableParser.xorScale = settings.TableScrambleKey;
+        return settings;
+    }
+
+    static GameSettings ReadOrEmpty(string packagedDataPath, DevLog? log)
+    {
+        try
         {
-            if (current != null) return current;
-            try
-            {
-                current = Load(PackagedPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                ConfigLog.Error(e.Message);
-                current = new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None);
-            }
-            return current;
+            return Load(Path.Combine(packagedDataPath, FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            if (log != null) log.Error(e.Message);
+            else ConfigLog.Error(e.Message);
+            return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None);
         }
     }
+
+    /// <summary>The settings shipped beside the executable.</summary>
+    public static string PackagedPath => Path.Combine(AppFolders.DefaultPackagedDataPath, FileName);
 
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> naming the file when it is malformed.</summary>
     public static GameSettings Load(string path)

@@ -9,11 +9,15 @@ namespace TapDuel.Game;
 /// <summary>
 /// Byte arrays and strings to and from zlib streams (RFC 1950). Decompression accepts only one complete
 /// stream: .NET's decompressor returns what it has for a truncated stream without complaint, so the end of
-/// the stream and its Adler-32 trailer are checked here.
+/// the stream and its Adler-32 trailer are checked here. Inflation stops at <see cref="MaxInflatedBytes"/>:
+/// a few kilobytes of deflate data can claim gigabytes.
 /// </summary>
 public static class ZlibHelper
 {
     const int CopyBufferSize = 2000;
+
+    /// <summary>The most data one stream may inflate to: far above any real table, far below what hurts.</summary>
+    public const int MaxInflatedBytes = 16 << 20;
 
     // .NET writes nothing at all for an empty input; a reader needs header, empty final block and checksum.
     static readonly byte[] EmptyStream = [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
@@ -77,19 +81,22 @@ public static class ZlibHelper
             return false;
         }
         var probe = new ZlibInputProbe(compressed);
-        var output = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(compressed.Length * 8L, 256, 1 << 24));
+        var output = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(compressed.Length * 8L, 256, MaxInflatedBytes));
         try
         {
             using (var zlib = new ZLibStream(probe, CompressionMode.Decompress))
                 length = ReadAll(zlib, ref output);
-            error = probe.AskedPastEnd
+            error = length < 0
+                ? $"the zlib stream inflates past the {MaxInflatedBytes >> 20} MB cap"
+                : probe.AskedPastEnd
                 ? "the zlib stream is truncated: its data ended before the end of the stream"
                 : compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(output.AsSpan(0, length))
                     ? "the zlib stream does not end in the Adler-32 checksum of its data"
                     : null;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // IOException: the decompressor's own failures (a damaged stream deep inside its state).
             error = "not a valid zlib stream: " + e.Message;
         }
         if (error != null)
@@ -119,21 +126,24 @@ public static class ZlibHelper
     /// <summary>
     /// Everything the decompressor gives, read straight into one growing pooled array: table bodies are
     /// inflated on every start, and a copy loop through a small buffer and a memory stream costs a third again.
+    /// -1 when the data goes on past <see cref="MaxInflatedBytes"/>; reading stops there.
     /// </summary>
     static int ReadAll(Stream input, ref byte[] output)
     {
         var filled = 0;
         while (true)
         {
-            if (filled == output.Length)
+            var room = Math.Min(output.Length, MaxInflatedBytes);
+            if (filled == room)
             {
-                if (output.Length == Array.MaxLength) throw new InvalidDataException("the data is too large to hold");
-                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, Array.MaxLength));
-                output.AsSpan().CopyTo(grown);
+                if (room == MaxInflatedBytes) return input.ReadByte() < 0 ? filled : -1;
+                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, MaxInflatedBytes));
+                output.AsSpan(0, filled).CopyTo(grown);
                 ArrayPool<byte>.Shared.Return(output);
                 output = grown;
+                continue;
             }
-            var n = input.Read(output, filled, output.Length - filled);
+            var n = input.Read(output, filled, room - filled);
             if (n <= 0) return filled;
             filled += n;
         }

@@ -1,4 +1,5 @@
 using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 
@@ -52,6 +53,12 @@ public static class HotUpdateCfg
         }
     }
 
+    /// <summary>
+    /// Points this game at another resource server than the shipped settings' (the command line's
+    /// <c>--server</c>, for one run); null goes back to the settings. Forgotten when the next game is made.
+    /// </summary>
+    public static void OverrideServer(string? baseAddress) => ResetForTests(baseAddress);
+
     /// <summary>Forgets the taken values; a test may point the server at its own.</summary>
     internal static void ResetForTests(string? serverBase = null)
     {
@@ -62,7 +69,7 @@ public static class HotUpdateCfg
 
     static void Refresh()
     {
-        var services = Services.HasCurrent ? Services.Current : null;
+        var services = RunningGame.ServicesOrNull;
         if (configured && ReferenceEquals(services, configuredFor)) return;
         var server = serverBaseOverride ?? GameSettings.Current.ResourceServerBase;
         serverABBase = server.Length == 0 || server.EndsWith('/') ? server : server + "/";

@@ -1,7 +1,9 @@
+using TapDuel.Engine.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using TapDuel.Engine;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 using TapDuel.Engine.Tasks;
 
 namespace TapDuel.Game;
@@ -15,6 +17,9 @@ public static partial class HotUpdateTools
 {
     const string FileScheme = "file://";
 
+    /// <summary>No data file of the game comes near this; a bigger copy is not read into memory.</summary>
+    public const long MaxCopyBytes = 64L << 20;
+
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
 
@@ -22,14 +27,20 @@ public static partial class HotUpdateTools
     public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
 
     /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
-    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb));
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb, FetchLimits.None));
+
+    /// <summary>As <see cref="ServerWWWLoad(string, HandleBundleCallBack?)"/>, bounded in time and size: a request past either fails.</summary>
+    public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ServerLoad(path, cb, limits));
 
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
-        var address = HotUpdateCfg.LocalPersistentDataPath + path;
-        if (!File.Exists(FileAddressToPath(address))) address = HotUpdateCfg.LocalABBasePath + path;
-        var result = Services.Current.Fetcher.Fetch(address);
+        var services = RunningGame.Services;
+        var result = PersistentCopy(services, path) is { } copy
+            ? services.Fetcher.Fetch(FileScheme + copy)
+            : services.Resources.FullPath(path) is { } packaged
+                ? services.Fetcher.Fetch(packaged)
+                : FetchResult.Completed(path, null, "refused path: " + path);
         try
         {
             while (!result.IsDone) yield return Wait.EndOfFrame;
@@ -42,9 +53,9 @@ public static partial class HotUpdateTools
         }
     }
 
-    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb)
+    static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
-        var result = Services.Current.Fetcher.Fetch(path);
+        var result = RunningGame.Services.Fetcher.Fetch(path, limits);
         try
         {
             yield return Wait.For(result);
@@ -66,58 +77,45 @@ public static partial class HotUpdateTools
         return match.Success ? wwwpath.Replace(match.Value, "") : wwwpath;
     }
 
-    /// <summary>
-    /// The file-system path of an address made as "file://" + folder + path: the scheme comes off and the
-    /// folder keeps its own leading "/" (Linux, macOS) or drive letter (Windows, also as "file:///C:/...").
-    /// Anything else is returned unchanged, as a plain path.
-    /// </summary>
-    public static string FileAddressToPath(string address)
-    {
-        if (!address.StartsWith(FileScheme, StringComparison.Ordinal)) return address;
-        var path = address[FileScheme.Length..];
-        var hasDrive = path.Length >= 3 && path[0] == '/' && char.IsAsciiLetter(path[1]) && path[2] == ':';
-        return hasDrive ? path[1..] : path;
-    }
-
     /// <summary>UTF-8 as it stands: a byte-order mark stays, invalid bytes become U+FFFD.</summary>
     public static string BytesToString(byte[] mbyte) => Encoding.UTF8.GetString(mbyte);
 
     /// <summary>
     /// Makes <paramref name="data"/> the whole persistent copy of <paramref name="fileName"/>. It is written to a
     /// temp file beside the target and renamed over it, so a failed write (no space, no permission) leaves the
-    /// old copy, or none, never a truncated one that would shadow the packaged file. Errors go to the caller.
+    /// old copy, or none, never a truncated one. A name that would leave the data folder is refused (UnauthorizedAccessException); other errors go to the caller.
     /// </summary>
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
-        var fullPath = Services.Current.Folders.PersistentDataPath + "/" + fileName;
-        var directory = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temp = fullPath + ".download";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data, 0, data.Length);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, fullPath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        var services = RunningGame.Services;
+        var fullPath = PersistentGuard(services).Resolve(fileName)
+                       ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
+        AtomicFile.WriteAllBytes(fullPath, data);
     }
 
-    static void TryDelete(string path)
+    /// <summary>True for the address of a persistent (downloaded) copy; packaged files are fetched by plain path.</summary>
+    public static bool IsPersistentCopyAddress(string address) => address.StartsWith(FileScheme, StringComparison.Ordinal);
+
+    /// <summary>The guard of the persistent-data folder: names from a download stay inside it.</summary>
+    public static PathGuard PersistentGuard(Services services) => new(services.Folders.PersistentDataPath, services.Log);
+
+    /// <summary>The full path of the persistent copy of <paramref name="path"/> when one exists and is not empty.</summary>
+    static string? PersistentCopy(Services services, string path)
     {
+        var full = PersistentGuard(services).Resolve(path);
+        if (full == null) return null;
         try
         {
-            File.Delete(path);
+            var info = new FileInfo(full);
+            // An empty copy is a download that went wrong; it must not hide the packaged file.
+            if (!info.Exists || info.Length == 0) return null;
+            if (info.Length <= MaxCopyBytes) return full;
+            services.Log.Warning($"The downloaded copy of {path} is {info.Length >> 20} MB, more than any data file of the game; the packaged copy is used.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The temp file is never read; a leftover only costs space until the next download replaces it.
+            return null;
         }
     }
 }

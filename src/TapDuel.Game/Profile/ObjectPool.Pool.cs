@@ -54,5 +54,5 @@ public sealed partial class ObjectPool
     /// <summary>Monsters 1 to 8 have their own bullet; every other id takes the ninth.</summary>
     public static Enum BossBulletFor(int guaiId) => guaiId is >= 1 and <= 8 ? (Enum)(guaiId + 8) : Enum.BossBullet9;
 
-    static SceneNode Clone(Enum a) => Runtime.Current.Instantiate(TemplatePaths[(int)a]);
+    SceneNode Clone(Enum a) => Live.Instantiate(TemplatePaths[(int)a]);
 }

@@ -1,72 +1,39 @@
-using TapDuel.Engine.Storage;
-
 namespace TapDuel.Game;
 
 public sealed partial class ObjectPool
 {
     /// <summary>
-    /// Reads every profile key into its field, with its default when absent ("Gold" first, "Skin9" last). The
-    /// stored sign-in date goes to year1/month1/day1; today's date is left alone. A flag is true only when
-    /// stored as exactly 1.
+    /// Reads every profile key into its field, with its default when absent, in the table's order
+    /// (<see cref="ProfileKeys"/>). The stored sign-in date goes to year1/month1/day1; today's date is left alone.
     /// </summary>
     public void GetData()
     {
-        var prefs = Services.Current.Prefs;
-        Gold = prefs.GetInt("Gold", 10000);
-        HuoPaoId = prefs.GetInt("HuoPaoId", 1001);
-        JiJiaId = prefs.GetInt("JiJiaId", 2001);
-        SkinName = prefs.GetString("SkinName", "Skin1");
-        GuanQia = prefs.GetInt("GuanQia", 1);
-        GuanQiaNum = prefs.GetInt("GuanQiaNum", 1);
-        qiandaoshu = prefs.GetInt("QianDaoShu", 0);
-        year1 = prefs.GetInt("year", 0);
-        month1 = prefs.GetInt("month", 0);
-        day1 = prefs.GetInt("day", 0);
-        Zhou1Bool = ReadFlag(prefs, "Zhou1", false);
-        Skin1 = ReadFlag(prefs, "Skin1", true);
-        Skin2 = ReadFlag(prefs, "Skin2", false);
-        Skin3 = ReadFlag(prefs, "Skin3", false);
-        Skin4 = ReadFlag(prefs, "Skin4", false);
-        Skin5 = ReadFlag(prefs, "Skin5", false);
-        Skin6 = ReadFlag(prefs, "Skin6", false);
-        Skin7 = ReadFlag(prefs, "Skin7", false);
-        Skin8 = ReadFlag(prefs, "Skin8", false);
-        Skin9 = ReadFlag(prefs, "Skin9", false);
+        var prefs = Live.Services.Prefs;
+        var log = Live.Services.Log;
+        foreach (var key in ProfileKeys.All) key.Read(this, prefs, log);
+        ProfileKeys.RepairTogether(this, log);
     }
+
+    /// <summary>
+    /// Adds (or, negative, takes) gold, saturating within 0..int.MaxValue: a balance never wraps to a
+    /// negative number, however many rewards or however odd a price from a table.
+    /// </summary>
+    public void AddGold(int amount) => Gold = (int)Math.Clamp((long)Gold + amount, 0, int.MaxValue);
+
+    /// <summary>Takes a price, saturating as <see cref="AddGold"/> does.</summary>
+    public void SpendGold(int price) => Gold = (int)Math.Clamp((long)Gold - price, 0, int.MaxValue);
 
     /// <summary>Writes every profile key but the sign-in date, in the same order, and saves the store at once.</summary>
-    public void SetData()
-    {
-        var prefs = Services.Current.Prefs;
-        prefs.SetInt("Gold", Gold);
-        prefs.SetInt("HuoPaoId", HuoPaoId);
-        prefs.SetInt("JiJiaId", JiJiaId);
-        prefs.SetString("SkinName", SkinName);
-        prefs.SetInt("GuanQia", GuanQia);
-        prefs.SetInt("GuanQiaNum", GuanQiaNum);
-        prefs.SetInt("QianDaoShu", qiandaoshu);
-        prefs.SetInt("Zhou1", Zhou1Bool ? 1 : 0);
-        prefs.SetInt("Skin1", Skin1 ? 1 : 0);
-        prefs.SetInt("Skin2", Skin2 ? 1 : 0);
-        prefs.SetInt("Skin3", Skin3 ? 1 : 0);
-        prefs.SetInt("Skin4", Skin4 ? 1 : 0);
-        prefs.SetInt("Skin5", Skin5 ? 1 : 0);
-        prefs.SetInt("Skin6", Skin6 ? 1 : 0);
-        prefs.SetInt("Skin7", Skin7 ? 1 : 0);
-        prefs.SetInt("Skin8", Skin8 ? 1 : 0);
-        prefs.SetInt("Skin9", Skin9 ? 1 : 0);
-        prefs.Save();
-    }
+    public void SetData() => Save(ProfileSave.SetData);
 
     /// <summary>Records today as the last sign-in date and saves; the year1/month1/day1 fields change only at the next <see cref="GetData"/>.</summary>
-    public void setqiandao()
+    public void setqiandao() => Save(ProfileSave.SignIn);
+
+    void Save(ProfileSave which)
     {
-        var prefs = Services.Current.Prefs;
-        prefs.SetInt("year", year);
-        prefs.SetInt("month", month);
-        prefs.SetInt("day", day);
+        var prefs = Live.Services.Prefs;
+        foreach (var key in ProfileKeys.All)
+            if (key.WrittenBy == which) key.Write(this, prefs);
         prefs.Save();
     }
-
-    static bool ReadFlag(PrefStore prefs, string key, bool defaultValue) => prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
 }

@@ -7,7 +7,7 @@ public sealed partial class ObjectPool
     /// <summary>Plays a sound effect once at a volume; it overlaps freely and nothing stops it.</summary>
     public void ShortAudio(string name, float a)
     {
-        var services = Services.Current;
+        var services = Live.Services;
         services.Audio.PlayOneShot(services.Resources.LoadClip(name), a);
     }
 
@@ -16,7 +16,7 @@ public sealed partial class ObjectPool
     {
         SetData();
         GetData();
-        var main = Runtime.Current.Find("ImageMainPanel(Clone)")!.GetBehaviour<MainPanel>()!;
+        var main = Live.Find("ImageMainPanel(Clone)")!.GetBehaviour<MainPanel>()!;
         main.GoldText!.Content = Gold.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -68,8 +68,12 @@ public sealed partial class ObjectPool : Behaviour
         Skin1 = true;
         instance = this;
         ShordAudioSize = 1;
+        // A desktop player's volumes carry over from the last run.
+        var settings = PlayerSettings.Current;
+        ShordAudioSize = settings.EffectsVolume;
+        BGM = settings.MusicVolume;
         GetData();
-        var now = Services.Current.Clock.Now;
+        var now = Live.Services.Clock.Now;
         year = now.Year;
         month = now.Month;
         day = now.Day;

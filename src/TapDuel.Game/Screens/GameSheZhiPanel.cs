@@ -13,6 +13,28 @@ public class GameSheZhiPanel : VolumePanel
 
     protected override SceneNode MusicNode => yinyue;
 
+    /// <summary>The battle under the menu waits whole: no bullet lands while the player is away.</summary>
+    protected override void Entered()
+    {
+        base.Entered();
+        Battle?.Hold(true);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        Battle?.Hold(false);
+    }
+
+    GamePanel? Battle => Live.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>();
+
+    /// <summary>Start, which paused the battle, also resumes it.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (TakesTouches && Live.Input.TakeKey(KeyNames.Start)) OnClosePanel();
+    }
+
     /// <summary>Back to the battle, which resumes where it stopped.</summary>
     public override void OnClosePanel()
     {
@@ -25,7 +47,7 @@ public class GameSheZhiPanel : VolumePanel
     {
         UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
         OnExit();
-        Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>()?.OnExit();
+        Battle?.OnExit();
         Sfx.Play("anniu");
     }
 }

@@ -28,6 +28,14 @@ public abstract class VolumePanel : SwitchedPanel
         pool.BGM = Music.Value;
     }
 
+    /// <summary>Leaving the panel keeps the volumes for the next run.</summary>
+    public override void OnExit()
+    {
+        base.OnExit();
+        var pool = ObjectPool.instance;
+        PlayerSettings.Current.RememberVolumes(pool.ShordAudioSize, pool.BGM);
+    }
+
     protected override void Entered()
     {
         var pool = ObjectPool.instance;

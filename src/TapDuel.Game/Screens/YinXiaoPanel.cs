@@ -29,6 +29,6 @@ public class YinXiaoPanel : VolumePanel
     public void OnCloseButton()
     {
         ObjectPool.instance.SetData();
-        Services.Current.RequestQuit();
+        Live.Services.RequestQuit();
     }
 }

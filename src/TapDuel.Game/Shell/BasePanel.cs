@@ -19,4 +19,10 @@ public class BasePanel : Behaviour
 
     /// <summary>The panel's close button.</summary>
     public virtual void OnClosePanel() { }
+
+    /// <summary>
+    /// Escape (or pad B) while this panel is the top: a screen closes as its close button does; the battle,
+    /// the result panels and the main menu say otherwise.
+    /// </summary>
+    public virtual void OnBack() => OnClosePanel();
 }

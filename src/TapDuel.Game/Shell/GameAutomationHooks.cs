@@ -25,7 +25,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         name => typeof(ObjectPool).GetField(name, BindingFlags.Public | BindingFlags.Instance)!,
         StringComparer.Ordinal);
 
-    public void WriteState(Utf8JsonWriter w)
+    public void WriteState(Utf8JsonWriter w, Runtime game)
     {
         w.WriteStartObject();
         w.WriteStartArray("panelStack");
@@ -37,7 +37,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
         w.WritePropertyName("battle");
-        if (Runtime.Current.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
         else w.WriteNullValue();
         w.WriteEndObject();
     }
@@ -49,7 +49,12 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteBoolean("running", battle.IsRunning);
         w.WriteBoolean("shown", !battle.IsLeft);
         if (battle.Player.GetBehaviour<Player>() is { } player)
+        {
             WriteFighter(w, "player", player.Bar.Value, player.PlayerHp, player.PlayerAtk, !player.DHuDunBool, player.PlayerLianFaBool);
+            // What the worn skin gave the battle: the fighter's picture and the kind of bullet it fires.
+            w.WriteString("playerPicture", player.Picture.Sprite?.Path);
+            w.WriteString("playerBullet", ObjectPool.instance.PlayerBulletSkin().ToString());
+        }
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
         w.WriteEndObject();
@@ -66,7 +71,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteEndObject();
     }
 
-    public bool TrySet(string field, string value, out string error)
+    public bool TrySet(Runtime game, string field, string value, out string error)
     {
         var pool = ObjectPool.instance;
         if (pool == null)

@@ -3,6 +3,8 @@ namespace TapDuel.Game;
 /// <summary>A level button of the level select; its handler is bound with the level's number.</summary>
 public sealed class GuanQiaMessage : Behaviour
 {
+    public const string LockedText = "关卡未解锁！";
+
     /// <summary>As set in the template (false); only ever set to true, by the level select.</summary>
     public bool JieSuoBool;
 
@@ -11,19 +13,21 @@ public sealed class GuanQiaMessage : Behaviour
 
     /// <summary>
     /// Starts the level if it is unlocked: the battle is pushed, then the level select hides itself while
-    /// staying on the stack under the battle. A locked level only writes a log line.
+    /// staying on the stack under the battle. A locked level says so, in the log and on screen just above its tile.
     /// </summary>
     public void GuanQia(int guanqia)
     {
         if (!JieSuoBool)
         {
-            Services.Current.Log.Info("关卡未解锁！");
+            Live.Services.Log.Info(LockedText);
+            var p = Node.WorldPosition;
+            ScreenNotice.Show(Live, LockedText, new System.Numerics.Vector2(p.X, p.Y + 70));
             return;
         }
         UIManager.Instance.PushPanel(UIPanelType.Game);
         GuanQiaPanel!.GetBehaviour<TapDuel.Game.GuanQiaPanel>()!.OnExit();
         var pool = ObjectPool.instance;
         pool.GuanQia = guanqia;
-        Runtime.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        Live.Find("ImageGamePanel(Clone)")!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }

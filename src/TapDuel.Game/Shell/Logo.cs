@@ -23,6 +23,6 @@ public sealed class Logo : Behaviour
         TextLogo.Content = "工作室....";
         yield return Wait.Seconds(0.2f);
         TextLogo.Content = "工作室.....";
-        Runtime.Scenes.LoadScene("LoadingScene");
+        Live.Scenes.LoadScene("LoadingScene");
     }
 }

@@ -6,12 +6,17 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// Loads the main scene in the background while a percentage counts up by exactly one a frame; the main
-/// scene is switched in only once the count has reached 100 and the load is complete.
+/// scene is switched in only once the count has reached 100 and the load is complete. A start-up's hot
+/// update that outlasts the count holds the bar at 100 % and shows its progress in <see cref="TextUpdate"/>
+/// until it ends.
 /// </summary>
 public sealed class LogoLoading : Behaviour
 {
     public Image? ImageLoading;
     public Text? TextNum;
+
+    /// <summary>The update's progress under the bar; empty while there is none to show.</summary>
+    public Text? TextUpdate;
     public AsyncSceneLoad? _async;
     public int _currProgress;
 
@@ -26,11 +31,23 @@ public sealed class LogoLoading : Behaviour
     {
         ImageLoading!.FillAmount = _currProgress / 100f;
         TextNum!.Content = "加载中 " + _currProgress + "%";
+        if (TextUpdate != null) TextUpdate.Content = _currProgress >= 100 && HotUpdateStartup.Pending ? UpdateProgressText() : "";
     }
+
+    static string UpdateProgressText()
+    {
+        var update = HotUpdateStartup.Current;
+        if (update == null) return "";
+        var (filesDone, files, bytesDone, bytes) = update.DownloadProgress();
+        if (files == 0) return "检查更新…";
+        return $"更新中 {filesDone}/{files} 个文件  {Kilobytes(bytesDone)}/{Kilobytes(bytes)} KB";
+    }
+
+    static string Kilobytes(long bytes) => (bytes / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     IEnumerator<Wait> LoadScene()
     {
-        _async = Runtime.Scenes.LoadSceneAsync("MainScene");
+        _async = Live.Scenes.LoadSceneAsync("MainScene");
         _async.AllowSceneActivation = false;
         while (_async.Progress < 0.9f)
         {
@@ -53,6 +70,8 @@ public sealed class LogoLoading : Behaviour
             ++_currProgress;
             yield return Wait.EndOfFrame;
         }
+        // The main scene's tables must come from the update's files: hold at 100 % until it has ended.
+        while (HotUpdateStartup.Pending) yield return Wait.EndOfFrame;
         _async.AllowSceneActivation = true;
     }
 }

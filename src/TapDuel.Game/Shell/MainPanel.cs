@@ -1,4 +1,5 @@
 using TapDuel.Engine.Audio;
+using TapDuel.Engine.Mathematics;
 
 namespace TapDuel.Game;
 
@@ -15,17 +16,48 @@ public sealed class MainPanel : SwitchedPanel
     /// <summary>The music node, found by name when the panel starts.</summary>
     public SceneNode? bgm;
 
+    /// <summary>What the start button says while the tables are still loading.</summary>
+    public const string NotReadyText = "数据加载中…";
+
+    static readonly Color NotReadyTint = new(0.6f, 0.6f, 0.6f);
+
+    Button? startButton;
+    string readyText = "";
+    bool? shownReady;
+
+    /// <summary>True once every table has loaded: a battle needs its level, monster, cannon and armour rows.</summary>
+    public static bool TablesReady => DataManager.Instance is { m_AllDataWasLoaded: true };
+
     public override void Start()
     {
         base.Start();
         ObjectPool.instance.GoldShow();
-        bgm = Runtime.Find("Audio Source");
+        bgm = Live.Find("Audio Source");
         bgm!.GetBehaviour<AudioSource>()!.Volume = 1f;
         // A fresh free-gold advert each time the menu starts; the controller's node has started a frame earlier.
         AdsDemoScript.instance?.CreateAndLoadRewardedAd();
+        startButton = Node.Find("KaiShiButton")?.GetBehaviour<Button>();
+        readyText = startButton?.Node.Find("Text")?.GetBehaviour<Text>()?.Content ?? "";
+        ShowReadiness();
+    }
+
+    public override void Update() => ShowReadiness();
+
+    /// <summary>Greys the start button and says so until the tables are in; pressing it before then does nothing.</summary>
+    void ShowReadiness()
+    {
+        var ready = TablesReady;
+        if (startButton == null || shownReady == ready) return;
+        shownReady = ready;
+        startButton.Interactable = ready;
+        if (startButton.Node.GetBehaviour<Image>() is { } image) image.Color = ready ? Color.White : NotReadyTint;
+        if (startButton.Node.Find("Text")?.GetBehaviour<Text>() is { } label) label.Content = ready ? readyText : NotReadyText;
     }
 
     protected override void Entered() => ObjectPool.instance.GoldShow();
+
+    /// <summary>Backing out of the main menu would close the game: ask first.</summary>
+    public override void OnBack() => QuitConfirm.Ask(Live);
 
     /// <summary>Opens the screen of the kind named exactly by <paramref name="panelTypeString"/> (bound in the template).</summary>
     public void OnPushPanel(string panelTypeString)
@@ -40,10 +72,15 @@ public sealed class MainPanel : SwitchedPanel
     /// <summary>Starts a battle at the profile's current level with the worn skin; the menu hides under it.</summary>
     public void KaiShiButton()
     {
+        if (!TablesReady)
+        {
+            Live.Services.Log.Info("Start pressed before the tables have loaded: waiting for them.");
+            return;
+        }
         Sfx.Play("anniu");
         Hide();
         UIManager.Instance.PushPanel(UIPanelType.Game);
         var pool = ObjectPool.instance;
-        Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        Live.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }

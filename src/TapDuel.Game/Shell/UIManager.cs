@@ -1,4 +1,6 @@
+using TapDuel.Engine.Hosting;
 using System.Text.Json;
+using TapDuel.Engine.Content;
 
 namespace TapDuel.Game;
 
@@ -43,7 +45,7 @@ public sealed class UIManager
         get
         {
             if (canvasTransform is { IsDestroyed: false }) return canvasTransform;
-            canvasTransform = Runtime.Current.Find("Canvas") ?? throw Fail("UIManager: no active node named \"Canvas\" to put panels under");
+            canvasTransform = RunningGame.Runtime.Find("Canvas") ?? throw Fail("UIManager: no active node named \"Canvas\" to put panels under");
             return canvasTransform;
         }
     }
@@ -64,11 +66,27 @@ public sealed class UIManager
     /// <summary>The top panel, or null while the stack is empty.</summary>
     public BasePanel? TopPanel => panelStack is { Count: > 0 } s ? s.Peek() : null;
 
+    /// <summary>
+    /// Pauses the top, then enters the kind's panel and stacks it. A template that does not load (missing or
+    /// broken content) writes one log line naming the file and resumes the panel it paused, so the screen
+    /// the player was on keeps taking touches.
+    /// </summary>
     public void PushPanel(UIPanelType panelType)
     {
         panelStack ??= new Stack<BasePanel>();
-        if (panelStack.Count > 0) panelStack.Peek().OnPause();
-        var panel = GetPanel(panelType);
+        var previous = panelStack.Count > 0 ? panelStack.Peek() : null;
+        previous?.OnPause();
+        BasePanel panel;
+        try
+        {
+            panel = GetPanel(panelType);
+        }
+        catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
+        {
+            RunningGame.Services.Log.Error($"UIManager: the {panelType} panel did not open: its template \"{panelPathDict.TryGet(panelType)}\" failed to load: {e.Message}");
+            previous?.OnResume();
+            return;
+        }
         panel.OnEnter();
         panelStack.Push(panel);
     }
@@ -90,7 +108,7 @@ public sealed class UIManager
 
         var path = panelPathDict.TryGet(panelType) ?? throw Fail($"UIPanelType: no entry for {panelType}");
         // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
-        var node = Runtime.Current.Instantiate(path, CanvasTransform);
+        var node = RunningGame.Runtime.Instantiate(path, CanvasTransform);
         var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
         panelDict[panelType] = panel;
         kindOfPanel[panel] = panelType;
@@ -99,7 +117,7 @@ public sealed class UIManager
 
     void ParseUIPanelTypeJson()
     {
-        var text = Services.Current.Resources.LoadText("UIPanelType")
+        var text = RunningGame.Services.Resources.LoadText("UIPanelType")
                    ?? throw Fail("UIPanelType: the panel description list (text resource \"UIPanelType\") is missing");
         UIPanelTypeJson? list;
         try
@@ -127,7 +145,7 @@ public sealed class UIManager
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
     static UIManagerException Fail(string message)
     {
-        Services.Current.Log.Error(message);
+        RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);
     }
 }

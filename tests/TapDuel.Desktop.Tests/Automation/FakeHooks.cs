@@ -7,17 +7,17 @@ namespace TapDuel.Desktop.Tests.Automation;
 /// <summary>Hooks with one integer profile field, "Gold", kept in the preference store.</summary>
 public sealed class FakeHooks : IAutomationHooks
 {
-    public void WriteState(Utf8JsonWriter w)
+    public void WriteState(Utf8JsonWriter w, Runtime game)
     {
         w.WriteStartObject();
         w.WriteStartArray("panels");
         w.WriteStringValue("MainMenu");
         w.WriteEndArray();
-        w.WriteNumber("Gold", Services.Current.Prefs.GetInt("Gold"));
+        w.WriteNumber("Gold", game.Services.Prefs.GetInt("Gold"));
         w.WriteEndObject();
     }
 
-    public bool TrySet(string field, string value, out string error)
+    public bool TrySet(Runtime game, string field, string value, out string error)
     {
         error = "";
         if (field != "Gold")
@@ -30,7 +30,7 @@ public sealed class FakeHooks : IAutomationHooks
             error = $"Gold takes a whole number, not '{value}'";
             return false;
         }
-        Services.Current.Prefs.SetInt("Gold", gold);
+        game.Services.Prefs.SetInt("Gold", gold);
         return true;
     }
 }

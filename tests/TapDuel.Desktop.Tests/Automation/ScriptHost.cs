@@ -20,7 +20,7 @@ public sealed class ScriptHost : IDisposable
         Host.Runtime.ThrowOnErrors = true;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
 
     public string File(string name) => dir.File(name);
 
@@ -28,7 +28,7 @@ public sealed class ScriptHost : IDisposable
     public ScriptRunner Run(string script, IAutomationHooks? hooks = null, int maxFrames = 2000)
     {
         var runner = new ScriptRunner(ScriptParser.Parse(script), Host, hooks);
-        for (var i = 0; i < maxFrames && runner.BeforeStep() == ScriptStatus.Running; i++) Host.Runtime.Step(HeadlessHost.DefaultFrameTime);
+        for (var i = 0; i < maxFrames && runner.BeforeStep() == ScriptStatus.Running; i++) Host.Runtime.Step(GameHost.DefaultFrameTime);
         return runner;
     }
 

@@ -38,6 +38,8 @@ public class ScriptParserTests
     [InlineData("press", "usage: press HANDLER [ARG]")]
     [InlineData("key", "usage: key NAME")]
     [InlineData("key Escape Enter", "usage: key NAME")]
+    [InlineData("pad X", "no pad button 'X' (one of A, B, Back, Start, Up, Down, Left, Right)")]
+    [InlineData("pad", "usage: pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)")]
     [InlineData("set Gold", "usage: set FIELD VALUE")]
     [InlineData("dump", "usage: dump PATH")]
     [InlineData("quit now", "usage: quit")]

@@ -11,7 +11,7 @@ public class ExecutableTests
         var r = DesktopProcess.Run(["--help"], withoutDisplay: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         foreach (var option in new[] { "--data-dir", "--seed", "--windowed", "--fullscreen", "--mute", "--headless", "--script",
-                     "--screenshot", "--screenshot-after", "--ads", "--frames", "--seconds", "--vsync" })
+                     "--screenshot", "--screenshot-after", "--ads", "--server", "--frames", "--seconds", "--vsync", "--lang" })
             Assert.Contains(option, r.Stdout);
         Assert.Contains("press HANDLER [ARG]", r.Stdout);
     }
@@ -60,7 +60,9 @@ public class ExecutableTests
         using var dir = new TempDir();
         var r = DesktopProcess.Run(["--headless", "--seconds", "2", "--data-dir", dir.File("data")], withoutDisplay: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Contains("Scene 'LoadingScene' loaded.", r.Stderr);
-        Assert.DoesNotContain("Scene 'MainScene' loaded.", r.Stderr);
+        var log = File.ReadAllText(Path.Combine(dir.File("data"), "dev.log"));
+        Assert.Contains("Scene 'LoadingScene' loaded.", log);
+        Assert.DoesNotContain("Scene 'MainScene' loaded.", log);
+        Assert.Equal("", r.Stderr);
     }
 }

@@ -13,14 +13,15 @@ public static class DesktopProcess
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "TapDuel.dll");
 
     /// <param name="withoutDisplay">Clears DISPLAY for the child, as on a machine with no screen.</param>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90)
+    /// <param name="workingDirectory">Where relative paths of the run (a script's dumps) land; the executable's folder by default.</param>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);

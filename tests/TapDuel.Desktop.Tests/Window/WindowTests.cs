@@ -54,7 +54,9 @@ public class WindowTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.False(png.IsNear(20, 20, "#000000", 2), "the main scene's background was not drawn: " + png.Describe(20, 20));
         Assert.False(png.IsNear(640, 360, "#000000", 2), "the main scene's background was not drawn: " + png.Describe(640, 360));
-        Assert.Contains("Audio: muted.", r.Stderr);
+        // The terminal stays quiet: information lines go to the developer log only.
+        Assert.DoesNotContain("Audio: muted.", r.Stderr);
+        Assert.Contains("Audio: muted.", File.ReadAllText(Path.Combine(dir.File("data"), "dev.log")));
         // The window's size is remembered for the next run, apart from the profile.
         using var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("data"), "window.json")));
         Assert.Equal(1280, window.RootElement.GetProperty("Width").GetInt32());
@@ -80,6 +82,6 @@ public class WindowTests
         var r = DesktopProcess.Run(["--frames", "60", "--vsync", "off", "--mute", "--data-dir", dir.File("data")]);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Matches(@"Timing: \d+ frames; work per frame median [\d.]+ ms", r.Stdout);
-        Assert.Matches(@"First frame drawn \d+ ms after process start\.", r.Stderr);
+        Assert.Matches(@"First frame drawn \d+ ms after process start\.", File.ReadAllText(Path.Combine(dir.File("data"), "dev.log")));
     }
 }

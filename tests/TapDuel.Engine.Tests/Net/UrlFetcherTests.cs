@@ -37,6 +37,19 @@ public sealed class UrlFetcherTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file:///home/p/TapDuel/Bytes/Guai.bytes", "/home/p/TapDuel/Bytes/Guai.bytes")]
+    [InlineData("FILE:///home/p/x", "/home/p/x")]
+    [InlineData("file:///tmp/a #1/x%20y", "/tmp/a #1/x%20y")]
+    [InlineData("/opt/game/Resources/Bytes/Guai.bytes", "/opt/game/Resources/Bytes/Guai.bytes")]
+    [InlineData("file://relative/x", null)]
+    [InlineData("Bytes/Guai.bytes", null)]
+    public void File_addresses_turn_back_into_the_paths_they_were_made_from(string address, string? expected)
+    {
+        // Unix paths: on Windows "/home/p" is not fully qualified.
+        if (!OperatingSystem.IsWindows()) Assert.Equal(expected, UrlFetcher.ToFilePath(address));
+    }
+
+    [Theory]
     [InlineData("missing.bytes")]
     [InlineData("relative/path")]
     [InlineData("ftp://example/x")]

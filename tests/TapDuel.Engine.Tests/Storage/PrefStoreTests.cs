@@ -34,6 +34,7 @@ public sealed class PrefStoreTests : IDisposable
         store.SetInt("Gold", 2);
         // The crash: the new content reached the temp file, the rename never happened.
         AtomicFile.WriteTemp(store.FilePath, store.Serialize()[..10]);
+        AtomicFile.WriteTemp(store.FilePath, store.Serialize()[..10]);
         var reopened = new PrefStore(dir);
         Assert.Equal(1, reopened.GetInt("Gold"));
         reopened.SetInt("Gold", 3);

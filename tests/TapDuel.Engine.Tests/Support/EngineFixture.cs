@@ -12,7 +12,7 @@ public sealed class EngineFixture : IDisposable
         Content = Path.Combine(Root, "Resources");
         DataDir = Path.Combine(Root, "data");
         Directory.CreateDirectory(Content);
-        Host = new HeadlessHost(new HostOptions
+        Host = new GameHost(new HostOptions
         {
             PackagedDataPath = Content,
             DataDir = DataDir,
@@ -26,7 +26,7 @@ public sealed class EngineFixture : IDisposable
     public string Root { get; }
     public string Content { get; }
     public string DataDir { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public Runtime Runtime => Host.Runtime;
 
     public void Write(string relativePath, string text)

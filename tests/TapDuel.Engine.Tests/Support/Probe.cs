@@ -14,15 +14,15 @@ public sealed class Probe : Behaviour
 
     public override void Awake() => EventLog.Add($"{Label}.Awake");
     public override void OnEnable() => EventLog.Add($"{Label}.OnEnable");
-    public override void Start() => EventLog.Add($"{Label}.Start@{Runtime.FrameCount}");
-    public override void Update() => EventLog.Add($"{Label}.Update@{Runtime.FrameCount}");
+    public override void Start() => EventLog.Add($"{Label}.Start@{Live.FrameCount}");
+    public override void Update() => EventLog.Add($"{Label}.Update@{Live.FrameCount}");
     public override void OnDisable() => EventLog.Add($"{Label}.OnDisable");
     public override void OnDestroy() => EventLog.Add($"{Label}.OnDestroy");
-    public override void OnTriggerEnter(SceneNode other) => EventLog.Add($"{Label}.Trigger({other.Name})@{Runtime.FrameCount}");
-    public override void OnCollisionEnter(SceneNode other) => EventLog.Add($"{Label}.Collision({other.Name})@{Runtime.FrameCount}");
+    public override void OnTriggerEnter(SceneNode other) => EventLog.Add($"{Label}.Trigger({other.Name})@{Live.FrameCount}");
+    public override void OnCollisionEnter(SceneNode other) => EventLog.Add($"{Label}.Collision({other.Name})@{Live.FrameCount}");
 
     public void Click() => Clicks++;
     public void ClickWith(string arg) { Clicks++; LastArg = arg; }
     public void ClickNumber(int n) { Clicks++; Number = n; }
-    public void Ping() => EventLog.Add($"{Label}.Ping@{Runtime.FrameCount}");
+    public void Ping() => EventLog.Add($"{Label}.Ping@{Live.FrameCount}");
 }

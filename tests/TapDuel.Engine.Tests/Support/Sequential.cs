@@ -1,2 +1,2 @@
-// Runtimes set process-wide current services; engine tests run one at a time.
+// A host is the process-wide running game while it lives; engine tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

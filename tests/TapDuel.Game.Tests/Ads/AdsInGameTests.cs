@@ -38,18 +38,17 @@ public sealed class AdsInGameTests : IDisposable
     }
 
     [Fact]
-    public void The_free_gold_advert_pays_50_in_memory_without_saving()
+    public void The_free_gold_advert_pays_50_on_the_main_thread_and_saves_it_at_once()
     {
         var pool = ObjectPool.instance;
         var gold = pool.Gold;
-        var saved = game.Runtime.Services.Prefs.GetInt("Gold", -1);
 
         ScriptedAdvertSdk.OnWorker(((ScriptedRewardedAd)Ads.rewardedAd!).RaiseReward);
         Assert.Equal(gold, pool.Gold);
         game.Host.Step();
 
         Assert.Equal(gold + 50, pool.Gold);
-        Assert.Equal(saved, game.Runtime.Services.Prefs.GetInt("Gold", -1));
+        Assert.Equal(gold + 50, game.Runtime.Services.Prefs.GetInt("Gold", -1));
     }
 
     [Fact]

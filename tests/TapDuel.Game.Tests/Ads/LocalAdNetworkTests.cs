@@ -36,6 +36,28 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void Failed_loads_in_a_row_wait_twice_as_long_each_time_up_to_a_minute()
+    {
+        var asked = new List<double>();
+        var network = new LocalAdNetwork(LocalAdMode.Offline, TimeSpan.FromSeconds(1.5))
+        {
+            Delay = d =>
+            {
+                lock (asked) asked.Add(d.TotalSeconds);
+                return Task.CompletedTask;
+            },
+        };
+        var ad = network.CreateRewardedAd("unit");
+        var events = AdEventRecorder.Of(ad);
+        for (var i = 1; i <= 8; i++)
+        {
+            ad.LoadAd(Request());
+            Eventually.True(() => events.Count == i, $"failure {i}");
+        }
+        Assert.Equal([1.5, 3, 6, 12, 24, 48, 60, 60], asked);
+    }
+
+    [Fact]
     public void The_real_delay_ends_a_load_by_itself()
     {
         var ad = new LocalAdNetwork(LocalAdMode.Online, TimeSpan.FromMilliseconds(30)).CreateRewardedAd("unit");

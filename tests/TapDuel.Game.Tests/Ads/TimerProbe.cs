@@ -10,7 +10,7 @@ public sealed class TimerProbe : Behaviour
 
     public override void Update()
     {
-        Elapsed += Runtime.DeltaTime;
+        Elapsed += Live.DeltaTime;
         Updates++;
     }
 }

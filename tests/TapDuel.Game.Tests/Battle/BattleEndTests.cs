@@ -33,6 +33,7 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);
         var dividers = d.Under("FenGe");
+        Assert.Equal(d.Panel.DaoJvList.Count, dividers.Count);
         foreach (var slot in d.Panel.DaoJvList)
             Assert.Contains(dividers, f => f.WorldPosition == slot.WorldPosition);
     }
@@ -64,6 +65,11 @@ public sealed class BattleEndTests : IDisposable
         d.StartFromMainMenu(1);
         var opponentNode = d.Panel.renji;
         Win();
+        d.Player.PlayerBullet();
+        d.Opponent.RenJiBullet();
+        var inFlight = d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")).ToList();
+        d.Panel.gameMessage(2, d.Pool.SkinName);
+        Assert.All(inFlight, b => Assert.False(b.ActiveSelf, "a bullet of the finished battle is still in the air"));
         d.Press("GameVictoryPanel.JiXv");
         AssertFreshSetUp(2);
         Assert.Equal(2, d.Pool.GuanQia);
@@ -108,7 +114,7 @@ public sealed class BattleEndTests : IDisposable
         d.StartFromMainMenu(1);
         d.Hold();
         d.Opponent.Bar.Value = 0.4f;
-        d.Pin(d.Opponent.Node, 100);
+        d.Pin(d.Opponent.Node, 0);
         var opponentAt = d.Opponent.Node.WorldPosition;
         var dividers = d.Under("FenGe").Count;
         Lose();

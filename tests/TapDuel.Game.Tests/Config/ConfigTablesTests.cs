@@ -108,7 +108,7 @@ public sealed class ConfigTablesTests : IDisposable
     }
 
     [Fact]
-    public void The_fetch_callback_loads_and_releases_a_result_and_ignores_an_empty_one()
+    public void The_fetch_callback_loads_and_releases_a_result_and_names_the_file_of_an_empty_one()
     {
         var table = new SkinGold();
         var empty = FetchResult.Completed("x", []);
@@ -117,12 +117,24 @@ public sealed class ConfigTablesTests : IDisposable
         Assert.Empty(table.datas);
         Assert.Empty(table.lisAllData);
         Assert.False(empty.IsReleased);
+        Assert.Equal(2, Log.Count(l => l.Text == "Table Bytes/SkinGold.bytes could not be loaded: no file; it stays empty."));
 
         var full = FetchResult.Completed("x", Strings(["Id", "Name", "Gold"], Row("1", "Skin1", "0")));
         table.LoadClientByteCallBack(full);
         Assert.Single(table.lisAllData);
         Assert.True(full.IsReleased);
-        Assert.Empty(Log);
+        Assert.Equal(2, Log.Count());
+    }
+
+    [Fact]
+    public void A_packaged_file_with_a_repeated_id_leaves_the_table_empty_with_one_line()
+    {
+        var table = new HuoPao();
+        var file = Strings(["id", "LV", "ATK", "Gold"], Row("1001", "1", "0.5", "1"), Row("1001", "3", "0.7", "1"));
+        table.LoadClientByteCallBack(FetchResult.Completed("/packaged/Bytes/HuoPao.bytes", file));
+        Assert.Empty(table.datas);
+        var line = Assert.Single(Log);
+        Assert.StartsWith("Table Bytes/HuoPao.bytes could not be loaded: the file repeats an id (", line.Text);
     }
 
     [Fact]

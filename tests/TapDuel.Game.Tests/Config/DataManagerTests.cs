@@ -64,16 +64,37 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal([0, 30, 99, 9, 9], RowCounts(manager));
         Assert.Null(manager.HLLanguageCfg.GetData(2001));
         Assert.All(fetcher.Requests, r => Assert.True(r.Result.IsReleased));
-        Assert.Empty(game.Host.Log.Lines);
+        var line = Assert.Single(game.Host.Log.Lines);
+        Assert.Equal("Table Bytes/JiJia.bytes could not be loaded: refused by the test; it stays empty.", line.Text);
+    }
+
+    public static TheoryData<string, byte[]> BrokenCopies => new()
+    {
+        { "is not a readable table", "not a table"u8.ToArray() },
+        { "repeats an id", Config.TableBytes.Strings(["id", "LV", "ATK", "Gold"], ["1001", "1", "1", "1"], ["1001", "2", "2", "2"]) },
+        { "is refused", Config.TableBytes.File(Config.TableBytes.Body(GameDataTableParser.FileFlagConst, 1 << 30, [])) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCopies))]
+    public void A_broken_downloaded_copy_gives_way_to_the_packaged_one_and_names_its_file(string why, byte[] copy)
+    {
+        HotUpdateTools.ReplaceLocalRes("Bytes/HuoPao.bytes", copy);
+        var manager = StartManager();
+        LoadAll(manager);
+        Assert.Equal([30, 30, 99, 9, 9], RowCounts(manager));
+        Assert.Equal(1001, manager.HuoPao.lisAllData[0].id);
+        Assert.Contains(game.Host.Log.Lines, l => l.Text.StartsWith("Table Bytes/HuoPao.bytes: the downloaded copy " + why, StringComparison.Ordinal)
+                                                   && l.Text.EndsWith("the packaged copy is used instead.", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_damaged_table_does_not_stop_the_others()
+    public void An_empty_downloaded_copy_does_not_hide_the_packaged_one()
     {
-        HotUpdateTools.ReplaceLocalRes("Bytes/HuoPao.bytes", "not a table"u8.ToArray());
+        HotUpdateTools.ReplaceLocalRes("Bytes/Guai.bytes", []);
         var manager = StartManager();
         LoadAll(manager);
-        Assert.Equal([30, 0, 99, 9, 9], RowCounts(manager));
+        Assert.Equal([30, 30, 99, 9, 9], RowCounts(manager));
     }
 
     [Fact]

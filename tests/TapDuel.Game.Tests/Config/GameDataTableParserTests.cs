@@ -276,7 +276,9 @@ public sealed class GameDataTableParserTests : IDisposable
     [Theory]
     [InlineData(-1, 2, "negative record count")]
     [InlineData(1, -1, "negative field count")]
-    [InlineData(int.MaxValue, 2, "grid too large")]
+    [InlineData(int.MaxValue, 2, "more than the 1000000 a table may hold")]
+    [InlineData(1 << 30, 0, "more than the 1000000 a table may hold")]
+    [InlineData(GameDataTableParser.MaxRecords + 1, 0, "more than the 1000000 a table may hold")]
     [InlineData(70000, 70000, "grid too large")]
     [InlineData(0, int.MaxValue, "grid too large")]
     public void Counts_that_cannot_be_made_are_errors_to_the_caller(int records, int fields, string message)

@@ -1,3 +1,5 @@
+using TapDuel.Engine.Hosting;
+
 namespace TapDuel.Game.Tests.Config;
 
 public sealed class GameSettingsTests
@@ -42,5 +44,45 @@ public sealed class GameSettingsTests
     {
         var path = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"), "settings.json");
         Assert.Contains(path, Assert.Throws<FileNotFoundException>(() => GameSettings.Load(path)).Message);
+    }
+
+    [Fact]
+    public void Each_game_reads_the_settings_of_its_own_packaged_data_and_the_parsers_take_its_key()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tapduel-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var (key, server) in new[] { ("0102030405060708", "http://a/"), ("F0E0D0C0B0A09080", "http://b/") })
+            {
+                var packaged = Path.Combine(root, key);
+                Directory.CreateDirectory(packaged);
+                File.WriteAllText(Path.Combine(packaged, GameSettings.FileName), $$"""{ "tableScrambleKey": "{{key}}", "resourceServerBase": "{{server}}" }""");
+                using var host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = packaged, DataDir = Path.Combine(root, key + "-data") });
+                Assert.Equal(Convert.FromHexString(key), GameDataTableParser.xorScale);
+                Assert.Equal((server, server), (GameSettings.Current.ResourceServerBase, HotUpdateCfg.ServerABBase));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_game_whose_settings_are_missing_logs_it_and_runs_with_a_zero_key_and_no_server()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tapduel-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(root);
+            using var host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = root, DataDir = Path.Combine(root, "data") });
+            Assert.Equal(new byte[GameSettings.ScrambleKeyLength], GameDataTableParser.xorScale);
+            Assert.Equal("", GameSettings.Current.ResourceServerBase);
+            Assert.Contains(host.Log.Lines, l => l.Text.Contains("settings file not found"));
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
     }
 }

@@ -28,10 +28,14 @@ public static class TableBytes
     }
 
     /// <summary>A whole file: the body compressed and scrambled with the game's key.</summary>
+    /// <summary>The shipped settings' key, which the game's parsers take when a game on the shipped content is made.</summary>
+    public static readonly byte[] ShippedKey = GameSettings.Load(GameSettings.PackagedPath).TableScrambleKey;
+
+    /// <summary>A file as the shipped content's compiler writes it (a test's data may be built before any game exists).</summary>
     public static byte[] File(byte[] body)
     {
         var file = ZlibHelper.CompressBytesToBytes(body, 6)!;
-        GameDataTableParser.Scramble(file);
+        GameDataTableParser.Scramble(file, ShippedKey);
         return file;
     }
 

@@ -45,15 +45,6 @@ public sealed class HotUpdateToolsTests : IDisposable
     public void WWW_paths_lose_the_file_scheme_and_every_slash_after_it(string address, string expected) =>
         Assert.Equal(expected, HotUpdateTools.WWWPath2FilePath(address));
 
-    [Theory]
-    [InlineData("file:///home/p/TapDuel/Bytes/Guai.bytes", "/home/p/TapDuel/Bytes/Guai.bytes")]
-    [InlineData(@"file://C:\Users\p\TapDuel/Bytes/Guai.bytes", @"C:\Users\p\TapDuel/Bytes/Guai.bytes")]
-    [InlineData("file:///C:/Users/p/Bytes/Guai.bytes", "C:/Users/p/Bytes/Guai.bytes")]
-    [InlineData("file:///tmp/a #1/x%20y", "/tmp/a #1/x%20y")]
-    [InlineData("/opt/game/Resources/Bytes/Guai.bytes", "/opt/game/Resources/Bytes/Guai.bytes")]
-    public void Persistent_addresses_turn_back_into_the_paths_they_were_made_from(string address, string expected) =>
-        Assert.Equal(expected, HotUpdateTools.FileAddressToPath(address));
-
     [Fact]
     public void The_locations_come_from_the_running_games_folders()
     {
@@ -84,13 +75,27 @@ public sealed class HotUpdateToolsTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_persistent_copy_shadows_the_packaged_one_and_is_released()
+    public void An_empty_persistent_copy_does_not_hide_the_packaged_one()
     {
         HotUpdateTools.ReplaceLocalRes("Bytes/Guai.bytes", []);
         RunToEnd(HotUpdateTools.ClientWWWLoad("Bytes/Guai.bytes", Keep));
         var result = Assert.Single(received);
-        Assert.Equal(0, result.Size);
+        Assert.Equal(Packaged + "/Bytes/Guai.bytes", Assert.Single(fetcher.Addresses));
         Assert.True(result.IsReleased);
+    }
+
+    [Theory]
+    [InlineData("../escape.txt")]
+    [InlineData("/tmp/escape.txt")]
+    [InlineData("Bytes/../../escape.txt")]
+    public void Names_that_leave_the_data_folder_are_neither_written_nor_read(string name)
+    {
+        Assert.Throws<UnauthorizedAccessException>(() => HotUpdateTools.ReplaceLocalRes(name, "x"u8.ToArray()));
+        Assert.False(File.Exists(Path.Combine(Persistent, "..", "escape.txt")));
+        RunToEnd(HotUpdateTools.ClientWWWLoad(name, Keep));
+        Assert.Equal(0, Assert.Single(received).Size);
+        Assert.Empty(fetcher.Addresses);
+        Assert.Contains(game.Host.Services.Log.Lines, l => l.Text.StartsWith("Refused path '" + name + "'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -171,11 +176,12 @@ public sealed class HotUpdateToolsTests : IDisposable
     public void A_failed_write_raises_and_leaves_the_old_copy_whole()
     {
         HotUpdateTools.ReplaceLocalRes("info.txt", "1.0"u8.ToArray());
-        // A folder where the temp file would go makes the write fail before the target is touched.
-        Directory.CreateDirectory(Path.Combine(Persistent, "info.txt.download"));
-        var error = Record.Exception(() => HotUpdateTools.ReplaceLocalRes("info.txt", "2.0"u8.ToArray()));
+        // A folder in the target's place makes the rename fail after the temp file was written.
+        Directory.CreateDirectory(Path.Combine(Persistent, "Bytes", "Guai.bytes", "inside"));
+        var error = Record.Exception(() => HotUpdateTools.ReplaceLocalRes("Bytes/Guai.bytes", "2.0"u8.ToArray()));
         Assert.True(error is IOException or UnauthorizedAccessException, $"raised {error?.GetType().Name ?? "nothing"}");
         Assert.Equal("1.0", File.ReadAllText(Path.Combine(Persistent, "info.txt")));
+        Assert.Equal(["Guai.bytes"], Directory.GetFileSystemEntries(Path.Combine(Persistent, "Bytes")).Select(Path.GetFileName));
     }
 
     [Theory]

@@ -16,10 +16,12 @@ public sealed class RecordingFetcher(IUrlFetcher inner) : IUrlFetcher
 
     public IEnumerable<string> Addresses => Requests.Select(r => r.Address);
 
-    public FetchResult Fetch(string address)
+    public FetchResult Fetch(string address) => Fetch(address, FetchLimits.None);
+
+    public FetchResult Fetch(string address, FetchLimits limits)
     {
         OnFetch?.Invoke(address);
-        var result = Fails(address) ? FetchResult.Completed(address, null, "refused by the test") : inner.Fetch(address);
+        var result = Fails(address) ? FetchResult.Completed(address, null, "refused by the test") : inner.Fetch(address, limits);
         Requests.Add((address, result));
         return result;
     }

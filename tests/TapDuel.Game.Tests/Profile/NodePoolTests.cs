@@ -7,7 +7,7 @@ namespace TapDuel.Game.Tests.Profile;
 public sealed class NodePoolTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tests", "pool-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
+    readonly GameHost host;
     readonly ObjectPool pool;
 
     public NodePoolTests()
@@ -17,6 +17,8 @@ public sealed class NodePoolTests : IDisposable
         foreach (var kind in new[] { "Bullet1", "Bullet2", "FenGe" })
             File.WriteAllText(Path.Combine(packaged, kind + ".node.json"), $$"""{ "name": "{{kind}}", "size": [10, 10] }""");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "anniu.wav"), Path.Combine(packaged, "anniu.wav"));
+        // The shipped settings carry the scramble key of the shipped tables this test reads.
+        File.Copy(GameSettings.PackagedPath, Path.Combine(packaged, GameSettings.FileName));
         host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = packaged, DataDir = Path.Combine(root, "data"), Seed = 1 });
         host.Runtime.ThrowOnErrors = true;
         pool = host.Runtime.CreateNode("ObjectPool").AddBehaviour<ObjectPool>();

@@ -49,13 +49,14 @@ public sealed class ProfileTests : IDisposable
         p.SkinName = "Skin7";
         p.GuanQia = 12;
         p.GuanQiaNum = 34;
-        p.Gold = -5;
+        p.Gold = 5;
         p.HuoPaoId = 1004;
         p.JiJiaId = 2009;
         p.qiandaoshu = 6;
         p.Zhou1Bool = true;
         p.Skin1 = false;
         p.Skin2 = true;
+        p.Skin7 = true;
         p.Skin9 = true;
         p.SetData();
         p.setqiandao();
@@ -64,9 +65,10 @@ public sealed class ProfileTests : IDisposable
         var second = NewGame(first.DataDir);
         var q = Wake(second);
         Assert.Equal(
-            ("Skin7", 12, 34, -5, 1004, 2009, 6, true),
+            ("Skin7", 12, 34, 5, 1004, 2009, 6, true),
             (q.SkinName, q.GuanQia, q.GuanQiaNum, q.Gold, q.HuoPaoId, q.JiJiaId, q.qiandaoshu, q.Zhou1Bool));
-        Assert.Equal([false, true, false, false, false, false, false, false, true], Skins(q));
+        Assert.Equal([false, true, false, false, false, false, true, false, true], Skins(q));
+        Assert.DoesNotContain(second.Host.Log.Lines, l => l.Text.StartsWith("Profile key", StringComparison.Ordinal));
         Assert.Equal((2026, 3, 15), (q.year1, q.month1, q.day1));
     }
 
@@ -121,10 +123,12 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_first_skin_of_0_turns_its_flag_off_on_wake()
+    public void A_stored_first_skin_of_0_turns_its_flag_off_on_wake_while_another_skin_is_worn()
     {
         var game = NewGame();
         Prefs(game).SetInt("Skin1", 0);
+        Prefs(game).SetInt("Skin2", 1);
+        Prefs(game).SetString("SkinName", "Skin2");
         Assert.False(Wake(game).Skin1);
     }
 

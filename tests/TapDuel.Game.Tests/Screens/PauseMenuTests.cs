@@ -16,50 +16,69 @@ public sealed class PauseMenuTests : IDisposable
     CanvasGroup PauseGroup => d.Runtime.Find("ImageGameSheZhiPanel(Clone)")!.GetBehaviour<CanvasGroup>()!;
 
     [Fact]
-    public void The_pause_menu_freezes_timers_jumps_and_spawns_but_not_bullets_in_flight()
+    public void The_pause_menu_holds_the_whole_arena_bullets_fighters_and_a_pending_burst_shot_included()
     {
         d.RunSeconds(1.5f);
+        d.Player.PlayerLianFaBool = true;
+        d.Player.time = 0.999f;
+        d.Step(3);
         d.Press("GamePanel.TiaoZhuan");
         Assert.Equal(UIPanelType.GameSheZhi, d.Top);
         Assert.False(d.PanelGroup.AcceptsTouches);
         Assert.Equal(1f, d.PanelGroup.Alpha);
         var inFlight = d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")).ToList();
         Assert.NotEmpty(inFlight);
-        var startX = inFlight.Select(b => b.LocalPosition.X).ToList();
+        var arena = Snapshot();
         var timers = (d.Player.time, d.Opponent.timeBullet, d.Opponent.time, d.Panel.time);
         var items = d.Items().Count;
         var sounds = d.Game.Host.Audio.Played.Count;
 
-        d.Step();
-        Assert.True(inFlight.Where(b => b.ActiveSelf).All(b => b.LocalPosition.X != startX[inFlight.IndexOf(b)]), "bullets keep flying");
         for (var i = 0; i < 8 * 60; i++)
         {
             if (i % 20 == 0) d.Game.Host.Tap();
             d.Step();
         }
+        Assert.Equal(arena, Snapshot());
         Assert.Equal(timers, (d.Player.time, d.Opponent.timeBullet, d.Opponent.time, d.Panel.time));
         Assert.Equal(items, d.Items().Count);
-        Assert.Empty(d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")));
-        Assert.Equal(0, d.Game.Host.Audio.Played.Skip(sounds).Count(s => s.Name == "fei"));
+        Assert.Equal(0, d.Game.Host.Audio.Played.Skip(sounds).Count(s => s.Name is "fei" or "JiZhong"));
 
         d.Press("GameSheZhiPanel.OnClosePanel");
         Assert.Equal(UIPanelType.Game, d.Top);
         Assert.True(d.PanelGroup.AcceptsTouches);
         Assert.Equal(0f, PauseGroup.Alpha);
+        var playerBullets = d.Under("PlayerBullet").Count;
+        d.Step(12);
+        Assert.NotEqual(arena, Snapshot());
+        Assert.True(d.Under("PlayerBullet").Count > playerBullets - 1, "the pending burst-fire shot comes out once the arena runs again");
         d.RunSeconds(1.1f);
-        Assert.NotEmpty(d.Under("PlayerBullet"));
         Assert.NotEqual(timers.Item1, d.Player.time);
     }
 
     [Fact]
-    public void Escape_opens_the_pause_menu_during_a_running_battle()
+    public void Leaving_the_battle_from_the_pause_menu_lets_its_bullets_fly_on_to_the_edge()
+    {
+        d.RunSeconds(1.5f);
+        d.Press("GamePanel.TiaoZhuan");
+        d.Press("GameSheZhiPanel.FanHui");
+        Assert.NotEmpty(d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")));
+        d.RunSeconds(3f);
+        Assert.Empty(d.Under("PlayerBullet").Concat(d.Under("RenJiBullet")));
+    }
+
+    /// <summary>Where everything in the arena is, and both bars.</summary>
+    string Snapshot() => string.Join(";", d.PanelNode.Children.Where(c => c.ActiveInHierarchy)
+        .Select(c => $"{c.Name}@{c.WorldPosition.X:F3},{c.WorldPosition.Y:F3}")) + $"|{d.Player.Bar.Value}|{d.Opponent.Bar.Value}";
+
+    [Fact]
+    public void Escape_opens_the_pause_menu_during_a_running_battle_and_again_resumes_it()
     {
         d.Runtime.Input.QueueKey("Escape");
         d.Step();
         Assert.Equal(UIPanelType.GameSheZhi, d.Top);
         d.Runtime.Input.QueueKey("Escape");
         d.Step();
-        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameSheZhi], d.Stack);
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], d.Stack);
     }
 
     [Fact]
@@ -95,13 +114,13 @@ public sealed class PauseMenuTests : IDisposable
         Assert.NotNull(d.Runtime.Find(explosion));
         Assert.Equal(10000, d.Pool.Gold);
 
+        // The explosion was held with the arena: it plays on from where it stood, then shows the result.
         d.Press("GameSheZhiPanel.OnClosePanel");
-        d.Step();
         var result = opponentDown ? UIPanelType.GameVictory : UIPanelType.GameOver;
+        Assert.True(d.RunUntil(() => d.Top == result, 3f), $"no result: stack {string.Join(", ", d.Stack)}");
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, result], d.Stack);
         Assert.Equal(opponentDown ? 10200 : 10000, d.Pool.Gold);
-        d.Step();
-        Assert.Null(d.Runtime.Find(explosion));
+        Assert.True(d.RunUntil(() => d.Runtime.Find(explosion) == null, 3f), "the explosion never went");
     }
 
     [Fact]

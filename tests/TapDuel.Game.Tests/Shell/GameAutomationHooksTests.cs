@@ -15,7 +15,7 @@ public sealed class GameAutomationHooksTests : IDisposable
     JsonElement State()
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer)) hooks.WriteState(w);
+        using (var w = new Utf8JsonWriter(buffer)) hooks.WriteState(w, game.Host.Runtime);
         return JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
     }
 
@@ -26,7 +26,7 @@ public sealed class GameAutomationHooksTests : IDisposable
         var state = State();
         Assert.Equal(0, state.GetProperty("panelStack").GetArrayLength());
         Assert.Equal(JsonValueKind.Null, state.GetProperty("profile").ValueKind);
-        Assert.False(hooks.TrySet("Gold", "1", out var error));
+        Assert.False(hooks.TrySet(game.Host.Runtime, "Gold", "1", out var error));
         Assert.Contains("not loaded", error);
     }
 
@@ -72,7 +72,7 @@ public sealed class GameAutomationHooksTests : IDisposable
     public void Setting_a_field_changes_it_and_saves_the_profile(string field, string text, object expected)
     {
         game.BootToMainScene();
-        Assert.True(hooks.TrySet(field, text, out var error), error);
+        Assert.True(hooks.TrySet(game.Host.Runtime, field, text, out var error), error);
         Assert.Equal(expected, typeof(ObjectPool).GetField(field)!.GetValue(ObjectPool.instance));
         // What is on disk now, read as the next run would.
         var prefs = new PrefStore(game.DataDir);
@@ -88,7 +88,7 @@ public sealed class GameAutomationHooksTests : IDisposable
     public void A_bad_field_or_value_is_refused_with_the_reason(string field, string text, string reason)
     {
         game.BootToMainScene();
-        Assert.False(hooks.TrySet(field, text, out var error));
+        Assert.False(hooks.TrySet(game.Host.Runtime, field, text, out var error));
         Assert.StartsWith(reason, error);
         Assert.Equal(10000, ObjectPool.instance.Gold);
     }

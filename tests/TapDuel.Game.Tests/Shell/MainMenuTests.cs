@@ -47,7 +47,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_level_only_writes_the_log_line()
+    public void A_locked_level_starts_nothing_and_writes_the_log_line()
     {
         OpenLevelSelect();
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.GuanQia], Stack);
@@ -64,7 +64,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void Levels_up_to_the_unlocked_count_show_unlocked_with_their_number(int unlockedCount)
+    public void Levels_up_to_the_unlocked_count_show_unlocked_with_their_number_those_won_as_completed(int unlockedCount)
     {
         ObjectPool.instance.GuanQiaNum = unlockedCount;
         OpenLevelSelect();
@@ -73,11 +73,15 @@ public sealed class MainMenuTests : IDisposable
             var button = LevelButton(level);
             var unlocked = level <= unlockedCount;
             Assert.Equal(unlocked, button.GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
-            Assert.Equal(unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo", button.GetBehaviour<Image>()!.Sprite!.Path);
+            var picture = level < unlockedCount ? "UIGuanQia/YiTongGuan" : unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo";
+            Assert.Equal(picture, button.GetBehaviour<Image>()!.Sprite!.Path);
             var number = button.Find("Text")!;
             Assert.Equal(unlocked, number.ActiveSelf);
             Assert.Equal(level.ToString(), number.GetBehaviour<Text>()!.Content);
         }
+        // The ring sits on the current level.
+        var mark = Node("Canvas/ImageGuanQiaPanel(Clone)/Grid/CurrentMark");
+        Assert.Equal(LevelButton(ObjectPool.instance.GuanQia).LocalPosition, mark.LocalPosition);
     }
 
     [Theory]
@@ -173,6 +177,26 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal((0f, false), (main.Alpha, main.AcceptsTouches));
         Assert.Equal("第2关", BattleLabel);
         Assert.Equal(sounds + 1, game.Host.Audio.Count("anniu"));
+    }
+
+    [Fact]
+    public void Until_the_tables_are_in_the_start_button_is_greyed_says_so_and_starts_nothing()
+    {
+        var button = Node("Canvas/ImageMainPanel(Clone)/KaiShiButton");
+        var label = button.Find("Text")!.GetBehaviour<Text>()!;
+        DataManager.Instance!.m_AllDataWasLoaded = false;
+        game.Host.Step();
+        Assert.Equal((MainPanel.NotReadyText, false), (label.Content, button.GetBehaviour<Button>()!.Interactable));
+        Assert.NotEqual(TapDuel.Engine.Mathematics.Color.White, button.GetBehaviour<Image>()!.Color);
+        button.GetBehaviour<Button>()!.Click();
+        game.Host.Step();
+        Assert.Equal([UIPanelType.MainJieMian], Stack);
+
+        DataManager.Instance.m_AllDataWasLoaded = true;
+        game.Host.Step();
+        Assert.Equal(("开始游戏", true), (label.Content, button.GetBehaviour<Button>()!.Interactable));
+        Press("MainPanel.KaiShiButton");
+        Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], Stack);
     }
 
     [Fact]

@@ -13,12 +13,13 @@ public sealed class PanelStackTests : IDisposable
 
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tests", "stack-" + Guid.NewGuid().ToString("N"));
     readonly string packaged;
-    HeadlessHost? host;
+    GameHost? host;
 
     public PanelStackTests()
     {
         packaged = Path.Combine(root, "Resources");
         Directory.CreateDirectory(Path.Combine(packaged, "Panels"));
+        File.Copy(GameSettings.PackagedPath, Path.Combine(packaged, GameSettings.FileName));
         Template("PanelMain", "StackProbePanel", "[10, 20]");
         Template("PanelShop", "ReturningProbePanel", "[0, 0]");
         Template("PanelLevels", "StackProbePanel", "[-30, 5]");
@@ -212,6 +213,26 @@ public sealed class PanelStackTests : IDisposable
         Assert.Equal("UIManager: the template \"Panels/NotAPanel\" for TuJian carries no panel behaviour", e.Message);
         e = Assert.Throws<UIManagerException>(() => Manager.PushPanel(UIPanelType.Shop));
         Assert.Equal("UIPanelType: no entry for Shop", e.Message);
+    }
+
+    [Theory]
+    [InlineData("Panels/Missing", null)]
+    [InlineData("Panels/Broken", "{ \"name\": \"Broken\", \"components\": [ { \"type\": \"NoSuchWidget\" } ] }")]
+    [InlineData("Panels/NotJson", "{ \"name\": ")]
+    public void A_push_whose_template_does_not_load_resumes_the_panel_it_paused_and_logs_one_line_naming_the_file(string path, string? content)
+    {
+        if (content != null) File.WriteAllText(Path.Combine(packaged, path + ".node.json"), content);
+        var canvas = Start(List(StandardEntries().Select(e => e.Contains("\"ZhanJi\"") ? Entry("ZhanJi", path) : e)));
+        Manager.PushPanel(UIPanelType.MainJieMian);
+
+        Manager.PushPanel(UIPanelType.ZhanJi);
+
+        Assert.Equal([UIPanelType.MainJieMian], Manager.StackedKinds);
+        Assert.Equal([(Main, "OnEnter", null, 0), (Main, "OnPause", Main, 1), (Main, "OnResume", Main, 1)], StackProbePanel.Calls);
+        Assert.True(Panel(canvas, Main).Group.AcceptsTouches);
+        var line = Assert.Single(host!.Log.Lines);
+        Assert.StartsWith($"UIManager: the ZhanJi panel did not open: its template \"{path}\" failed to load: ", line.Text);
+        Assert.Contains(path + ".node.json", line.Text);
     }
 
     [Fact]

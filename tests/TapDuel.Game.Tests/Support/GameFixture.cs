@@ -11,15 +11,15 @@ namespace TapDuel.Game.Tests.Support;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, string ads = "instant")
+    public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, Ads = ads });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock }, new GameOptions { Ads = ads });
         Host.Runtime.ThrowOnErrors = true;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public string DataDir { get; }
     public FixedClock Clock { get; }
     public Runtime Runtime => Host.Runtime;
@@ -31,6 +31,8 @@ public sealed class GameFixture : IDisposable
     {
         Boot();
         Assert.True(Host.RunUntil(() => Runtime.ActiveScene.Name == "MainScene", 10f), "the main scene never came");
+        // The start button waits for the tables; so do the scenarios that press it.
+        Assert.True(Host.RunUntil(() => MainPanel.TablesReady, 10f), "the tables never loaded");
         Host.Step(3);
     }
 

@@ -69,6 +69,8 @@ public sealed class TablesCliTests : IDisposable
     {
         Source("Guai.csv", "*id,Name,Presentation,Atk,Hp,Resources\nint,string,string,float,int,string\n2,b,desc,1.5,12,TuJian/Guai2\n");
         Assert.Equal(0, Run("build", Src, Out).Code);
+        // Both sides with the shipped settings' key: the tool by default, the game as its settings load.
+        GameDataTableParser.xorScale = ToolSettings.Load(null).TableScrambleKey;
         var table = new Guai();
         table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
         var row = table.GetData(2)!;
@@ -100,6 +102,8 @@ public sealed class TablesCliTests : IDisposable
     [InlineData("garbage")]
     [InlineData("other key")]
     [InlineData("wrong flag")]
+    [InlineData("a billion records")]
+    [InlineData("inflation bomb")]
     public void An_unreadable_file_is_one_line_on_standard_error(string what)
     {
         var file = Path.Combine(root, "x.bytes");
@@ -114,16 +118,37 @@ public sealed class TablesCliTests : IDisposable
                 Assert.Equal(0, Run("build", Src, root, "--settings", Settings("FEDCBA9876543210")).Code);
                 break;
             case "wrong flag":
-                var body = new byte[12];
-                var packed = ZlibHelper.CompressBytesToBytes(body, 6)!;
-                GameDataTableParser.Scramble(packed, Convert.FromHexString("0123456789ABCDEF"));
-                File.WriteAllBytes(file, packed);
+                Packed(file, new byte[12]);
+                break;
+            case "a billion records":
+                // 18 bytes that once dumped empty rows for ever: 2^30 records of no fields.
+                Packed(file, [.. BitConverter.GetBytes(GameDataTableParser.FileFlagConst), .. BitConverter.GetBytes(1 << 30), .. new byte[4]]);
+                break;
+            case "inflation bomb":
+                var bomb = new byte[ZlibHelper.MaxInflatedBytes + 1];
+                BitConverter.GetBytes(GameDataTableParser.FileFlagConst).CopyTo(bomb, 0);
+                Packed(file, bomb);
                 break;
         }
         var dump = Run("dump", file, "--settings", ours);
         Assert.Equal((1, ""), (dump.Code, dump.Out));
         var line = Assert.Single(dump.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"tables dump: {file}: ", line);
+    }
+
+    static void Packed(string file, byte[] body)
+    {
+        var packed = ZlibHelper.CompressBytesToBytes(body, 9)!;
+        GameDataTableParser.Scramble(packed, Convert.FromHexString("0123456789ABCDEF"));
+        File.WriteAllBytes(file, packed);
+    }
+
+    [Fact]
+    public void Fuzz_reports_its_figures_and_succeeds_when_nothing_escapes()
+    {
+        var fuzz = Run("fuzz", "300", "--seed", "5");
+        Assert.Equal(0, fuzz.Code);
+        Assert.Matches(@"^tables fuzz \(seed 5\): 300 inputs: \d+ read, \d+ refused, 0 broke a rule; most allocated by one input [\d.]+ MB", fuzz.Out.Trim());
     }
 
     [Fact]
@@ -153,14 +178,29 @@ public sealed class TablesCliTests : IDisposable
     }
 
     [Theory]
-    [InlineData]
-    [InlineData("build", "only-one")]
-    [InlineData("dump")]
-    [InlineData("frobnicate", "x")]
-    public void Wrong_usage_prints_the_usage(params string[] args)
+    [InlineData("Required command was not provided", "tables")]
+    [InlineData("Required argument missing", "tables build", "build", "only-one")]
+    [InlineData("Required argument missing", "tables dump", "dump")]
+    [InlineData("Unrecognized command or argument 'frobnicate'", "tables", "frobnicate", "x")]
+    [InlineData("Unknown option '--nope'", "tables dump", "dump", "--nope")]
+    [InlineData("Unrecognized command or argument '--nope'", "tables build", "build", "a", "b", "--nope")]
+    [InlineData("--settings needs a value, not the option '--help'", "tables dump", "dump", "f.bytes", "--settings", "--help")]
+    [InlineData("Unrecognized command or argument '@more.txt'", "tables dump", "dump", "f.bytes", "@more.txt")]
+    public void Wrong_usage_names_the_fault_and_the_help_to_read_and_exits_2(string fault, string command, params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.Code);
-        Assert.StartsWith("usage: tables build", run.Err);
+        Assert.Contains(fault, run.Err);
+        Assert.Contains($"Run 'TapDuel.Tools {command} --help' for the usage.", run.Err);
+        Assert.Equal("", run.Out);
+    }
+
+    [Fact]
+    public void Each_verb_has_its_own_help()
+    {
+        var run = Run("dump", "--help");
+        Assert.Equal((0, ""), (run.Code, run.Err));
+        Assert.Contains("tables dump <FILE> [options]", run.Out);
+        Assert.Contains("--settings", run.Out);
     }
 }

@@ -4,12 +4,18 @@ using Svg.Skia;
 
 namespace TapDuel.Tools.Art;
 
-/// <summary>Renders one SVG file at the pixel size its root element states.</summary>
+/// <summary>Renders one SVG file at the pixel size its root element states, or at a size asked for.</summary>
 public static class SvgRasterizer
 {
     public static RgbaImage Render(string svgPath)
     {
         var (width, height) = SvgSize.Read(svgPath);
+        return Render(svgPath, width, height);
+    }
+
+    /// <summary>Renders at a chosen pixel size, scaling the drawing to fill it.</summary>
+    public static RgbaImage Render(string svgPath, int width, int height)
+    {
         using var svg = SKSvg.CreateFromFile(svgPath);
         var picture = svg.Picture ?? throw new InvalidDataException($"{svgPath}: could not be parsed as SVG");
 

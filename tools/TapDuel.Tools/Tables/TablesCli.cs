@@ -1,37 +1,54 @@
+using System.CommandLine;
+using TapDuel.Cli;
 using TapDuel.Game;
+using static TapDuel.Tools.ToolCommandLine;
 
 namespace TapDuel.Tools;
 
 /// <summary>The "tables" verbs: compile CSV table sources into data-table files, and dump a file as CSV.</summary>
 public static class TablesCli
 {
-    public const string Usage =
-        "tables build SRC_DIR OUT_DIR [--settings FILE]   compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes\n" +
-        "tables dump FILE [--settings FILE]               print a .bytes file as CSV: lower-cased names, type ids,\n" +
-        "                                                 key flags (1/0), then one row per record";
-
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static Command Command()
     {
-        var positional = new List<string>();
-        string? settingsPath = null;
-        for (var i = 0; i < args.Length; i++)
+        var build = new Command("build", "compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes; nothing is written unless every source is sound");
+        var source = new Argument<string>("SRC_DIR") { Description = "the folder of CSV table sources" }.RefusingOptions();
+        var output = new Argument<string>("OUT_DIR") { Description = "where the .bytes files go" }.RefusingOptions();
+        var buildSettings = SettingsOption();
+        build.Add(source);
+        build.Add(output);
+        build.Add(buildSettings);
+        build.SetAction(r => WithSettings(r.GetValue(buildSettings), Err(r),
+            s => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, Out(r), Err(r))));
+
+        var dump = new Command("dump", "print a .bytes file as CSV: lower-cased names, type ids, key flags (1/0), then one row per record");
+        var file = new Argument<string>("FILE") { Description = "the .bytes file" }.RefusingOptions();
+        var dumpSettings = SettingsOption();
+        dump.Add(file);
+        dump.Add(dumpSettings);
+        dump.SetAction(r => WithSettings(r.GetValue(dumpSettings), Err(r), s => Dump(r.GetValue(file)!, s.TableScrambleKey, Out(r), Err(r))));
+
+        var fuzz = new Command("fuzz", "feed N seeded hostile files to the game's parser; exit 1 when one escapes its documented failure or its memory bound");
+        var count = new Argument<int>("N") { Description = "how many inputs" }.RefusingOptions();
+        count.Validators.Add(result =>
         {
-            if (args[i] == "--settings" && i + 1 < args.Length) settingsPath = args[++i];
-            else positional.Add(args[i]);
-        }
-        switch (positional)
-        {
-            case ["build", var src, var output]:
-                return WithSettings(settingsPath, stderr, s => Build(src, output, s.TableScrambleKey, stdout, stderr));
-            case ["dump", var file]:
-                return WithSettings(settingsPath, stderr, s => Dump(file, s.TableScrambleKey, stdout, stderr));
-            default:
-                stderr.WriteLine("usage: " + Usage.Replace("\n", "\n       "));
-                return 2;
-        }
+            if (result.GetValueOrDefault<int>() < 0) result.AddError("N must be 0 or more.");
+        });
+        var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs (default 1)" }.RefusingOptions();
+        fuzz.Add(count);
+        fuzz.Add(seed);
+        fuzz.SetAction(r => Fuzz(r.GetValue(count), r.GetValue(seed), Out(r)));
+
+        return new Command("tables", "compile CSV table sources into the game's data-table files, dump them back, fuzz the parser") { build, dump, fuzz };
     }
+
+    /// <summary>Runs a "tables" command line (the words after "tables").</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => ToolCommandLine.Run(["tables", .. args], stdout, stderr);
+
+    static Option<string?> SettingsOption() => new Option<string?>("--settings")
+    {
+        HelpName = "FILE",
+        Description = "the game settings whose table scramble key is used (default: the shipped settings)",
+    }.RefusingOptions();
 
     static int WithSettings(string? path, TextWriter stderr, Func<GameSettings, int> run)
     {
@@ -68,7 +85,15 @@ public static class TablesCli
             try
             {
                 var source = TableSource.Load(path);
-                compiled.Add((source.Name, TableFile.Compile(source, key), source.Records.Count));
+                var bytes = TableFile.Compile(source, key);
+                // What the game would refuse is not written: its own reader has the last word.
+                using (TableFile.Read(bytes, key)) { }
+                compiled.Add((source.Name, bytes, source.Records.Count));
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine($"tables build: {path}: not a table the game can read: {OneLine(e.Message)}");
+                return 1;
             }
             catch (TableSourceException e)
             {
@@ -114,6 +139,25 @@ public static class TablesCli
                 WriteRow(stdout, Enumerable.Range(0, fields).Select(f => table.FieldValue![table.CurRowNo, f]));
         }
         return 0;
+    }
+
+    public static int Fuzz(int count, int seed, TextWriter stdout)
+    {
+        // Refused files log a line each on standard error; a hundred thousand of them say nothing new.
+        var errors = Console.Error;
+        Console.SetError(TextWriter.Null);
+        TableFuzzReport report;
+        try
+        {
+            report = new TableFuzzer(seed, GameDataTableParser.xorScale).Run(count, done => stdout.WriteLine($"{done} inputs..."));
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        foreach (var escape in report.Escapes.Take(20)) stdout.WriteLine("  " + escape);
+        stdout.WriteLine($"tables fuzz (seed {seed}): {report.Summary}");
+        return report.Escapes.Count == 0 ? 0 : 1;
     }
 
     static void WriteRow(TextWriter output, IEnumerable<string> cells) =>

@@ -10,25 +10,34 @@ using TapDuel.Engine.Ui;
 namespace TapDuel.Engine.Hosting;
 
 /// <summary>
-/// A game without a window: services, a runtime, and helpers to boot a scene, step frames and inject input.
-/// The desktop host wraps the same object; tests drive it directly.
+/// One game: its services, its runtime, and helpers to boot a scene, step frames and inject input. The window
+/// steps it once a frame and draws it; headless runs and tests step it directly. While alive it is the
+/// <see cref="RunningGame"/>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class GameHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(HostOptions options)
+    public GameHost(HostOptions options)
     {
         var folders = new AppFolders(
             options.PackagedDataPath ?? AppFolders.DefaultPackagedDataPath,
             options.DataDir ?? AppFolders.DefaultPersistentDataPath());
-        Directory.CreateDirectory(folders.PersistentDataPath);
+        try
+        {
+            Directory.CreateDirectory(folders.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game plays without its data folder; the log and the saves say why and retry.
+        }
         Log = new DevLog(Path.Combine(folders.PersistentDataPath, "dev.log"), options.EchoLog);
         Audio = new RecordingAudio(options.Audio ?? new SilentAudio());
-        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic), options.Clock ?? new SystemClock(),
+        Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic, immediateHttp: options.Deterministic), options.Clock ?? new SystemClock(),
             new GameRandom(options.Seed));
         Runtime = new Runtime(Services, new ComponentRegistry(options.Assemblies));
         Runtime.Scenes.WaitForBackgroundLoads = options.Deterministic;
+        RunningGame.Begin(Runtime);
     }
 
     public Services Services { get; }
@@ -101,7 +110,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         (Services.Fetcher as IDisposable)?.Dispose();
-        Services.Release(Services);
+        RunningGame.End(Runtime);
         Log.Dispose();
     }
 }

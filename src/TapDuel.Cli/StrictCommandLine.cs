@@ -1,0 +1,87 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace TapDuel.Cli;
+
+/// <summary>
+/// The game's and the tools' command-line conventions, where they differ from System.CommandLine's defaults:
+/// a usage error exits with <see cref="UsageError"/> (not 1) after naming what is wrong, <c>@file</c> response
+/// files are not expanded, <c>[directive]</c> tokens mean nothing, and every command has its own <c>--help</c>.
+/// Errors go to the error writer, one line each, followed by where to find the usage.
+/// </summary>
+public static class StrictCommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>No response files: an argument starting with '@' is taken as written.</summary>
+    public static ParserConfiguration Parsing { get; } = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>Parses with the conventions; the root loses its directives.</summary>
+    public static ParseResult Parse(RootCommand root, IReadOnlyList<string> args)
+    {
+        root.Directives.Clear();
+        return root.Parse(args, Parsing);
+    }
+
+    /// <summary>
+    /// Parses and runs the chosen command's action; a usage error runs nothing and gives <see cref="UsageError"/>.
+    /// <paramref name="program"/> names the program in error lines (the root's own name is the host process's).
+    /// </summary>
+    public static int Run(string program, RootCommand root, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var result = Parse(root, args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"{program}: {e.Message}");
+            error.WriteLine($"Run '{CommandPath(program, result)} --help' for the usage.");
+            return UsageError;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>
+    /// A value of this argument that starts with '-' is an unknown option, not a file or a name; without this
+    /// <c>dump --nope</c> would try to open a file called "--nope". A lone "-" is still a value.
+    /// </summary>
+    public static Argument<T> RefusingOptions<T>(this Argument<T> argument)
+    {
+        argument.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+                if (token.Value.Length > 1 && token.Value[0] == '-')
+                    result.AddError($"Unknown option '{token.Value}'.");
+        });
+        return argument;
+    }
+
+    /// <summary>A value of this option that starts with "--" is the next option, left without its value by mistake
+    /// (<c>--data-dir --mute</c>), not a path.</summary>
+    public static Option<T> RefusingOptions<T>(this Option<T> option)
+    {
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+                if (token.Value.StartsWith("--", StringComparison.Ordinal))
+                    result.AddError($"{option.Name} needs a value, not the option '{token.Value}'.");
+        });
+        return option;
+    }
+
+    /// <summary>Text printed after the command's own help (not after its subcommands' help).</summary>
+    public static void AddHelpEpilogue(Command command, Func<string> text)
+    {
+        var help = command.Options.OfType<HelpOption>().Single();
+        help.Action = new HelpWithEpilogue((HelpAction)help.Action!, command, text);
+    }
+
+    /// <summary>The command as typed up to the chosen subcommand ("TapDuel.Tools tables dump").</summary>
+    static string CommandPath(string program, ParseResult result)
+    {
+        var names = new List<string>();
+        for (var r = result.CommandResult; r.Parent is System.CommandLine.Parsing.CommandResult parent; r = parent)
+            names.Add(r.Command.Name);
+        names.Add(program);
+        names.Reverse();
+        return string.Join(' ', names);
+    }
+}

@@ -1,0 +1,64 @@
+using System.CommandLine;
+using TapDuel.Cli;
+using TapDuel.Desktop.Hosting;
+using TapDuel.Engine.Automation;
+using TapDuel.Engine.Hosting;
+using TapDuel.Engine.Storage;
+
+namespace TapDuel.Desktop.CommandLine;
+
+/// <summary>
+/// The game's command line: the root command plays (in the window or headless); verbs for other jobs are
+/// subcommands, one file each, listed in <see cref="Verbs"/>. Conventions (exit codes, no response files,
+/// unknown options) are <see cref="StrictCommandLine"/>'s.
+/// </summary>
+public static class GameCommandLine
+{
+    public const string Program = "TapDuel";
+
+    /// <summary>The verbs besides playing; each makes its own command with its options and action.</summary>
+    static IEnumerable<Command> Verbs() => [];
+
+    public static RootCommand Create(Func<DesktopOptions, int> play)
+    {
+        var root = new RootCommand("TapDuel: a duel on a tap. With no verb, plays the game.");
+        var options = new PlayOptions();
+        options.AddTo(root);
+        foreach (var verb in Verbs()) root.Add(verb);
+        StrictCommandLine.AddHelpEpilogue(root, () => Usage.ScriptHelp);
+        root.SetAction(r => play(options.Read(r)));
+        return root;
+    }
+
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        StrictCommandLine.Run(Program, Create(options => Play(options, error)), args, output, error);
+
+    static int Play(DesktopOptions options, TextWriter error)
+    {
+        List<ScriptCommand>? script = null;
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = ScriptParser.ParseFile(options.ScriptPath);
+            }
+            catch (ScriptException e)
+            {
+                error.WriteLine($"TapDuel: {options.ScriptPath}: {e.Message}");
+                return ExitCodes.ScriptFailed;
+            }
+        }
+        // Two games on one data folder would overwrite each other's saves: the second one stops here.
+        var dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        using var instance = InstanceLock.TryAcquire(dataDir);
+        if (instance == null)
+        {
+            error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
+            return ExitCodes.AlreadyRunning;
+        }
+        // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
+        AppDomain.CurrentDomain.UnhandledException += (_, a) =>
+            CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error);
+        return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
+    }
+}

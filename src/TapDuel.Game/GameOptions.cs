@@ -1,0 +1,14 @@
+namespace TapDuel.Game;
+
+/// <summary>The game's own start-up choices, beside the engine's <see cref="Engine.Hosting.HostOptions"/>.</summary>
+public sealed class GameOptions
+{
+    /// <summary>How the desktop's stand-in advert network behaves (the desktop has no advertising SDK).</summary>
+    public LocalAdMode Ads { get; init; } = LocalAdMode.Online;
+
+    /// <summary>Replaces the shipped settings' resource server for this game; null keeps it.</summary>
+    public string? ResourceServer { get; init; }
+
+    /// <summary>"zh" or "en" for this game only, over the player's remembered language; null keeps that.</summary>
+    public string? Language { get; init; }
+}

@@ -1,0 +1,85 @@
+namespace TapDuel.Game;
+
+/// <summary>
+/// The bestiary: every monster's name, and its picture once unlocked (one more monster every 10 unlocked
+/// levels; a locked one shows the lock picture). An unlocked monster opens the detail pop-up; a locked one
+/// shows for half a second the level that unlocks it. Returns to the main menu by pushing it.
+/// </summary>
+public sealed class TuJianPanel : SwitchedPanel
+{
+    const float HintSeconds = 0.5f;
+
+    /// <summary>One name label per monster, in id order.</summary>
+    public List<Text> GuaiNameList = new();
+
+    /// <summary>One picture per monster; index i is monster i + 1.</summary>
+    public List<Image> GuaiImage = new();
+
+    public Text TiShiText = null!;
+
+    public override void Start()
+    {
+        LoadGuaiData();
+        base.Start();
+    }
+
+    protected override void Entered() => LoadGuaiData();
+
+    /// <summary>Monster <paramref name="k"/> (from 1) is unlocked once the unlocked levels reach 10 × (k − 1).</summary>
+    public static bool Unlocked(int k, int guanQiaNum) => guanQiaNum * 0.1 >= k - 1;
+
+    /// <summary>The level that unlocks monster <paramref name="id"/>: 10 per monster for 2 to 8, 80 for any other.</summary>
+    public static string LockHint(int id) => "第" + (id is >= 2 and <= 8 ? 10 * (id - 1) : 80) + "关解锁怪物！";
+
+    /// <summary>Names from the table's rows in order (labels beyond the rows stay empty) and pictures by unlock state.</summary>
+    public void LoadGuaiData()
+    {
+        var table = DataManager.Instance?.Guai;
+        var rows = table?.lisAllData;
+        for (var i = 0; i < GuaiNameList.Count; i++)
+            GuaiNameList[i].Content = rows != null && i < rows.Count ? rows[i].Name : "";
+        var services = Live.Services;
+        var unlocked = ObjectPool.instance.GuanQiaNum;
+        for (var i = 0; i < GuaiImage.Count; i++)
+        {
+            var k = i + 1;
+            GuaiImage[i].Sprite = Unlocked(k, unlocked)
+                ? GuaiPicture.Load(services, table?.GetData(k)?.LuJing)
+                : services.Resources.LoadSprite(GuaiPicture.Locked);
+        }
+    }
+
+    /// <summary>True when monster <paramref name="id"/> is unlocked; otherwise shows its hint and returns false.</summary>
+    public bool TiShiShow(int id)
+    {
+        if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
+        TiShiText.Content = LockHint(id);
+        TiShiText.Enabled = true;
+        StartTask(tishi());
+        return false;
+    }
+
+    /// <summary>A monster's button: opens its detail pop-up over the bestiary, or shows its lock hint.</summary>
+    public void JieShaoButton(int id)
+    {
+        if (TiShiShow(id))
+        {
+            UIManager.Instance.PushPanel(UIPanelType.TuJianTan);
+            Live.Find(TuJianTanPanel.NodeName)?.GetBehaviour<TuJianTanPanel>()?.TuJianMessage(id);
+        }
+        Sfx.Play("anniu");
+    }
+
+    public IEnumerator<Wait> tishi()
+    {
+        yield return Wait.Seconds(HintSeconds);
+        TiShiText.Enabled = false;
+    }
+
+    public override void OnClosePanel()
+    {
+        Sfx.Play("anniu");
+        UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
+        OnExit();
+    }
+}

@@ -1,0 +1,8 @@
+namespace TapDuel.Game;
+
+/// <summary>The two upgrade tracks: the cannon (attack, rows 1001..1030) and the armour (hit points, rows 2001..2030).</summary>
+public enum UpgradeTrack
+{
+    HuoPao,
+    JiJia,
+}

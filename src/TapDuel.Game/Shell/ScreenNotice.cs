@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// A short line on screen ("Screenshot saved", "This level is locked"...) that fades after a few seconds: one
+/// node (the template "Notice") kept across scenes and drawn over the game; a new notice replaces the one
+/// showing. It takes no pointer, and it counts real time, so it also fades over a paused game.
+/// </summary>
+public sealed class ScreenNotice : Behaviour
+{
+    public const string TemplatePath = "Notice";
+    const string NodeName = TemplatePath + "(Clone)";
+    const float DefaultSeconds = 2.5f;
+    const float FadeSeconds = 0.4f;
+    static readonly Vector3 DefaultPlace = new(640, 110, 0);
+
+    float left;
+
+    public Text? Label { get; set; }
+
+    /// <summary>The text showing now, or "" once it has gone.</summary>
+    public string Showing => left > 0 && Label != null ? Label.Content : "";
+
+    /// <summary>Shows <paramref name="text"/> at a canvas point (default: low in the middle) for a few seconds.</summary>
+    public static ScreenNotice Show(Runtime runtime, string text, Vector2? at = null, float seconds = DefaultSeconds)
+    {
+        var node = runtime.Find(NodeName);
+        if (node == null)
+        {
+            node = runtime.Instantiate(TemplatePath);
+            node.DontDestroyOnLoad();
+        }
+        var notice = node.GetBehaviour<ScreenNotice>()!;
+        var place = at ?? new Vector2(DefaultPlace.X, DefaultPlace.Y);
+        node.LocalPosition = new Vector3(place.X, Math.Clamp(place.Y, 50f, 670f), 0f);
+        if (notice.Label != null)
+        {
+            notice.Label.Content = text;
+            var width = Math.Clamp(EstimateWidth(text, notice.Label.FontSize) + 64f, 220f, 1100f);
+            node.Size = node.Size with { X = width };
+            notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
+        }
+        // Kept whole on screen, however near the edge the press was.
+        var half = node.Size.X / 2f;
+        node.LocalPosition = node.LocalPosition with { X = Math.Clamp(node.LocalPosition.X, half + 10f, 1270f - half) };
+        notice.left = seconds;
+        notice.SetAlpha(1f);
+        node.SetActive(true);
+        return notice;
+    }
+
+    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, anything else a little over half of one.</summary>
+    static float EstimateWidth(string text, float fontSize)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.58f;
+        return ems * fontSize;
+    }
+
+    /// <summary>The notice showing in this runtime, if any.</summary>
+    public static string Current(Runtime runtime) => runtime.Find(NodeName)?.GetBehaviour<ScreenNotice>()?.Showing ?? "";
+
+    public override void Update()
+    {
+        if (left <= 0) return;
+        left -= Live.UnscaledDeltaTime;
+        if (left <= 0)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        SetAlpha(Math.Min(1f, left / FadeSeconds));
+    }
+
+    void SetAlpha(float alpha)
+    {
+        if (Node.GetBehaviour<Image>() is { } image) image.Color = image.Color with { A = alpha };
+        if (Label != null) Label.Color = Label.Color with { A = alpha };
+    }
+}

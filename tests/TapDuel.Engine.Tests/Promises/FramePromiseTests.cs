@@ -1,0 +1,120 @@
+using System.Numerics;
+using TapDuel.Engine.Physics;
+using TapDuel.Engine.Scene;
+using TapDuel.Engine.Tests.Support;
+
+namespace TapDuel.Engine.Tests.Promises;
+
+/// <summary>
+/// The engine's promises about a frame, each pinned so that breaking it turns a test red: physics before
+/// Update, no contact for a node its partner's handler took out of play, a modal root freezing every Update
+/// outside it, and transforms that honour scale both ways.
+/// </summary>
+public sealed class FramePromiseTests : IDisposable
+{
+    readonly EngineFixture fx = new();
+
+    public FramePromiseTests() => EventLog.Events.Clear();
+
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>Writes where its node stands as its Update sees it.</summary>
+    sealed class HeightProbe : Behaviour
+    {
+        public float SeenInUpdate = float.NaN;
+
+        public override void Update() => SeenInUpdate = Node.WorldPosition.Y;
+    }
+
+    /// <summary>Takes the node it touches out of play, and says so.</summary>
+    sealed class TakesOut : Behaviour
+    {
+        public override void OnTriggerEnter(SceneNode other)
+        {
+            EventLog.Add($"{Node.Name} heard {other.Name}");
+            other.SetActive(false);
+        }
+    }
+
+    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body)
+    {
+        var n = fx.Runtime.CreateNode(name);
+        n.LocalPosition = new Vector3(at, 0);
+        if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = 0 });
+        n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
+        return n;
+    }
+
+    [Fact]
+    public void Update_sees_where_this_frames_physics_step_put_the_body()
+    {
+        var ball = fx.Runtime.CreateNode("ball");
+        ball.LocalPosition = new Vector3(0, 500, 0);
+        ball.AddBehaviour(new RigidBody2D { Kind = BodyKind.Dynamic });
+        ball.AddBehaviour(new BoxCollider2D { Size = new Vector2(20, 20) });
+        var probe = ball.AddBehaviour(new HeightProbe());
+        fx.Host.Step(10);
+        var before = probe.SeenInUpdate;
+
+        fx.Host.Step();
+
+        Assert.True(probe.SeenInUpdate < before, $"the ball did not fall between two Updates: {before} then {probe.SeenInUpdate}");
+        Assert.Equal(ball.WorldPosition.Y, probe.SeenInUpdate);
+    }
+
+    [Fact]
+    public void A_node_its_partners_handler_took_out_of_play_does_not_hear_the_contact()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic);
+        var item = Box("item", new(100, 0), new(40, 40), trigger: true, body: null);
+        bullet.AddBehaviour(new TakesOut());
+        item.AddBehaviour(new TakesOut());
+        for (var i = 0; i < 20; i++)
+        {
+            fx.Host.Step();
+            bullet.LocalPosition += new Vector3(10, 0, 0);
+        }
+        var heard = Assert.Single(EventLog.Events);
+        Assert.False((heard.StartsWith("bullet") ? item : bullet).ActiveInHierarchy, heard);
+    }
+
+    [Fact]
+    public void Under_a_modal_root_only_the_behaviours_beneath_it_update()
+    {
+        var game = fx.Runtime.CreateNode("game");
+        game.AddBehaviour(new Probe { Label = "game" });
+        var overlay = fx.Runtime.CreateNode("overlay");
+        var card = fx.Runtime.CreateNode("card", overlay);
+        card.AddBehaviour(new Probe { Label = "card" });
+        fx.Host.Step(2);
+        EventLog.Events.Clear();
+
+        fx.Runtime.ModalRoot = overlay;
+        fx.Host.Step(3);
+
+        Assert.Equal(["card.Update@3", "card.Update@4", "card.Update@5"], EventLog.Events);
+        Assert.Equal(0f, fx.Runtime.DeltaTime);
+    }
+
+    [Fact]
+    public void World_and_local_points_convert_both_ways_through_scale_and_rotation()
+    {
+        var parent = fx.Runtime.CreateNode("parent");
+        parent.LocalPosition = new Vector3(100, 50, 0);
+        parent.LocalScale = new Vector3(2, 4, 1);
+        var child = fx.Runtime.CreateNode("child", parent);
+        child.LocalPosition = new Vector3(10, 5, 0);
+
+        Assert.Equal(new Vector3(120, 70, 0), child.WorldPosition);
+        Assert.Equal(new Vector3(10, 5, 0), parent.InverseTransformPoint(new Vector3(120, 70, 0)));
+
+        child.WorldPosition = new Vector3(80, 30, 0);
+        Assert.Equal(new Vector3(-10, -5, 0), child.LocalPosition);
+
+        parent.LocalRotation = 90;
+        var back = parent.InverseTransformPoint(parent.TransformPoint(new Vector3(7, 3, 0)));
+        Assert.True(Vector3.Distance(new Vector3(7, 3, 0), back) < 1e-3f, $"round trip gave {back}");
+        var moved = child.WorldPosition;
+        Assert.True(Vector3.Distance(new Vector3(100 + 20, 50 - 20, 0), moved) < 1e-3f, $"rotated child at {moved}");
+    }
+}

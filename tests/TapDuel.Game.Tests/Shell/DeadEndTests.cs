@@ -1,0 +1,52 @@
+using TapDuel.Engine.Scene;
+using TapDuel.Game.Tests.Support;
+
+namespace TapDuel.Game.Tests.Shell;
+
+/// <summary>A press that cannot do what it offers says why on screen, where the player pressed.</summary>
+public sealed class DeadEndTests : IDisposable
+{
+    readonly GameFixture game = new(ads: LocalAdMode.Offline);
+
+    public DeadEndTests()
+    {
+        game.BootToMainScene();
+        game.Host.RunSeconds(1);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    void Press(string handler, string? argument = null)
+    {
+        var button = Assert.Single(game.Host.ButtonsFor(handler, argument));
+        var p = button.Node.WorldPosition;
+        game.Host.TapAt(p.X, p.Y);
+        game.Host.Step();
+    }
+
+    SceneNode Notice => game.Runtime.Find("Notice(Clone)") ?? throw new InvalidOperationException("no notice on screen");
+
+    [Fact]
+    public void A_locked_level_tile_shows_its_hint_just_above_it_for_a_while()
+    {
+        Press("MainPanel.OnPushPanel", "GuanQia");
+        Press("GuanQiaMessage.GuanQia", "2");
+        Assert.Equal(GuanQiaMessage.LockedText, ScreenNotice.Current(game.Runtime));
+        var tile = Assert.Single(game.Host.ButtonsFor("GuanQiaMessage.GuanQia", "2")).Node.WorldPosition;
+        Assert.InRange(Notice.WorldPosition.Y - tile.Y, 40, 120);
+        game.Host.RunSeconds(3);
+        Assert.Equal("", ScreenNotice.Current(game.Runtime));
+    }
+
+    [Fact]
+    public void A_revive_whose_advert_is_not_ready_says_so_and_can_be_pressed_again()
+    {
+        Press("MainPanel.KaiShiButton");
+        UIManager.Instance.PushPanel(UIPanelType.GameOver);
+        game.Host.Step(2);
+        Press("GameOverPanel.FuHuoButton");
+        Assert.Equal(AdvertNotReady.Text, ScreenNotice.Current(game.Runtime));
+        Assert.Equal(UIPanelType.GameOver, UIManager.Instance.StackedKinds[^1]);
+        Assert.Single(game.Host.ButtonsFor("GameOverPanel.FuHuoButton", null));
+    }
+}
