@@ -298,6 +298,7 @@ public sealed class PhysicsWorld2D
     /// </summary>
     void FindOverlaps()
     {
+        overlapStep++;
         var count = shapes.Count;
         var list = CollectionsMarshal.AsSpan(shapes);
         for (var i = 0; i < count; i++)
@@ -311,6 +312,7 @@ public sealed class PhysicsWorld2D
             var half = new Vector2(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y)) * 0.5f;
             s.Min = centre - half;
             s.Max = centre + half;
+            c.Boxes.Next(overlapStep, s.Min, s.Max, (s.Dynamic ? SweepEntry.DynamicFlag : 0) | (c.IsTrigger ? SweepEntry.TriggerFlag : 0));
         }
         var sorted = SortByLeftEdge(list);
         active.Clear();
@@ -331,10 +333,7 @@ public sealed class PhysicsWorld2D
                 var flags = a.Flags | b.Flags;
                 if ((flags & SweepEntry.Both) != SweepEntry.Both || a.Owner == b.Owner) continue;
                 if (a.MaxY < b.MinY || b.MaxY < a.MinY) continue;
-                // The pair's touching is kept by its lower-id collider alone.
-                var (keeper, partner) = a.Id < b.Id ? (a.Collider.Touching, b.Id) : (b.Collider.Touching, a.Id);
-                keeper.Touches(partner);
-                if (keeper.WasTouching(partner)) continue;
+                if (StepBoxes.MetLastStep(a.Collider.Boxes, b.Collider.Boxes)) continue;
                 var sa = list[a.Shape];
                 var sb = list[b.Shape];
                 overlapsBegun.Add(sa.Order < sb.Order ? new BegunPair(sa.Order, sb.Order, sa.Collider, sb.Collider) : new BegunPair(sb.Order, sa.Order, sb.Collider, sa.Collider));
@@ -362,12 +361,10 @@ public sealed class PhysicsWorld2D
             sweepOrder[i] = i;
         }
         Array.Sort(sweepKeys, sweepOrder, 0, count);
-        overlapStep++;
         for (var k = 0; k < count; k++)
         {
             var i = sweepOrder[k];
             ref readonly var s = ref list[i];
-            s.Collider.Touching.BeginStep(overlapStep);
             sweep[k] = new SweepEntry
             {
                 MinX = s.Min.X, MaxX = s.Max.X, MinY = s.Min.Y, MaxY = s.Max.Y,
