@@ -109,16 +109,17 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
 
     void DrawText(SpriteBatch batch, SceneNode node, Text text, float alpha)
     {
-        if (string.IsNullOrEmpty(text.Content)) return;
+        var content = text.Shown;
+        if (string.IsNullOrEmpty(content)) return;
         var color = Premultiplied(text.Color, alpha);
         if (color.A == 0) return;
         var box = NodeBox.Of(node);
         var wanted = text.FontSize * box.TextScale;
         if (wanted < 1f) return;
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
-        var font = fonts.Get(pixels);
+        var font = fonts.For(content, pixels);
         var drawScale = new Vector2(wanted / pixels);
-        var measured = font.MeasureString(text.Content);
+        var measured = font.MeasureString(content);
         NodesDrawn++;
 
         var (anchor, originX) = text.Align switch
@@ -135,9 +136,9 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
             var shade = new Color(0f, 0f, 0f, 0.85f) * (color.A / 255f);
             var step = OutlineWidthPer32Px * wanted / 32f;
             foreach (var o in OutlineOffsets)
-                font.DrawText(batch, text.Content, position + o * step, shade, box.Rotation, origin, drawScale);
+                font.DrawText(batch, content, position + o * step, shade, box.Rotation, origin, drawScale);
         }
-        font.DrawText(batch, text.Content, position, color, box.Rotation, origin, drawScale);
+        font.DrawText(batch, content, position, color, box.Rotation, origin, drawScale);
     }
 
     /// <summary>The largest rectangle of the picture's aspect inside the node's rectangle.</summary>
