@@ -113,6 +113,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         textures = new TextureCache(GraphicsDevice, host.Log);
         fonts = new FontLibrary(host.Services.Folders);
+        if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
 

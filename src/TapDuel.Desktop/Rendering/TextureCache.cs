@@ -17,6 +17,7 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
     /// <summary>The texture of a sprite, or null when its file cannot be read (logged once).</summary>
     public Texture2D? Get(Sprite sprite)
     {
+        if (sprite.IsMissing) return null;
         if (textures.TryGetValue(sprite.Path, out var known)) return known;
         Texture2D? texture = null;
         try

@@ -27,8 +27,8 @@ public sealed class GuanQiaPanel : SwitchedPanel
     public void LoadGuanQia()
     {
         var resources = Live.Services.Resources;
-        var unlocked = resources.LoadSprite(UnlockedPicture);
-        var locked = resources.LoadSprite(LockedPicture);
+        var unlocked = resources.TryLoadSprite(UnlockedPicture);
+        var locked = resources.TryLoadSprite(LockedPicture);
         var count = ObjectPool.instance.GuanQiaNum;
         for (var i = 0; i < GuanQiaList.Count; i++)
         {
