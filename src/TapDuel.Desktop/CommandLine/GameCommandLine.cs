@@ -2,6 +2,7 @@ using System.CommandLine;
 using TapDuel.Cli;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Engine.Automation;
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
 
 namespace TapDuel.Desktop.CommandLine;
@@ -55,6 +56,9 @@ public static class GameCommandLine
             error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
             return ExitCodes.AlreadyRunning;
         }
+        // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
+        AppDomain.CurrentDomain.UnhandledException += (_, a) =>
+            CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error);
         return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
     }
 }

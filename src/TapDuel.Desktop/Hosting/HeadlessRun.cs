@@ -22,6 +22,18 @@ public static class HeadlessRun
             EchoLog = true,
             Audio = new SilentAudio(),
         }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
+        try
+        {
+            return Loop(options, script, host);
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Services, host.Services.Folders.PersistentDataPath, Console.Error);
+        }
+    }
+
+    static int Loop(DesktopOptions options, List<ScriptCommand>? script, GameHost host)
+    {
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
         try

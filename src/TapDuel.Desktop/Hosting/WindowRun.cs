@@ -9,7 +9,14 @@ public static class WindowRun
     public static int Run(DesktopOptions options, List<ScriptCommand>? script)
     {
         using var game = new DesktopGame(options, script);
-        game.Run();
+        try
+        {
+            game.Run();
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, game.GameServices, game.DataDir, Console.Error);
+        }
         return game.ExitCode;
     }
 }

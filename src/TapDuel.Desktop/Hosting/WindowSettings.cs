@@ -6,13 +6,15 @@ namespace TapDuel.Desktop.Hosting;
 
 /// <summary>
 /// The window's size and fullscreen choice, remembered between runs in window.json in the data folder
-/// (kept apart from the profile). A missing or broken file gives the defaults.
+/// (kept apart from the profile). A missing or broken file (bad JSON, a wrong type, a folder) gives the
+/// defaults; a remembered size is clamped to the display and to at least <see cref="MinWidth"/>×<see cref="MinHeight"/>,
+/// because a window larger than any texture the driver can make does not open at all.
 /// </summary>
 public sealed class WindowSettings
 {
     public const string FileName = "window.json";
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
 
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -28,10 +30,17 @@ public sealed class WindowSettings
             s.Height = Math.Max(MinHeight, s.Height);
             return s;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
         {
             return new WindowSettings();
         }
+    }
+
+    /// <summary>Keeps the windowed size within a display of <paramref name="displayWidth"/>×<paramref name="displayHeight"/>.</summary>
+    public void ClampTo(int displayWidth, int displayHeight)
+    {
+        Width = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, displayWidth));
+        Height = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, displayHeight));
     }
 
     public void Save(string dataDir)

@@ -44,7 +44,7 @@ public sealed class SaveNotice : Behaviour
         if (banner == null)
         {
             banner = Live.CreateNode("SaveNoticeBanner", Node);
-            banner.Size = new Vector2(900, 64);
+            banner.Size = new Vector2(680, 64);
             banner.LocalPosition = new Vector3(0, 300, 0);
             banner.AddBehaviour(new Image { Color = new Color(0.55f, 0.08f, 0.08f, 0.92f), RaycastTarget = false });
             var line = Live.CreateNode("Text", banner);
