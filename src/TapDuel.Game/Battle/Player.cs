@@ -9,7 +9,8 @@ namespace TapDuel.Game;
 /// </summary>
 public class Player : BattleFighter
 {
-    const float JumpForce = 170f;
+    /// <summary>The upward force of a tap, applied for one physics step.</summary>
+    public const float JumpForce = 170f;
     const float FireInterval = 1f;
 
     public SceneNode ImageGamePanel = null!;

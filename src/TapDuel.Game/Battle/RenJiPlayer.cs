@@ -9,7 +9,8 @@ namespace TapDuel.Game;
 /// </summary>
 public class RenJiPlayer : BattleFighter
 {
-    const float JumpForce = 150f;
+    /// <summary>The upward force of the opponent's jump, applied for one physics step.</summary>
+    public const float JumpForce = 150f;
     const int DrawsPerAdaptation = 5;
 
     public bool GameBool;

@@ -32,12 +32,30 @@ public sealed class ScreenNotice : Behaviour
             node.DontDestroyOnLoad();
         }
         var notice = node.GetBehaviour<ScreenNotice>()!;
-        node.LocalPosition = at is { } p ? new Vector3(Math.Clamp(p.X, 330, 950), Math.Clamp(p.Y, 50, 670), 0) : DefaultPlace;
-        if (notice.Label != null) notice.Label.Content = text;
+        var place = at ?? new Vector2(DefaultPlace.X, DefaultPlace.Y);
+        node.LocalPosition = new Vector3(place.X, Math.Clamp(place.Y, 50f, 670f), 0f);
+        if (notice.Label != null)
+        {
+            notice.Label.Content = text;
+            var width = Math.Clamp(EstimateWidth(text, notice.Label.FontSize) + 64f, 220f, 1100f);
+            node.Size = node.Size with { X = width };
+            notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
+        }
+        // Kept whole on screen, however near the edge the press was.
+        var half = node.Size.X / 2f;
+        node.LocalPosition = node.LocalPosition with { X = Math.Clamp(node.LocalPosition.X, half + 10f, 1270f - half) };
         notice.left = seconds;
         notice.SetAlpha(1f);
         node.SetActive(true);
         return notice;
+    }
+
+    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, anything else a little over half of one.</summary>
+    static float EstimateWidth(string text, float fontSize)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.58f;
+        return ems * fontSize;
     }
 
     /// <summary>The notice showing in this runtime, if any.</summary>

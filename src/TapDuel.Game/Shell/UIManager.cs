@@ -1,6 +1,6 @@
-using TapDuel.Engine.Hosting;
 using System.Text.Json;
 using TapDuel.Engine.Content;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 

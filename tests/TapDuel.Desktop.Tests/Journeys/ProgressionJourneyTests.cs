@@ -51,9 +51,9 @@ public sealed class ProgressionJourneyTests
         var upgraded = Game(dir, "5-cannon-upgraded.json").GetProperty("profile");
         Assert.Equal((9300, 1002, 2001), (upgraded.GetProperty("Gold").GetInt32(), upgraded.GetProperty("HuoPaoId").GetInt32(), upgraded.GetProperty("JiJiaId").GetInt32()));
 
-        // Row 1002 of the cannon table has ATK 0.54; the armour is still row 2001's 2.5.
+        // Row 1002 of the cannon table has ATK 0.55; the armour is still row 2001's 2.5.
         var next = Game(dir, "6-next-battle.json").GetProperty("battle");
-        Assert.Equal(0.54, next.GetProperty("player").GetProperty("atk").GetDouble(), 4);
+        Assert.Equal(0.55, next.GetProperty("player").GetProperty("atk").GetDouble(), 4);
         Assert.Equal(2.5, next.GetProperty("player").GetProperty("hp").GetDouble(), 4);
         // The victory's close button went home without moving on: the same level again.
         Assert.Equal("第1关", next.GetProperty("level").GetString());

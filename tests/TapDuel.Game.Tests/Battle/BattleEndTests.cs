@@ -114,7 +114,7 @@ public sealed class BattleEndTests : IDisposable
         d.StartFromMainMenu(1);
         d.Hold();
         d.Opponent.Bar.Value = 0.4f;
-        d.Pin(d.Opponent.Node, 100);
+        d.Pin(d.Opponent.Node, 0);
         var opponentAt = d.Opponent.Node.WorldPosition;
         var dividers = d.Under("FenGe").Count;
         Lose();

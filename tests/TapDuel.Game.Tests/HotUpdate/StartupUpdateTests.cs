@@ -39,12 +39,12 @@ public sealed class StartupUpdateTests : IDisposable
 
     IEnumerable<string> UpdateLines => host!.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(Game.HotUpdate.LOG_FLAG, StringComparison.Ordinal));
 
-    /// <summary>The server at big version 2 with the level table at version 2 (the packaged bytes: what matters is where they are read from).</summary>
+    /// <summary>The server at big version 2 with the level table at a version above any shipped one (the packaged bytes: what matters is where they are read from).</summary>
     byte[] ServeNewerLevelTable()
     {
         var bytes = File.ReadAllBytes(Path.Combine(Packaged, Level));
         server.Serve("info.txt", "2");
-        server.Serve("Assets.xml", UpdateRig.Xml($"{Level}:2:{bytes.Length}:{Convert.ToHexStringLower(SHA256.HashData(bytes))}"));
+        server.Serve("Assets.xml", UpdateRig.Xml($"{Level}:1000:{bytes.Length}:{Convert.ToHexStringLower(SHA256.HashData(bytes))}"));
         return bytes;
     }
 

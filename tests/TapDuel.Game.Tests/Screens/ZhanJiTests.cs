@@ -75,8 +75,8 @@ public sealed class ZhanJiTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ZhanJiPanel.ButtonHuoPao", 0.54f, 2.5f)]
-    [InlineData("ZhanJiPanel.ButtonJiJia", 0.5f, 2.7f)]
+    [InlineData("ZhanJiPanel.ButtonHuoPao", 0.55f, 2.5f)]
+    [InlineData("ZhanJiPanel.ButtonJiJia", 0.5f, 3f)]
     public void The_next_battle_fights_with_the_upgraded_row(string button, float attack, float hitPoints)
     {
         d.Open(UIPanelType.ZhanJi);

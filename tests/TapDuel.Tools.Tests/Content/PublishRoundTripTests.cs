@@ -71,7 +71,9 @@ public sealed class PublishRoundTripTests : IDisposable
         Assert.Equal(0, TablesCli.Build(tables, Path.Combine(resources, "Bytes"), key, TextWriter.Null, TextWriter.Null));
         var published = new StringWriter();
         Assert.Equal(0, ContentCli.Run(["publish", release, "--big-version", "2", "--from", resources], published, TextWriter.Null));
-        Assert.Contains("Bytes/关卡表.bytes: version 2", published.ToString());
+        var shipped = int.Parse(System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(resources, "Assets.xml")),
+            "Name=\"关卡表.bytes\" Version=\"(\\d+)\"").Groups[1].Value);
+        Assert.Contains($"Bytes/关卡表.bytes: version {shipped + 1}", published.ToString());
         Assert.Contains("Bytes/Guai.bytes: version 1", published.ToString());
 
         var server = new StaticFolderServer(release);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using TapDuel.Engine.Mathematics;
+using TapDuel.Engine.Physics;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// What a player sees of a running battle, read-only and in canvas units (y up): both fighters, the bullets in
+/// the air, the items and dividers standing, and how a jump feels (its launch speed and the fall). Scripted
+/// players and the automation dump read it; <see cref="Refresh"/> refills its lists in place, so reading it every
+/// frame allocates nothing once they have grown.
+/// </summary>
+public sealed class BattleView
+{
+    readonly List<ArenaThing> bullets = new();
+    readonly List<ArenaThing> items = new();
+
+    public FighterView Player { get; private set; }
+
+    public FighterView Opponent { get; private set; }
+
+    /// <summary>Bullets in flight; <see cref="ArenaThing.Kind"/> is the bullet's tag.</summary>
+    public IReadOnlyList<ArenaThing> Bullets => bullets;
+
+    /// <summary>Items and dividers standing; <see cref="ArenaThing.Kind"/> is the tag ("DLianFa", "FenGe"...).</summary>
+    public IReadOnlyList<ArenaThing> Items => items;
+
+    /// <summary>The highest and lowest height a fighter's centre can reach (under the ceiling, on the floor).</summary>
+    public float Ceiling { get; private set; }
+
+    public float Floor { get; private set; }
+
+    /// <summary>Whether the battle runs (its panel takes touches).</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Seconds since the player's cannon last fired: it fires every second.</summary>
+    public float ShotClock { get; private set; }
+
+    /// <summary>Reads the battle under <paramref name="panel"/>; false when it has no opponent yet.</summary>
+    public bool Refresh(GamePanel panel)
+    {
+        var player = panel.Player.GetBehaviour<Player>();
+        var opponent = panel.renji?.GetBehaviour<RenJiPlayer>();
+        if (player == null || opponent == null) return false;
+        Running = panel.IsRunning;
+        ShotClock = player.time;
+        Player = FighterView.Of(player, Game.Player.JumpForce, player.Bar.Value, player.PlayerLianFaBool);
+        Opponent = FighterView.Of(opponent, RenJiPlayer.JumpForce, opponent.Bar.Value, opponent.RenJiBool);
+        bullets.Clear();
+        items.Clear();
+        var node = panel.Node;
+        Ceiling = float.MaxValue;
+        Floor = float.MinValue;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveInHierarchy) continue;
+            if (child.CompareTag("PlayerBullet") || child.CompareTag("RenJiBullet")) bullets.Add(ArenaThing.Of(child));
+            else if (child.CompareTag("FenGe")) items.Add(ArenaThing.Of(child));
+            else if (child.CompareTag("ShangBianJie")) Ceiling = ArenaThing.Of(child).Bottom - Player.HalfHeight;
+            else if (child.CompareTag("XiaBianJie")) Floor = ArenaThing.Of(child).Top + Player.HalfHeight;
+        }
+        var container = panel.DaoJv;
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var item = container.GetChild(i);
+            if (item.ActiveInHierarchy) items.Add(ArenaThing.Of(item));
+        }
+        return true;
+    }
+}
+
+/// <summary>One fighter as seen: centre, vertical speed, half size of its collider, bar, shield and burst fire,
+/// and the launch speed of its jump and its fall (canvas units a second, a second squared).</summary>
+public readonly record struct FighterView(
+    float X, float Y, float VelocityY, float HalfWidth, float HalfHeight, float Bar, bool Shield, bool BurstFire,
+    float JumpSpeed, float Gravity)
+{
+    internal static FighterView Of(BattleFighter fighter, float jumpForce, float bar, bool burst)
+    {
+        var node = fighter.Node;
+        var p = node.WorldPosition;
+        var body = node.GetBehaviour<RigidBody2D>();
+        var box = node.GetBehaviour<BoxCollider2D>();
+        var physics = fighter.Live.Physics;
+        var half = box == null ? Vector2.Zero : box.Size * 0.5f;
+        var mass = body?.Mass ?? 1f;
+        var jump = Units.ToCanvas(jumpForce / mass * physics.FixedStep);
+        var gravity = Units.ToCanvas(-physics.Gravity.Y * (body?.GravityScale ?? 0f));
+        return new FighterView(p.X, p.Y, Units.ToCanvas(body?.Velocity.Y ?? 0f), half.X, half.Y, bar, !fighter.DHuDunBool, burst, jump, gravity);
+    }
+}
+
+/// <summary>A bullet, item or divider as seen: its tag, the centre and half size of its collider.</summary>
+public readonly record struct ArenaThing(string Kind, float X, float Y, float HalfWidth, float HalfHeight)
+{
+    public float Top => Y + HalfHeight;
+
+    public float Bottom => Y - HalfHeight;
+
+    internal static ArenaThing Of(SceneNode node)
+    {
+        var p = node.WorldPosition;
+        var box = node.GetBehaviour<BoxCollider2D>();
+        var size = box?.Size ?? Vector2.Zero;
+        var scale = node.WorldScale;
+        var offset = box?.Offset ?? Vector2.Zero;
+        return new ArenaThing(node.Tag, p.X + offset.X * scale.X, p.Y + offset.Y * scale.Y,
+            MathF.Abs(size.X * scale.X) * 0.5f, MathF.Abs(size.Y * scale.Y) * 0.5f);
+    }
+}

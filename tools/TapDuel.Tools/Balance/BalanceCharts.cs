@@ -1,0 +1,120 @@
+using ScottPlot;
+using TapDuel.Engine.Storage;
+
+namespace TapDuel.Tools.Balance;
+
+/// <summary>
+/// The lab's charts, drawn from its rows (never from live games) with ScottPlot. The Skia build the tools ship
+/// finds no system font, so the game's own Latin font is registered and set on every chart; CJK text never
+/// appears on them.
+/// </summary>
+public static class BalanceCharts
+{
+    public const string Folder = "charts";
+    const string FontName = "Noto Sans";
+    const int Width = 1000;
+    const int Height = 520;
+
+    static readonly string[] ChartOrder = ["win-rate.png", "battle-time.png", "gold-vs-cost.png", "retries.png"];
+
+    static bool fontReady;
+
+    /// <summary>Win rate per level and policy; median battle time with its quartile band.</summary>
+    public static List<string> DrawRun(IReadOnlyList<BattleRecord> records, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var policies = records.Select(r => r.Policy).Distinct().Order(StringComparer.Ordinal).ToList();
+        var levels = records.Select(r => r.Level).Distinct().Order().ToArray();
+        var xs = levels.Select(l => (double)l).ToArray();
+
+        var win = NewPlot("Win rate per level", "level", "player wins (%)");
+        var time = NewPlot("Battle time per level (median, band from first to third quartile)", "level", "battle time (s)");
+        for (var i = 0; i < policies.Count; i++)
+        {
+            var stats = levels.Select(l => GroupStats.Of(records.Where(r => r.Level == l && r.Policy == policies[i]))).ToArray();
+            var colour = Palette(i);
+            var line = win.Add.Scatter(xs, stats.Select(s => s.WinRate * 100).ToArray(), colour);
+            line.LegendText = policies[i];
+            line.MarkerSize = levels.Length > 30 ? 0 : 5;
+            line.LineWidth = 2;
+            var band = time.Add.FillY(xs, stats.Select(s => s.Lower).ToArray(), stats.Select(s => s.Upper).ToArray());
+            band.FillColor = colour.WithAlpha(0.18);
+            band.LineColor = colour.WithAlpha(0);
+            var median = time.Add.Scatter(xs, stats.Select(s => s.Median).ToArray(), colour);
+            median.LegendText = policies[i];
+            median.MarkerSize = levels.Length > 30 ? 0 : 5;
+            median.LineWidth = 2;
+        }
+        win.Axes.SetLimitsY(-3, 103);
+        time.Axes.SetLimitsY(0, LabGame.TimeLimit + 5);
+        var timeLimit = time.Add.HorizontalLine(LabGame.TimeLimit, 1, Colors.Gray, LinePattern.Dashed);
+        timeLimit.LegendText = "time limit";
+        return [Save(win, folder, ChartOrder[0]), Save(time, folder, ChartOrder[1])];
+    }
+
+    /// <summary>Gold earned and spent against the price of the next steps; battles needed per level.</summary>
+    public static List<string> DrawCampaign(IReadOnlyList<CampaignRecord> rows, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var xs = rows.Select(r => (double)r.Level).ToArray();
+        var gold = NewPlot("Campaign: gold earned against upgrade cost", "level", "gold");
+        var earned = 0.0;
+        var spent = 0.0;
+        AddLine(gold, xs, rows.Select(r => earned += r.Earned).ToArray(), 0, "earned so far");
+        AddLine(gold, xs, rows.Select(r => spent += r.Spent).ToArray(), 1, "spent on upgrades so far");
+        AddLine(gold, xs, rows.Select(r => (double)r.Gold).ToArray(), 2, "gold in hand");
+        AddLine(gold, xs, rows.Select(r => (double)r.NextCannonPrice).ToArray(), 3, "price of the next cannon step");
+        AddLine(gold, xs, rows.Select(r => (double)r.NextArmourPrice).ToArray(), 4, "price of the next armour step");
+
+        var retries = NewPlot("Campaign: retries per level (battles lost before the win)", "level", "retries");
+        var bars = retries.Add.Bars(xs, rows.Select(r => (double)(r.Battles - r.Wins)).ToArray());
+        bars.Color = Palette(1);
+        retries.Axes.SetLimitsY(0, Math.Max(4, rows.Count == 0 ? 0 : rows.Max(r => r.Battles - r.Wins) + 1));
+        retries.HideLegend();
+        return [Save(gold, folder, ChartOrder[2]), Save(retries, folder, ChartOrder[3])];
+    }
+
+    /// <summary>The charts already in the folder, in the report's order.</summary>
+    public static List<string> Existing(string folder) =>
+        ChartOrder.Select(n => Path.Combine(folder, n)).Where(File.Exists).ToList();
+
+    static void AddLine(Plot plot, double[] xs, double[] ys, int colour, string label)
+    {
+        var line = plot.Add.Scatter(xs, ys, Palette(colour));
+        line.LegendText = label;
+        line.MarkerSize = 0;
+        line.LineWidth = 2;
+    }
+
+    static Plot NewPlot(string title, string x, string y)
+    {
+        RegisterFont();
+        var plot = new Plot();
+        plot.Title(title);
+        plot.XLabel(x);
+        plot.YLabel(y);
+        plot.Font.Set(FontName);
+        plot.ShowLegend(Alignment.UpperLeft);
+        return plot;
+    }
+
+    static string Save(Plot plot, string folder, string name)
+    {
+        plot.Font.Set(FontName);
+        var path = Path.Combine(folder, name);
+        plot.SavePng(path, Width, Height);
+        return path;
+    }
+
+    static Color Palette(int i) => new ScottPlot.Palettes.Category10().GetColor(i);
+
+    static void RegisterFont()
+    {
+        if (fontReady) return;
+        var path = Path.Combine(AppFolders.DefaultPackagedDataPath, "Fonts", "NotoSans-Bold.ttf");
+        if (!File.Exists(path)) throw new FileNotFoundException("the charts' font is missing", path);
+        Fonts.AddFontFile(FontName, path);
+        Fonts.Default = FontName;
+        fontReady = true;
+    }
+}

@@ -1,0 +1,18 @@
+namespace TapDuel.Tools.Balance;
+
+/// <summary>Plays single battles, each in a fresh game in the same data folder, with one gear for all.</summary>
+public sealed class BattleRunner(string dataDir, string? tablesDir, Gear gear)
+{
+    readonly Dictionary<string, TapPolicy> policies = new();
+
+    public BattleRecord Play(BattleJob job)
+    {
+        if (!policies.TryGetValue(job.Policy, out var policy))
+            policies[job.Policy] = policy = TapPolicy.Parse(job.Policy, out var error) ?? throw new ArgumentException(error);
+        using var game = LabGame.Start(dataDir, job.Seed, tablesDir);
+        game.StartBattle(job.Level, gear.Cannon, gear.Armour);
+        var (result, seconds, taps) = game.Play(policy);
+        var (player, opponent) = game.Bars();
+        return new BattleRecord(job.Level, job.Seed, policy.Name, gear.Cannon, gear.Armour, result, seconds, player, opponent, taps);
+    }
+}

@@ -1,0 +1,124 @@
+using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Hosting;
+using TapDuel.Game;
+
+namespace TapDuel.Tools.Balance;
+
+/// <summary>
+/// One real game, headless, on the shipped content (or tables built from other sources), booted from its first
+/// scene to the main menu with a fixed seed and date and adverts that finish at once. Its data folder is its
+/// own: the game's singletons and profile are per process and per folder.
+/// </summary>
+public sealed class LabGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Battles without a result after this much battle time count as timeouts.</summary>
+    public const float TimeLimit = 120f;
+
+    static readonly DateTime Today = new(2026, 3, 15, 10, 0, 0);
+
+    readonly BattleView view = new();
+
+    LabGame(GameHost host) => Host = host;
+
+    public GameHost Host { get; }
+
+    public ObjectPool Pool => ObjectPool.instance;
+
+    public UIPanelType? Top => UIManager.Instance.StackedKinds is { Count: > 0 } s ? s[^1] : null;
+
+    /// <summary>
+    /// A fresh game in <paramref name="dataDir"/> (emptied first), with the compiled tables of
+    /// <paramref name="tablesDir"/> laid in as persistent copies when given, booted to the main menu.
+    /// </summary>
+    public static LabGame Start(string dataDir, int seed, string? tablesDir)
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        if (tablesDir != null)
+        {
+            var bytes = Directory.CreateDirectory(Path.Combine(dataDir, "Bytes"));
+            foreach (var file in Directory.GetFiles(tablesDir, "*.bytes"))
+                File.Copy(file, Path.Combine(bytes.FullName, Path.GetFileName(file)));
+        }
+        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today) },
+            new GameOptions { Ads = LocalAdMode.Instant });
+        host.Runtime.ThrowOnErrors = true;
+        var game = new LabGame(host);
+        host.Boot(GameBoot.FirstScene);
+        if (!host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 20f))
+            throw new InvalidOperationException("the game never reached its main scene");
+        if (!host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true } && ObjectPool.instance != null, 10f))
+            throw new InvalidOperationException("the tables never loaded");
+        host.Step(3);
+        return game;
+    }
+
+    /// <summary>Sets the profile's level and gear, then presses the main menu's start button.</summary>
+    public void StartBattle(int level, int cannon, int armour)
+    {
+        var pool = Pool;
+        pool.GuanQia = level;
+        pool.GuanQiaNum = Math.Max(pool.GuanQiaNum, level);
+        pool.HuoPaoId = cannon;
+        pool.JiJiaId = armour;
+        pool.SetData();
+        StartBattle();
+    }
+
+    /// <summary>Presses the main menu's start button: the profile's level with the profile's gear.</summary>
+    public void StartBattle()
+    {
+        if (!Host.Click("ImageMainPanel(Clone)/KaiShiButton")) throw new InvalidOperationException("no start button on the main menu");
+        Host.Step();
+        if (Top != UIPanelType.Game) throw new InvalidOperationException($"the battle did not start (top panel {Top})");
+    }
+
+    /// <summary>
+    /// Plays the battle that was just set up with <paramref name="policy"/> until a result panel shows or the
+    /// time limit passes: each frame the policy sees the arena and its tap reaches the next frame, as a real
+    /// tap would.
+    /// </summary>
+    public (BattleOutcome Result, double Seconds, int Taps) Play(TapPolicy policy)
+    {
+        policy.Reset();
+        var panel = Host.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!;
+        var frames = 0;
+        var taps = 0;
+        var limit = (int)MathF.Round(TimeLimit / FrameTime);
+        while (frames < limit)
+        {
+            var top = Top;
+            if (top == UIPanelType.GameVictory) return (BattleOutcome.Win, frames * (double)FrameTime, taps);
+            if (top == UIPanelType.GameOver) return (BattleOutcome.Loss, frames * (double)FrameTime, taps);
+            if (view.Refresh(panel) && policy.Tap(view, frames * FrameTime))
+            {
+                Host.Tap();
+                taps++;
+            }
+            Host.Step(1, FrameTime);
+            frames++;
+        }
+        return (BattleOutcome.Timeout, frames * (double)FrameTime, taps);
+    }
+
+    /// <summary>Both bars now (player, opponent).</summary>
+    public (float Player, float Opponent) Bars()
+    {
+        view.Refresh(Host.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!);
+        return (view.Player.Bar, view.Opponent.Bar);
+    }
+
+    /// <summary>Presses the one reachable button bound to a handler (continue, retry...).</summary>
+    public void Press(string handler)
+    {
+        var buttons = Host.ButtonsFor(handler, null);
+        if (buttons.Count != 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
+        var p = buttons[0].Node.WorldPosition;
+        Host.TapAt(p.X, p.Y);
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,11 @@
+using TapDuel.Game;
+
+namespace TapDuel.Tools.Balance;
+
+/// <summary>Never taps: the fighter stands on the floor and fires.</summary>
+public sealed class NeverPolicy : TapPolicy
+{
+    public override string Name => "never";
+
+    public override bool Tap(BattleView view, float battleTime) => false;
+}

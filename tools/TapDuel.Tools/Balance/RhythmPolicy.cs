@@ -1,0 +1,23 @@
+using TapDuel.Game;
+
+namespace TapDuel.Tools.Balance;
+
+/// <summary>Taps at a fixed rhythm without looking: at <c>interval</c>, twice that, and so on.</summary>
+public sealed class RhythmPolicy(float interval, string name) : TapPolicy
+{
+    int taps;
+
+    public float Interval => interval;
+
+    public override string Name => name;
+
+    public override void Reset() => taps = 0;
+
+    public override bool Tap(BattleView view, float battleTime)
+    {
+        // Counted in taps, not by adding intervals, so rounding never drifts the rhythm.
+        if (battleTime + 1e-4f < (taps + 1) * interval) return false;
+        taps++;
+        return true;
+    }
+}
