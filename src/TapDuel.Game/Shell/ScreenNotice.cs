@@ -5,17 +5,23 @@ namespace TapDuel.Game;
 /// <summary>
 /// A short line on screen ("Screenshot saved", "This level is locked"...) that fades after a few seconds: one
 /// node (the template "Notice") kept across scenes and drawn over the game; a new notice replaces the one
-/// showing. It takes no pointer, and it counts real time, so it also fades over a paused game.
+/// showing. It takes no pointer, and it counts real time, so it also fades over a paused game. It belongs to
+/// the screen it was shown over: another panel coming to the top takes it away.
 /// </summary>
 public sealed class ScreenNotice : Behaviour
 {
     public const string TemplatePath = "Notice";
+
+    /// <summary>The desktop's F12 screenshot, saved or not.</summary>
+    public const string ScreenshotSaved = "截图已保存";
+    public const string ScreenshotFailed = "截图保存失败";
     const string NodeName = TemplatePath + "(Clone)";
     const float DefaultSeconds = 2.5f;
     const float FadeSeconds = 0.4f;
     static readonly Vector3 DefaultPlace = new(640, 110, 0);
 
     float left;
+    BasePanel? shownOver;
 
     public Text? Label { get; set; }
 
@@ -45,6 +51,7 @@ public sealed class ScreenNotice : Behaviour
         var half = node.Size.X / 2f;
         node.LocalPosition = node.LocalPosition with { X = Math.Clamp(node.LocalPosition.X, half + 10f, 1270f - half) };
         notice.left = seconds;
+        notice.shownOver = UIManager.Created?.TopPanel;
         notice.SetAlpha(1f);
         node.SetActive(true);
         return notice;
@@ -65,6 +72,7 @@ public sealed class ScreenNotice : Behaviour
     {
         if (left <= 0) return;
         left -= Live.UnscaledDeltaTime;
+        if (UIManager.Created?.TopPanel != shownOver) left = 0;
         if (left <= 0)
         {
             Node.SetActive(false);
