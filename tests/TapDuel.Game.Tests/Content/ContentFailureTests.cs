@@ -108,4 +108,28 @@ public sealed class ContentFailureTests : IDisposable
         g.Host.Step();
         Assert.True(g.Host.Services.QuitRequested);
     }
+
+    [Fact]
+    public void A_monster_picture_name_that_leaves_the_resources_is_refused_and_the_battle_runs()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "tapduel-tests", "secret-" + Guid.NewGuid().ToString("N"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "TuJian", "Guai1.png"), outside + ".png");
+        try
+        {
+            game = new GameFixture();
+            game.Runtime.ThrowOnErrors = false;
+            // A downloaded level table whose first level names its monster's picture by a path out of the resources.
+            var hostile = "../../../../../../../../../../.." + outside;
+            HotUpdateTools.ReplaceLocalRes("Bytes/关卡表.bytes", Config.TableBytes.Strings(["id", "JiaCheng", "Atk", "Hp", "Guai", "GuaiId"],
+                ["101", "1", "0.1", "1", hostile, "1"]));
+            Assert.Equal(("MainScene", true), Play(game));
+            var battle = game.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!;
+            Assert.True(battle.RightRenJi.Sprite!.IsMissing);
+            Assert.Contains(game.Host.Log.Lines, l => l.Text.StartsWith("Refused path 'TuJian/" + hostile, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside + ".png");
+        }
+    }
 }
