@@ -94,7 +94,17 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
     static IEnumerable<string> Matching(string from, IReadOnlyList<string> includes)
     {
         var matcher = new Matcher(StringComparison.Ordinal);
-        foreach (var include in includes) matcher.AddInclude(include);
+        foreach (var include in includes)
+        {
+            try
+            {
+                matcher.AddInclude(include);
+            }
+            catch (ArgumentException e)
+            {
+                throw new PublishException($"--include {include}: {e.Message}");
+            }
+        }
         matcher.AddExclude(HotUpdateCfg.VersionFileName);
         matcher.AddExclude(HotUpdateCfg.BigVersionFileName);
         return matcher.GetResultsInFullPath(from)
