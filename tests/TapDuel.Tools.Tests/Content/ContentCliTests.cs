@@ -163,6 +163,7 @@ public sealed class ContentCliTests : IDisposable
 
     [Theory]
     [InlineData("<assets><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></assets>", "no <Assets> document element")]
+    [InlineData("<Assets xmlns=\"urn:x\"><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>", "no <Assets> document element")]
     [InlineData("<Assets><Bytes><File Name=\"../A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>",
         "Bytes/../A.bytes: skipped by the game (its name: it holds \"..\")")]
     [InlineData("<Assets><Bad:x xmlns:Bad=\"urn:x\"><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bad:x></Assets>",
