@@ -84,6 +84,18 @@ public sealed class ContentFailureTests : IDisposable
         Assert.Contains("Panels/ImageGamePanel.node.json", Warnings(g));
     }
 
+    [Fact]
+    public void A_broken_bullet_template_stops_only_those_bullets_and_is_not_logged_every_shot()
+    {
+        var g = Broken("Bullet1.node.json", "{ broken");
+        Assert.Equal(("MainScene", true), Play(g));
+        g.Host.RunSeconds(15);
+        var failures = g.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("Bullet1.node.json", StringComparison.Ordinal));
+        Assert.InRange(failures, 1, 2);
+        // The opponent's bullets still fly: the battle goes on around the broken kind.
+        Assert.Contains(ObjectPool.instance.dic.Keys, kind => kind.ToString().StartsWith("BossBullet", StringComparison.Ordinal));
+    }
+
     [Theory]
     // What the game cannot go on without: the error screen names the file.
     [InlineData("Scenes/LogoScene.scene.json", null, "the file is missing")]

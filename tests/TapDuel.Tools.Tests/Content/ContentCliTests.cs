@@ -93,6 +93,19 @@ public sealed class ContentCliTests : IDisposable
     }
 
     [Fact]
+    public void A_file_moved_to_another_folder_goes_above_the_version_its_name_had()
+    {
+        // The game keys entries by name: a moved file listed at version 1 would stay below the player's 3.
+        Directory.Move(Path.Combine(From, "Bytes"), Path.Combine(From, "Data"));
+        var r = Run("publish", Out, "--big-version", "2", "--from", From, "--include", "Data/*.bytes");
+        Assert.True(r.Code == 0, r.Err);
+        var listed = Listed(Out);
+        Assert.Equal(("Data/A.bytes", 4f), (listed["A.bytes"].path, listed["A.bytes"].version));
+        Assert.Equal(2f, listed["B.bytes"].version);
+        Assert.Contains("Data/A.bytes: version 4, 5 bytes (moved from Bytes/A.bytes)", r.Out);
+    }
+
+    [Fact]
     public void Publishing_into_the_resource_folder_itself_rewrites_only_its_version_files()
     {
         var r = Run("publish", From, "--big-version", "1", "--from", From);
@@ -150,6 +163,7 @@ public sealed class ContentCliTests : IDisposable
 
     [Theory]
     [InlineData("<assets><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></assets>", "no <Assets> document element")]
+    [InlineData("<Assets xmlns=\"urn:x\"><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>", "no <Assets> document element")]
     [InlineData("<Assets><Bytes><File Name=\"../A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>",
         "Bytes/../A.bytes: skipped by the game (its name: it holds \"..\")")]
     [InlineData("<Assets><Bad:x xmlns:Bad=\"urn:x\"><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bad:x></Assets>",

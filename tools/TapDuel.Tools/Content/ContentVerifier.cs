@@ -25,13 +25,13 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
             return 1;
         }
         // The game reads such a list as empty and stores the release's info.txt: its players never fetch it.
-        if (doc.DocumentElement?.Name != "Assets")
+        if (doc.SelectSingleNode("Assets") is not XmlElement assets)
         {
             stderr.WriteLine($"content verify: {folder}: {HotUpdateCfg.VersionFileName} has no <Assets> document element: the game finds no file in it");
             return 1;
         }
         var bad = 0;
-        foreach (var (path, problem) in Skipped(doc.DocumentElement))
+        foreach (var (path, problem) in Skipped(assets))
         {
             stderr.WriteLine($"{path}: skipped by the game ({problem})");
             bad++;
@@ -45,7 +45,7 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
         }
         if (bad > 0)
         {
-            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count + SkippedCount(doc.DocumentElement)} files do not match {HotUpdateCfg.VersionFileName}");
+            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count + SkippedCount(assets)} files do not match {HotUpdateCfg.VersionFileName}");
             return 1;
         }
         stdout.WriteLine($"{folder}: {table.Count} files match {HotUpdateCfg.VersionFileName}");
