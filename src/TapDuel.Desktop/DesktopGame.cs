@@ -22,8 +22,6 @@ namespace TapDuel.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
-    public const string ScreenshotSaved = "截图已保存";
-    public const string ScreenshotFailed = "截图保存失败";
 
     readonly DesktopOptions options;
     readonly List<ScriptCommand>? script;
@@ -117,6 +115,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         textures = new TextureCache(GraphicsDevice, host.Log);
         preloader = new PicturePreloader(host.Services.Resources.Root);
         fonts = new FontLibrary(host.Services.Folders);
+        if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
 
@@ -238,12 +237,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             File.Move(path + ".tmp", path, overwrite: true);
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
-            if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenshotSaved);
+            if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotSaved);
         }
         catch (Exception e) when (byPlayer && e is IOException or UnauthorizedAccessException)
         {
             host.Log.Warning($"Cannot save the screenshot {path}: {e.Message}");
-            ScreenNotice.Show(host.Runtime, ScreenshotFailed);
+            ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -63,7 +63,7 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
 
     Label Make(SpriteBatch batch, string text, int pixels)
     {
-        var font = fonts.Get(pixels);
+        var font = fonts.For(text, pixels);
         var measured = font.MeasureString(text);
         var ring = OutlinePer32Px * pixels / 32f;
         // Glyphs may reach a little past the measured box; the margin keeps them and the ring whole.

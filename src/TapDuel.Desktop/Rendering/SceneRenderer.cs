@@ -135,7 +135,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     {
         var index = drawable++;
         if (!findingCover && index < firstDrawn) return;
-        if (string.IsNullOrEmpty(text.Content)) return;
+        var content = text.Shown;
+        if (string.IsNullOrEmpty(content)) return;
         var color = Premultiplied(text.Color, alpha);
         if (color.A == 0) return;
         var box = NodeBox.Of(node);
@@ -144,21 +145,21 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
         if (findingCover)
         {
-            if (text.Outline) outlined.Add((index, text.Content, pixels));
+            if (text.Outline) outlined.Add((index, content, pixels));
             return;
         }
         var drawScale = new Vector2(wanted / pixels);
         NodesDrawn++;
         Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
-        if (text.Outline && labels.Get(text.Content, pixels) is { } label)
+        if (text.Outline && labels.Get(content, pixels) is { } label)
         {
             var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
             batch.Draw(label.Texture, TextAnchor(text.Align, box), null, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
             return;
         }
-        var font = fonts.Get(pixels);
-        font.DrawText(batch, text.Content, TextAnchor(text.Align, box), color, box.Rotation,
-            TextOrigin(text.Align, font.MeasureString(text.Content)), drawScale);
+        var font = fonts.For(content, pixels);
+        font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
+            TextOrigin(text.Align, font.MeasureString(content)), drawScale);
     }
 
     /// <summary>The point of the node's rectangle that the text is aligned to.</summary>

@@ -27,6 +27,7 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
     /// <summary>The picture of a sprite, or null when its file cannot be read (logged once).</summary>
     public Picture? Get(Sprite sprite)
     {
+        if (sprite.IsMissing) return null;
         if (bySprite.TryGetValue(sprite, out var seen)) return seen;
         var file = Path.GetFullPath(sprite.FilePath);
         if (pictures.TryGetValue(file, out var known))

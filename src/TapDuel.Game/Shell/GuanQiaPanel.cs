@@ -32,9 +32,9 @@ public sealed class GuanQiaPanel : SwitchedPanel
     public void LoadGuanQia()
     {
         var resources = Live.Services.Resources;
-        var unlocked = resources.LoadSprite(UnlockedPicture);
-        var locked = resources.LoadSprite(LockedPicture);
-        var completed = resources.LoadSprite(CompletedPicture);
+        var unlocked = resources.TryLoadSprite(UnlockedPicture);
+        var locked = resources.TryLoadSprite(LockedPicture);
+        var completed = resources.TryLoadSprite(CompletedPicture);
         var pool = ObjectPool.instance;
         var count = pool.GuanQiaNum;
         for (var i = 0; i < GuanQiaList.Count; i++)
