@@ -36,6 +36,16 @@ public sealed class FrameStats
         if (frameStart < 0) frameStart = clock.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>The frame's update ran but it is not drawn (nothing changed): it is no frame of its own.</summary>
+    public void SkipFrame()
+    {
+        frameStart = -1;
+        Skipped++;
+    }
+
+    /// <summary>Updates that were not drawn because the picture had not changed.</summary>
+    public long Skipped { get; private set; }
+
     /// <summary>When the draw has been submitted, just before present, with its number of draw calls.</summary>
     public void Submitted(long drawCalls = 0)
     {
@@ -86,5 +96,5 @@ public sealed class FrameStats
         $"Timing: {work.Count} frames; work per frame median {Percentile(work, 0.5):0.00} ms, p95 {Percentile(work, 0.95):0.00} ms, " +
         $"max {(work.Count == 0 ? double.NaN : work.Max()):0.00} ms; main-thread work median {Percentile(submit, 0.5):0.00} ms, " +
         $"max {MaxSubmit:0.00} ms; draw calls median {Percentile(drawCalls, 0.5):0}; interval median {Percentile(intervals, 0.5):0.00} ms; " +
-        $"process CPU {ProcessCpu().PerFrame:0.00} ms a frame ({ProcessCpu().OfACore:P0} of a core).";
+        $"process CPU {ProcessCpu().PerFrame:0.00} ms a frame ({ProcessCpu().OfACore:P0} of a core); {Skipped} unchanged frames not drawn.";
 }
