@@ -48,7 +48,13 @@ public sealed class FontLibrary : IDisposable
                     Problem ??= (relative, "the file is missing");
                     continue;
                 }
-                built.AddFont(File.ReadAllBytes(path));
+                var bytes = File.ReadAllBytes(path);
+                if (FontFileCheck.Problem(bytes) is { } problem)
+                {
+                    Problem ??= (relative, "the font cannot be read: " + problem);
+                    continue;
+                }
+                built.AddFont(bytes);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
