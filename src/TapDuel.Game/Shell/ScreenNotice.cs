@@ -43,7 +43,8 @@ public sealed class ScreenNotice : Behaviour
         if (notice.Label != null)
         {
             notice.Label.Content = text;
-            var width = Math.Clamp(EstimateWidth(text, notice.Label.FontSize) + 64f, 220f, 1100f);
+            // Sized to the text the player reads, in whichever language.
+            var width = Math.Clamp(EstimateWidth(notice.Label.Shown, notice.Label.FontSize) + 64f, 220f, 1100f);
             node.Size = node.Size with { X = width };
             notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
         }
@@ -57,11 +58,11 @@ public sealed class ScreenNotice : Behaviour
         return notice;
     }
 
-    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, anything else a little over half of one.</summary>
+    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, a Latin one (bold, on average) about a third of one.</summary>
     static float EstimateWidth(string text, float fontSize)
     {
         var ems = 0f;
-        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.58f;
+        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.34f;
         return ems * fontSize;
     }
 
