@@ -35,19 +35,20 @@ public sealed class ResourceStore(string root, DevLog? log = null)
     public bool SceneExists(string name) => FullPath("Scenes/" + name + SceneExtension) is { } f && File.Exists(f);
 
     public Template LoadTemplate(string path, ComponentRegistry registry) =>
-        Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+        templates.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
 
     public Template LoadScene(string name, ComponentRegistry registry) =>
         Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));
 
-    public Sprite LoadSprite(string path) => Cached(sprites, path, () =>
+    // The cached case first, so a hit makes no closure: clips and sprites are looked up during play.
+    public Sprite LoadSprite(string path) => sprites.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(sprites, path, () =>
     {
         var file = Existing(path + ".png");
         var (w, h) = MediaHeaders.PngSize(file);
         return new Sprite(path, file, w, h);
     });
 
-    public AudioClip LoadClip(string path) => Cached(clips, path, () =>
+    public AudioClip LoadClip(string path) => clips.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(clips, path, () =>
     {
         var file = Existing(path + ".wav");
         return new AudioClip(path, file, MediaHeaders.WavDuration(file));
