@@ -30,11 +30,14 @@ public class BattleFrameBench
     public void Setup()
     {
         dir = Path.Combine(Path.GetTempPath(), "tapduel-bench", Guid.NewGuid().ToString("N"));
-        host = GameBoot.CreateHost(new HostOptions { DataDir = dir, Seed = 5, Clock = new FixedClock(new DateTime(2026, 3, 15)) });
+        host = GameBoot.CreateHost(new HostOptions { DataDir = dir, Seed = 5, Clock = new FixedClock(new DateTime(2026, 3, 15)) },
+            new GameOptions { Ads = LocalAdMode.Instant });
         host.Boot(GameBoot.FirstScene);
         if (!host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 10f)) throw new InvalidOperationException("no main scene");
         host.Step(3);
         if (!host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 5f)) throw new InvalidOperationException("no tables");
+        // The main menu takes touches once it has come in.
+        host.Step(60);
         if (!host.Click("ImageMainPanel(Clone)/KaiShiButton")) throw new InvalidOperationException("no start button");
         host.Step(2);
         panel = host.Runtime.Find("ImageGamePanel(Clone)") ?? throw new InvalidOperationException("no battle");
