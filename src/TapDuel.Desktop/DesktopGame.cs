@@ -16,14 +16,12 @@ namespace TapDuel.Desktop;
 
 /// <summary>
 /// The window. Each fixed 1/60 s update pumps input, runs the automation script (if any) and steps the
-/// engine once; each draw renders the scene tree into the 1280×720 canvas target, saves a requested
-/// screenshot from it, and letterboxes it into the window. The engine itself never sees MonoGame.
+/// engine once; each draw renders the scene tree straight into the back buffer through the letterbox
+/// (a requested screenshot is drawn once more into a 1280×720 target and saved from there). The engine itself never sees MonoGame.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
-    public const string ScreenshotSaved = "截图已保存";
-    public const string ScreenshotFailed = "截图保存失败";
 
     readonly DesktopOptions options;
     readonly List<ScriptCommand>? script;
@@ -33,14 +31,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FrameStats stats = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
+    readonly long timingFrom;
 
     InputPump input = null!;
     GameHost host = null!;
     ScriptRunner? runner;
     MonoGameAudio? audio;
     SpriteBatch batch = null!;
-    RenderTarget2D canvas = null!;
+    RenderTarget2D? canvas;
     TextureCache textures = null!;
+    PicturePreloader? preloader;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
@@ -60,6 +60,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
+        timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
+        stats.Counting = timingFrom == 0;
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -110,9 +112,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
-        canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         textures = new TextureCache(GraphicsDevice, host.Log);
+        preloader = new PicturePreloader(host.Services.Resources.Root);
         fonts = new FontLibrary(host.Services.Folders);
+        if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
 
@@ -146,6 +149,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         host.Runtime.Step(FrameTime);
         frames++;
+        if (frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
             pendingScreenshot = Path.GetFullPath(options.ScreenshotPath);
@@ -158,11 +162,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(canvas);
-        GraphicsDevice.Clear(Color.Black);
-        renderer.Draw(batch, host.Runtime);
-        GraphicsDevice.SetRenderTarget(null);
-
+        if (preloader is { IsDone: true })
+        {
+            var started = Stopwatch.GetTimestamp();
+            var result = preloader.Take();
+            textures.Add(result);
+            preloader = null;
+            host.Log.Info($"Pictures preloaded: {result.OnPages.Length} on {result.Pages.Length} atlas page(s), {result.Alone.Length} alone; uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
+        }
         if (pendingScreenshot != null)
         {
             SaveScreenshot(pendingScreenshot, playerScreenshot);
@@ -170,16 +177,28 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
-        GraphicsDevice.Clear(Color.Black);
+        // Straight into the back buffer: the viewport is the letterbox, so the bars stay as cleared and
+        // nothing drawn past the canvas edge shows on them. Clearing costs about as much as drawing a
+        // full-screen picture with the software rasteriser, so a canvas that an opaque picture covers
+        // from edge to edge, in a window without bars, is not cleared first.
+        var device = GraphicsDevice;
+        renderer.Prepare(batch, host.Runtime);
+        var full = device.Viewport;
         var box = CurrentLetterbox();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(canvas, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
-        batch.End();
+        if (!renderer.CanvasCovered || box.Width != full.Width || box.Height != full.Height) device.Clear(Color.Black);
+        if (box.Width > 0 && box.Height > 0)
+        {
+            device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+            var toWindow = Matrix.CreateScale((float)box.Width / Letterbox.CanvasWidth, (float)box.Height / Letterbox.CanvasHeight, 1f);
+            renderer.Draw(batch, host.Runtime, toWindow);
+            device.Viewport = full;
+        }
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
+        stats.Submitted(GraphicsDevice.Metrics.DrawCount);
         base.EndDraw();
         stats.EndFrame();
         if (!firstFrameLogged)
@@ -207,16 +226,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A screenshot is the canvas at its own size, whatever the window's: drawn once into a target.
+            canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            renderer.Prepare(batch, host.Runtime);
+            GraphicsDevice.SetRenderTarget(canvas);
+            GraphicsDevice.Clear(Color.Black);
+            renderer.Draw(batch, host.Runtime, Matrix.Identity);
+            GraphicsDevice.SetRenderTarget(null);
             using (var file = File.Create(path + ".tmp"))
                 canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             File.Move(path + ".tmp", path, overwrite: true);
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
-            if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenshotSaved);
+            if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotSaved);
         }
         catch (Exception e) when (byPlayer && e is IOException or UnauthorizedAccessException)
         {
             host.Log.Warning($"Cannot save the screenshot {path}: {e.Message}");
-            ScreenNotice.Show(host.Runtime, ScreenshotFailed);
+            ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

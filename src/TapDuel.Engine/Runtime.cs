@@ -240,10 +240,27 @@ public sealed class Runtime
         pendingStart.Add(b);
     }
 
+    /// <summary>
+    /// Logs a failing behaviour or task. The same failure again (a broken template used every second) is
+    /// counted instead of logged, with a reminder at 10, 100, 1000... repeats, so the log stays readable.
+    /// </summary>
     internal void ReportError(string context, Exception e)
     {
-        Services.Log.Error($"{context}: {e.GetType().Name}: {e.Message}");
+        var line = $"{context}: {e.GetType().Name}: {e.Message}";
+        var seen = errorRepeats.TryGetValue(line, out var n) ? n + 1 : 1;
+        if (errorRepeats.Count < MaxDistinctErrors || seen > 1) errorRepeats[line] = seen;
+        if (seen == 1) Services.Log.Error(line);
+        else if (IsPowerOfTen(seen)) Services.Log.Error($"{line} (the same failure {seen} times)");
         if (ThrowOnErrors) throw new BehaviourException(context, e);
+    }
+
+    const int MaxDistinctErrors = 1000;
+    readonly Dictionary<string, int> errorRepeats = new(StringComparer.Ordinal);
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     void Guard(Behaviour b, Action<Behaviour> call, string what)

@@ -37,6 +37,9 @@ public sealed class Services
     public PrefStore Prefs { get; }
     public MainThreadDispatcher Dispatcher { get; }
 
+    /// <summary>The shown language of every label (see <see cref="Ui.Text.Shown"/>); null shows the source texts.</summary>
+    public Ui.ITextTable? Texts { get; set; }
+
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the process after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

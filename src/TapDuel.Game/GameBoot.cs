@@ -29,6 +29,10 @@ public static class GameBoot
         var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
         PlayerSettings.Current = settings;
         if (game.Language != null) settings.LanguageThisRun = game.Language;
+        var texts = StringTable.Load(host.Services.Resources, host.Log);
+        texts.Language = settings.LanguageThisRun;
+        texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);
+        host.Services.Texts = texts;
         return host;
     }
 

@@ -56,6 +56,8 @@ public static class GameCommandLine
             error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
             return ExitCodes.AlreadyRunning;
         }
+        // Held by this game alone: temp files left in it by a killed run are garbage now.
+        if (instance.Problem == null) AtomicFile.DeleteLeftoversUnder(dataDir);
         // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
         AppDomain.CurrentDomain.UnhandledException += (_, a) =>
             CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error);

@@ -24,12 +24,13 @@ public sealed class PlayOptions
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online (default), offline, instant", CustomParser = Values.OneOf("--ads", AdsModes) };
     readonly Option<string?> lang = new("--lang") { HelpName = "zh|en", Description = "the language for this run (the settings panel's choice is remembered)", CustomParser = Values.OneOf("--lang", "zh", "en") };
     readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
+    readonly Option<float?> timingFrom = new("--timing-from") { HelpName = "S", Description = "leave the first S seconds of game time out of the timing line", CustomParser = Values.Seconds("--timing-from", allowZero: true) };
     readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh (default on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
 
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
     {
-        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync })
+        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync, timingFrom })
             command.Add(o);
         command.Validators.Add(Check);
     }
@@ -50,6 +51,7 @@ public sealed class PlayOptions
         Frames = r.GetValue(frames),
         Seconds = r.GetValue(seconds),
         VSync = r.GetValue(vsync) != "off",
+        TimingFrom = r.GetValue(timingFrom) ?? 0f,
     };
 
     /// <summary>An absolute http(s) address without a query: the hot update appends relative paths to it.</summary>

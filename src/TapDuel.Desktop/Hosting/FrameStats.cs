@@ -3,31 +3,65 @@ using System.Diagnostics;
 namespace TapDuel.Desktop.Hosting;
 
 /// <summary>
-/// Real-time cost of frames in the window: the work of each frame (update, draw and present) and the
-/// interval between presented frames, for the timing line printed at the end of a measured run.
+/// Real-time cost of frames in the window, for the timing line printed at the end of a measured run: the
+/// work of each frame (update, draw and present), the main thread's own part of it (update and draw
+/// submission, without the wait in present) and the interval between presented frames. Frames drawn while
+/// <see cref="Counting"/> is off (start-up, a scripted walk to the screen being measured) are left out.
+/// Also compiled into the empty-window benchmark, so both sides of its ratio are measured alike.
 /// </summary>
 public sealed class FrameStats
 {
     readonly List<double> work = new();
+    readonly List<double> submit = new();
     readonly List<double> intervals = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     double frameStart = -1;
+    double submitted = -1;
     double lastPresent = -1;
+    long lastDrawCalls;
+    TimeSpan cpuAtFirst;
+    double wallAtFirst;
+    readonly List<double> drawCalls = new();
+
+    public bool Counting { get; set; } = true;
 
     public int Count => work.Count;
 
+    /// <summary>The longest main-thread work of a counted frame, in milliseconds (NaN before any).</summary>
+    public double MaxSubmit => submit.Count == 0 ? double.NaN : submit.Max();
+
+    /// <summary>At the start of an update (several updates may run before one draw).</summary>
     public void BeginFrame()
     {
         if (frameStart < 0) frameStart = clock.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>When the draw has been submitted, just before present, with its number of draw calls.</summary>
+    public void Submitted(long drawCalls = 0)
+    {
+        submitted = clock.Elapsed.TotalMilliseconds;
+        lastDrawCalls = drawCalls;
+    }
+
+    /// <summary>After present.</summary>
     public void EndFrame()
     {
         var now = clock.Elapsed.TotalMilliseconds;
-        if (frameStart >= 0) work.Add(now - frameStart);
-        if (lastPresent >= 0) intervals.Add(now - lastPresent);
+        if (Counting && frameStart >= 0)
+        {
+            if (work.Count == 0)
+            {
+                cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
+                wallAtFirst = now;
+            }
+            work.Add(now - frameStart);
+            if (submitted >= frameStart) submit.Add(submitted - frameStart);
+            drawCalls.Add(lastDrawCalls);
+            if (lastPresent >= 0) intervals.Add(now - lastPresent);
+        }
         lastPresent = now;
         frameStart = -1;
+        submitted = -1;
     }
 
     public static double Percentile(List<double> values, double p)
@@ -38,7 +72,19 @@ public sealed class FrameStats
         return sorted[i];
     }
 
+    /// <summary>Processor time of the whole process (every thread, the software rasteriser's included) per
+    /// counted frame, and as a share of one core over the counted wall time.</summary>
+    (double PerFrame, double OfACore) ProcessCpu()
+    {
+        if (work.Count < 2) return (double.NaN, double.NaN);
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFirst).TotalMilliseconds;
+        var wall = clock.Elapsed.TotalMilliseconds - wallAtFirst;
+        return (cpu / (work.Count - 1), cpu / wall);
+    }
+
     public string Summary() =>
         $"Timing: {work.Count} frames; work per frame median {Percentile(work, 0.5):0.00} ms, p95 {Percentile(work, 0.95):0.00} ms, " +
-        $"max {(work.Count == 0 ? double.NaN : work.Max()):0.00} ms; interval median {Percentile(intervals, 0.5):0.00} ms.";
+        $"max {(work.Count == 0 ? double.NaN : work.Max()):0.00} ms; main-thread work median {Percentile(submit, 0.5):0.00} ms, " +
+        $"max {MaxSubmit:0.00} ms; draw calls median {Percentile(drawCalls, 0.5):0}; interval median {Percentile(intervals, 0.5):0.00} ms; " +
+        $"process CPU {ProcessCpu().PerFrame:0.00} ms a frame ({ProcessCpu().OfACore:P0} of a core).";
 }

@@ -4,36 +4,103 @@ using TapDuel.Engine.Storage;
 namespace TapDuel.Desktop.Rendering;
 
 /// <summary>
-/// The game's one font system: the Latin font first, the CJK font second, so each glyph comes from the
-/// first font that has it (the CJK font lacks Latin digits). Sizes are rasterised on demand and cached.
+/// The game's two font systems, each a Latin font first and the CJK font second, so each glyph comes from the
+/// first font that has it (the CJK font lacks Latin digits). A label in Latin letters only is drawn bold; one
+/// with CJK in it takes its Latin glyphs from the regular font, because the CJK font has only a regular
+/// weight and one label must not mix two (<see cref="For"/>). Sizes are rasterised on demand and cached.
+/// A shipped font that is missing or unreadable is named in <see cref="Problem"/> and the Latin font built
+/// into the executable takes over, so the error screen that follows can still be read.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string Folder = "Fonts";
     public static readonly string[] Files = ["NotoSans-Bold.ttf", "DroidSansFallbackFull.ttf"];
+    public static readonly string[] CjkFiles = ["NotoSans-Regular.ttf", "DroidSansFallbackFull.ttf"];
     public const int MinSize = 4;
     public const int MaxSize = 256;
 
-    readonly FontSystem system;
+    FontSystem system;
+    FontSystem cjkSystem;
 
     public FontLibrary(AppFolders folders)
     {
-        system = new FontSystem(new FontSystemSettings
+        system = Build(folders, Files);
+        cjkSystem = Build(folders, CjkFiles);
+        if (Problem == null) return;
+        system.Dispose();
+        cjkSystem.Dispose();
+        system = NewSystem();
+        system.AddFont(BuiltIn());
+        cjkSystem = system;
+    }
+
+    FontSystem Build(AppFolders folders, string[] files)
+    {
+        var built = NewSystem();
+        foreach (var file in files)
         {
-            TextureWidth = 1024,
-            TextureHeight = 1024,
-            PremultiplyAlpha = true,
-        });
-        foreach (var file in Files)
-        {
-            var path = Path.Combine(folders.PackagedDataPath, Folder, file);
-            if (!File.Exists(path)) throw new FileNotFoundException($"The font '{file}' is missing from {Path.GetDirectoryName(path)}.", path);
-            system.AddFont(File.ReadAllBytes(path));
+            var relative = Folder + "/" + file;
+            try
+            {
+                var path = Path.Combine(folders.PackagedDataPath, Folder, file);
+                if (!File.Exists(path))
+                {
+                    Problem ??= (relative, "the file is missing");
+                    continue;
+                }
+                var bytes = File.ReadAllBytes(path);
+                if (FontFileCheck.Problem(bytes) is { } problem)
+                {
+                    Problem ??= (relative, "the font cannot be read: " + problem);
+                    continue;
+                }
+                built.AddFont(bytes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The rasteriser refuses a damaged font with a plain exception.
+                Problem ??= (relative, "the font cannot be read: " + e.Message);
+            }
         }
+        return built;
+    }
+
+    /// <summary>The shipped font that failed and why; null when every font loaded.</summary>
+    public (string File, string Reason)? Problem { get; private set; }
+
+    static FontSystem NewSystem() => new(new FontSystemSettings
+    {
+        TextureWidth = 1024,
+        TextureHeight = 1024,
+        PremultiplyAlpha = true,
+    });
+
+    static byte[] BuiltIn()
+    {
+        using var stream = typeof(FontLibrary).Assembly.GetManifestResourceStream("BuiltInFont.ttf")
+                           ?? throw new InvalidOperationException("the built-in font is not in the executable");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     /// <summary>The font at a whole pixel size (clamped), from the shared cache.</summary>
     public SpriteFontBase Get(int pixelSize) => system.GetFont(Math.Clamp(pixelSize, MinSize, MaxSize));
 
-    public void Dispose() => system.Dispose();
+    /// <summary>The font for this text: bold Latin, or regular Latin beside CJK.</summary>
+    public SpriteFontBase For(string text, int pixelSize) =>
+        (HasCjk(text) ? cjkSystem : system).GetFont(Math.Clamp(pixelSize, MinSize, MaxSize));
+
+    static bool HasCjk(string text)
+    {
+        foreach (var c in text)
+            if (c >= 0x2E80) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (cjkSystem != system) cjkSystem.Dispose();
+        system.Dispose();
+    }
 }

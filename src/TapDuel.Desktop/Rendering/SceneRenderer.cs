@@ -9,33 +9,74 @@ using Image = TapDuel.Engine.Ui.Image;
 namespace TapDuel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene tree onto the canvas (1280×720, y up, drawn into a y-down target): roots in order, each
-/// node before its children and later siblings on top; inactive nodes and disabled widgets are skipped;
-/// canvas-group alpha multiplies down the tree. Everything goes through one sprite batch with
-/// premultiplied alpha.
+/// Draws the scene tree onto the canvas (1280×720, y up, drawn y down through the caller's transform):
+/// roots in order, each node before its children and later siblings on top; inactive nodes and disabled
+/// widgets are skipped; canvas-group alpha multiplies down the tree. Premultiplied alpha throughout.
+/// Two walks a frame: the first (<see cref="Prepare"/>) finds the last opaque picture that covers the whole
+/// canvas, so nothing drawn before it is sent to the GPU at all, and makes the outlined labels that are
+/// new; the second (<see cref="Draw"/>) draws. Large opaque pictures are drawn without
+/// blending (the same pixels, less work for the GPU).
 /// </summary>
 public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts) : IDisposable
 {
-    // Offsets of the outline copies, in pixels of a 32 px font (scaled with the text).
-    static readonly Vector2[] OutlineOffsets =
-        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
-    const float OutlineWidthPer32Px = 2f;
+    // Opaque pictures at least this large (the floor strip, backgrounds) are worth a batch without blending.
+    const float OpaqueBatchArea = 32 * 1024;
 
-    readonly Texture2D pixel = CreatePixel(device);
+    readonly Picture pixel = CreatePixel(device);
+    readonly OutlinedLabels labels = new(device, fonts);
+    readonly List<(int Index, string Content, int Pixels)> outlined = new();
+    SpriteBatch batch = null!;
+    Matrix transform;
+    BlendState? blend;
+    SamplerState? sampler;
+    bool findingCover;
+    int drawable;
+    int firstDrawn;
+    bool covered;
 
+    /// <summary>Widgets drawn in the last frame (covered ones not counted).</summary>
     public int NodesDrawn { get; private set; }
 
-    public void Draw(SpriteBatch batch, Runtime runtime)
+    /// <summary>Widgets skipped in the last frame because an opaque picture covers them.</summary>
+    public int NodesCovered => firstDrawn;
+
+    /// <summary>Whether the last <see cref="Prepare"/> found an opaque picture over the whole canvas, so
+    /// the canvas needs no clearing first.</summary>
+    public bool CanvasCovered { get; private set; }
+
+    /// <summary>The first walk: what is covered, and the outlined labels to make. It may change the render
+    /// target, so it runs before the frame's target and viewport are set.</summary>
+    public void Prepare(SpriteBatch spriteBatch, Runtime runtime)
     {
+        findingCover = true;
+        drawable = 0;
+        firstDrawn = 0;
+        covered = false;
+        outlined.Clear();
+        foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        CanvasCovered = covered;
+        foreach (var (index, content, pixels) in outlined)
+            if (index >= firstDrawn) labels.Get(content, pixels);
+        labels.MakePending(spriteBatch);
+    }
+
+    /// <summary>The second walk: draws what the last <see cref="Prepare"/> found visible.</summary>
+    public void Draw(SpriteBatch spriteBatch, Runtime runtime, Matrix canvasToTarget)
+    {
+        batch = spriteBatch;
+        transform = canvasToTarget;
         NodesDrawn = 0;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        foreach (var root in runtime.AllRoots()) DrawNode(batch, root, 1f);
-        if (runtime.Ui.Focus is { Visible: true, Focused: { } focused }) DrawFocus(batch, focused.Node, runtime.Time);
-        batch.End();
+        findingCover = false;
+        drawable = 0;
+        foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        if (runtime.Ui.Focus is { Visible: true, Focused: { } focused }) DrawFocus(focused.Node, runtime.Time);
+        if (blend != null) batch.End();
+        blend = null;
+        sampler = null;
     }
 
     /// <summary>The keyboard and gamepad focus: a gently pulsing gold frame just outside the focused widget.</summary>
-    void DrawFocus(SpriteBatch batch, SceneNode node, double time)
+    void DrawFocus(SceneNode node, double time)
     {
         const float gap = 6f, width = 5f;
         var box = NodeBox.Of(node);
@@ -44,13 +85,14 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var half = box.Size / 2f + new Vector2(gap);
         var min = box.Centre - half;
         var size = half * 2f;
-        batch.Draw(pixel, new Rectangle((int)(min.X - width), (int)(min.Y - width), (int)(size.X + 2 * width), (int)width), color);
-        batch.Draw(pixel, new Rectangle((int)(min.X - width), (int)(min.Y + size.Y), (int)(size.X + 2 * width), (int)width), color);
-        batch.Draw(pixel, new Rectangle((int)(min.X - width), (int)min.Y, (int)width, (int)size.Y), color);
-        batch.Draw(pixel, new Rectangle((int)(min.X + size.X), (int)min.Y, (int)width, (int)size.Y), color);
+        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y - width), (int)(size.X + 2 * width), (int)width), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y + size.Y), (int)(size.X + 2 * width), (int)width), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)min.Y, (int)width, (int)size.Y), color);
+        batch.Draw(pixel.Texture, new Rectangle((int)(min.X + size.X), (int)min.Y, (int)width, (int)size.Y), color);
     }
 
-    void DrawNode(SpriteBatch batch, SceneNode node, float alpha)
+    void Visit(SceneNode node, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
         if (node.GetBehaviour<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
@@ -61,83 +103,145 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         {
             var b = behaviours[i];
             if (!b.Enabled) continue;
-            if (b is Image image) DrawImage(batch, node, image, alpha);
-            else if (b is Text text) DrawText(batch, node, text, alpha);
+            if (b is Image image) VisitImage(node, image, alpha);
+            else if (b is Text text) VisitText(node, text, alpha);
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) DrawNode(batch, children[i], alpha);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
     }
 
-    void DrawImage(SpriteBatch batch, SceneNode node, Image image, float alpha)
+    void VisitImage(SceneNode node, Image image, float alpha)
     {
-        var color = Premultiplied(image.Color, alpha);
-        if (color.A == 0 || image.FillAmount <= 0f) return;
-        var box = NodeBox.Of(node);
-        var size = box.Size;
-        Texture2D texture = pixel;
-        var source = new Rectangle(0, 0, 1, 1);
-        if (image.Sprite is { } sprite)
+        var index = drawable++;
+        if (!findingCover && index < firstDrawn) return;
+        if (!Layout(node, image, alpha, out var d)) return;
+        if (findingCover)
         {
-            var t = textures.Get(sprite);
-            if (t == null) return;
-            texture = t;
-            source = new Rectangle(0, 0, t.Width, t.Height);
-            if (image.PreserveAspect) size = FitAspect(size, t.Width, t.Height);
+            if (d.Covers)
+            {
+                firstDrawn = index;
+                covered = true;
+            }
+            return;
         }
-        if (size.X <= 0f || size.Y <= 0f) return;
         NodesDrawn++;
-
-        // Anchor at the middle of the left edge so a partial fill grows from the left, whatever the rotation.
-        var fullWidth = source.Width;
-        var scale = new Vector2(size.X / fullWidth, size.Y / source.Height);
-        if (image.FillAmount < 1f)
-        {
-            if (texture == pixel)
-            {
-                scale.X *= image.FillAmount;
-            }
-            else
-            {
-                var w = (int)MathF.Round(fullWidth * image.FillAmount);
-                if (w <= 0) return;
-                source.Width = w;
-            }
-        }
-        var position = box.Centre + box.Along(-size.X / 2f);
-        batch.Draw(texture, position, source, color, box.Rotation, new Vector2(0, source.Height / 2f), scale, box.Effects, 0f);
+        // Nearest sampling where it draws the very same pixels as filtering: cheaper for the rasteriser.
+        var sampler = (d.Picture.Uniform || PixelExact(d)) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        Use(d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend, sampler);
+        batch.Draw(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0f);
     }
 
-    void DrawText(SpriteBatch batch, SceneNode node, Text text, float alpha)
+    void VisitText(SceneNode node, Text text, float alpha)
     {
-        if (string.IsNullOrEmpty(text.Content)) return;
+        var index = drawable++;
+        if (!findingCover && index < firstDrawn) return;
+        var content = text.Shown;
+        if (string.IsNullOrEmpty(content)) return;
         var color = Premultiplied(text.Color, alpha);
         if (color.A == 0) return;
         var box = NodeBox.Of(node);
         var wanted = text.FontSize * box.TextScale;
         if (wanted < 1f) return;
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
-        var font = fonts.Get(pixels);
-        var drawScale = new Vector2(wanted / pixels);
-        var measured = font.MeasureString(text.Content);
-        NodesDrawn++;
-
-        var (anchor, originX) = text.Align switch
+        if (findingCover)
         {
-            TextAlign.Left => (-box.Size.X / 2f, 0f),
-            TextAlign.Right => (box.Size.X / 2f, measured.X),
-            _ => (0f, measured.X / 2f),
-        };
-        var position = box.Centre + box.Along(anchor);
-        var origin = new Vector2(originX, measured.Y / 2f);
-
-        if (text.Outline)
-        {
-            var shade = new Color(0f, 0f, 0f, 0.85f) * (color.A / 255f);
-            var step = OutlineWidthPer32Px * wanted / 32f;
-            foreach (var o in OutlineOffsets)
-                font.DrawText(batch, text.Content, position + o * step, shade, box.Rotation, origin, drawScale);
+            if (text.Outline) outlined.Add((index, content, pixels));
+            return;
         }
-        font.DrawText(batch, text.Content, position, color, box.Rotation, origin, drawScale);
+        var drawScale = new Vector2(wanted / pixels);
+        NodesDrawn++;
+        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        if (text.Outline && labels.Get(content, pixels) is { } label)
+        {
+            var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
+            batch.Draw(label.Texture, TextAnchor(text.Align, box), null, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
+            return;
+        }
+        var font = fonts.For(content, pixels);
+        font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
+            TextOrigin(text.Align, font.MeasureString(content)), drawScale);
+    }
+
+    /// <summary>The point of the node's rectangle that the text is aligned to.</summary>
+    static Vector2 TextAnchor(TextAlign align, NodeBox box) => box.Centre + box.Along(align switch
+    {
+        TextAlign.Left => -box.Size.X / 2f,
+        TextAlign.Right => box.Size.X / 2f,
+        _ => 0f,
+    });
+
+    /// <summary>The point of the text itself (in font pixels) that sits on the anchor, vertically centred.</summary>
+    static Vector2 TextOrigin(TextAlign align, Vector2 measured) => new(align switch
+    {
+        TextAlign.Left => 0f,
+        TextAlign.Right => measured.X,
+        _ => measured.X / 2f,
+    }, measured.Y / 2f);
+
+    /// <summary>Where and how an image is drawn this frame; false when it draws nothing.</summary>
+    bool Layout(SceneNode node, Image image, float alpha, out ImageDraw d)
+    {
+        d = default;
+        var color = Premultiplied(image.Color, alpha);
+        if (color.A == 0 || image.FillAmount <= 0f) return false;
+        var box = NodeBox.Of(node);
+        var size = box.Size;
+        var picture = pixel;
+        if (image.Sprite is { } sprite)
+        {
+            picture = textures.Get(sprite);
+            if (picture == null) return false;
+            if (image.PreserveAspect) size = FitAspect(size, picture.Width, picture.Height);
+        }
+        if (size.X <= 0f || size.Y <= 0f) return false;
+
+        // Anchor at the middle of the left edge so a partial fill grows from the left, whatever the rotation.
+        var source = picture.Source;
+        var fullWidth = source.Width;
+        var scale = new Vector2(size.X / fullWidth, size.Y / source.Height);
+        if (image.FillAmount < 1f)
+        {
+            if (picture == pixel)
+            {
+                scale.X *= image.FillAmount;
+            }
+            else
+            {
+                var w = (int)MathF.Round(fullWidth * image.FillAmount);
+                if (w <= 0) return false;
+                source.Width = w;
+            }
+        }
+        var opaque = picture.Opaque && color.A == 255;
+        var covers = opaque && image.FillAmount >= 1f && box.Rotation == 0f &&
+            box.Centre.X - size.X / 2f <= 0f && box.Centre.X + size.X / 2f >= Letterbox.CanvasWidth &&
+            box.Centre.Y - size.Y / 2f <= 0f && box.Centre.Y + size.Y / 2f >= Letterbox.CanvasHeight;
+        d = new ImageDraw(picture, box.Centre + box.Along(-size.X / 2f), source, color, box.Rotation,
+            new Vector2(0, source.Height / 2f), scale, box.Effects, opaque, covers, size.X * size.Y);
+        return true;
+    }
+
+    /// <summary>Switches the batch to a blend and sampler state, flushing what was queued under the previous ones.</summary>
+    void Use(BlendState state, SamplerState sampler)
+    {
+        if (ReferenceEquals(blend, state) && ReferenceEquals(this.sampler, sampler)) return;
+        if (blend != null) batch.End();
+        batch.Begin(SpriteSortMode.Deferred, state, sampler, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+        blend = state;
+        this.sampler = sampler;
+    }
+
+    /// <summary>Whether the picture lands texel for pixel on the target (unrotated, unscaled, on whole
+    /// pixels), where nearest sampling gives exactly what filtering would, for less GPU work.</summary>
+    bool PixelExact(in ImageDraw d)
+    {
+        if (d.Rotation != 0f || d.Effects != SpriteEffects.None) return false;
+        var sx = d.Scale.X * transform.M11;
+        var sy = d.Scale.Y * transform.M22;
+        var x = (d.Position.X - d.Origin.X * d.Scale.X) * transform.M11 + transform.M41;
+        var y = (d.Position.Y - d.Origin.Y * d.Scale.Y) * transform.M22 + transform.M42;
+        return MathF.Abs(sx - 1f) < 1e-4f && MathF.Abs(sy - 1f) < 1e-4f &&
+            MathF.Abs(x - MathF.Round(x)) < 1e-3f && MathF.Abs(y - MathF.Round(y)) < 1e-3f;
     }
 
     /// <summary>The largest rectangle of the picture's aspect inside the node's rectangle.</summary>
@@ -154,12 +258,19 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    static Texture2D CreatePixel(GraphicsDevice device)
+    static Picture CreatePixel(GraphicsDevice device)
     {
         var t = new Texture2D(device, 1, 1);
         t.SetData([Color.White]);
-        return t;
+        return new Picture(t, new Rectangle(0, 0, 1, 1), true, true);
     }
 
-    public void Dispose() => pixel.Dispose();
+    public void Dispose()
+    {
+        labels.Dispose();
+        pixel.Texture.Dispose();
+    }
+
+    readonly record struct ImageDraw(Picture Picture, Vector2 Position, Rectangle Source, Color Color, float Rotation,
+        Vector2 Origin, Vector2 Scale, SpriteEffects Effects, bool Opaque, bool Covers, float Area);
 }

@@ -21,6 +21,7 @@ public sealed class ResourceStore(string root, DevLog? log = null)
     readonly ConcurrentDictionary<string, Lazy<Template>> templates = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, Lazy<Sprite>> sprites = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
 
     readonly PathGuard guard = new(root, log);
 
@@ -34,23 +35,62 @@ public sealed class ResourceStore(string root, DevLog? log = null)
     public bool SceneExists(string name) => FullPath("Scenes/" + name + SceneExtension) is { } f && File.Exists(f);
 
     public Template LoadTemplate(string path, ComponentRegistry registry) =>
-        Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+        templates.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
 
     public Template LoadScene(string name, ComponentRegistry registry) =>
         Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));
 
-    public Sprite LoadSprite(string path) => Cached(sprites, path, () =>
+    // The cached case first, so a hit makes no closure: clips and sprites are looked up during play.
+    public Sprite LoadSprite(string path) => sprites.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(sprites, path, () =>
     {
         var file = Existing(path + ".png");
         var (w, h) = MediaHeaders.PngSize(file);
         return new Sprite(path, file, w, h);
     });
 
-    public AudioClip LoadClip(string path) => Cached(clips, path, () =>
+    public AudioClip LoadClip(string path) => clips.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(clips, path, () =>
     {
         var file = Existing(path + ".wav");
         return new AudioClip(path, file, MediaHeaders.WavDuration(file));
     });
+
+    /// <summary>
+    /// The picture, or the stand-in that draws nothing when it is missing or unreadable: one log line per
+    /// picture and run, naming its file and what uses it.
+    /// </summary>
+    public Sprite TryLoadSprite(string path, string? usedBy = null)
+    {
+        try
+        {
+            return LoadSprite(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or IOException)
+        {
+            ReportOnce("Picture", path + ".png", e, usedBy, "it draws nothing");
+            return Sprite.Missing(path);
+        }
+    }
+
+    /// <summary>The sound clip, or null (logged once per clip and run) when it is missing or unreadable: it plays nothing.</summary>
+    public AudioClip? TryLoadClip(string path, string? usedBy = null)
+    {
+        try
+        {
+            return LoadClip(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or IOException)
+        {
+            ReportOnce("Sound", path + ".wav", e, usedBy, "it plays nothing");
+            return null;
+        }
+    }
+
+    void ReportOnce(string kind, string file, Exception e, string? usedBy, string consequence)
+    {
+        if (!reported.TryAdd(file, 0)) return;
+        var why = e is FileNotFoundException ? "is missing" : "cannot be read (" + e.Message + ")";
+        log?.Warning($"{kind} {file} {why}{(usedBy == null ? "" : ", used by " + usedBy)}; {consequence}.");
+    }
 
     /// <summary>A text asset (path + ".txt" or ".json"), or null when there is none.</summary>
     public string? LoadText(string path)

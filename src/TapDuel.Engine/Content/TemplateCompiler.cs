@@ -168,8 +168,13 @@ public sealed class TemplateCompiler
         else if (type == typeof(Vector2)) constant = Vec2(v, jp);
         else if (type == typeof(Vector3)) constant = Vec3(v, jp, 0);
         else if (type == typeof(Color)) constant = ColorValue(v, jp);
-        else if (type == typeof(Sprite)) constant = Resource(jp, () => store.LoadSprite(String(v, jp)), "picture", String(v, jp));
-        else if (type == typeof(AudioClip)) constant = Resource(jp, () => store.LoadClip(String(v, jp)), "sound clip", String(v, jp));
+        else if (type == typeof(Sprite)) constant = store.TryLoadSprite(String(v, jp), file);
+        else if (type == typeof(AudioClip))
+        {
+            // A missing or broken sound plays nothing; it does not make the template unusable.
+            var clip = store.TryLoadClip(String(v, jp), file);
+            return _ => clip;
+        }
         if (constant != null) return _ => constant;
 
         if (type == typeof(SceneNode))
@@ -305,13 +310,6 @@ public sealed class TemplateCompiler
         var p = String(v, jp);
         var key = p is "." ? "" : p;
         return byPath.TryGetValue(key, out var node) ? node : throw Fail(jp, $"no node '{p}' in this template");
-    }
-
-    object Resource(string jp, Func<object> load, string what, string path)
-    {
-        try { return load(); }
-        catch (FileNotFoundException) { throw Fail(jp, $"no {what} '{path}'"); }
-        catch (InvalidDataException e) { throw Fail(jp, $"{what} '{path}' is unreadable: {e.Message}"); }
     }
 
     TemplateException Fail(string jp, string problem) => new(file, jp, problem);

@@ -17,6 +17,7 @@ public sealed class BoxCollider2D : Behaviour
     static int nextId;
     internal Fixture? Fixture;
     internal readonly int Id = Interlocked.Increment(ref nextId);
+    internal readonly StepBoxes Boxes = new();
 
     public Vector2 Size
     {

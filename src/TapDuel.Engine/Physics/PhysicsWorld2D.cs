@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using TapDuel.Engine.Mathematics;
@@ -18,7 +19,10 @@ namespace TapDuel.Engine.Physics;
 /// found here instead, after each step, as overlaps of the colliders' axis-aligned boxes: Aether allocates
 /// for every touching contact on every step, and the game's triggers are all upright boxes, most of them
 /// bullets moved by code. As in Aether, a pair reports only when one of its bodies is dynamic: anything
-/// that must notice static areas (bullets) gets a dynamic body, with gravity off if code moves it.
+/// that must notice static areas (bullets) gets a dynamic body, with gravity off if code moves it. The
+/// overlaps are found by sweep and prune (<see cref="FindOverlaps"/>) and reported in the order the shapes
+/// were listed, so a run's contacts come in the same order however often shapes leave and come back.
+/// A trigger-only dynamic body at rest (a bullet moved by code) is left out of Aether's solver.
 /// Gravity is applied here per body so that each can scale it; a body at rest may sleep (no gravity is
 /// applied to it while it does) and wakes when pushed, moved by code or touched.
 /// </summary>
@@ -33,9 +37,13 @@ public sealed class PhysicsWorld2D
     readonly List<(Fixture A, Fixture B)> began = new();
     readonly List<BoxCollider2D> colliderScratch = new();
     readonly List<OverlapShape> shapes = new();
-    readonly List<(BoxCollider2D A, BoxCollider2D B)> overlapsBegun = new();
-    HashSet<long> touching = new();
-    HashSet<long> touchingNext = new();
+    readonly List<BegunPair> overlapsBegun = new();
+    SweepEntry[] sweep = new SweepEntry[64];
+    float[] sweepKeys = new float[64];
+    int[] sweepOrder = new int[64];
+    readonly List<int> active = new();
+    long nextOrder;
+    long overlapStep;
     float accumulator;
 
     internal PhysicsWorld2D(Runtime runtime)
@@ -59,7 +67,12 @@ public sealed class PhysicsWorld2D
 
     public int BodyCount => live.Count;
 
-    internal void MarkDirty(SceneNode node) => dirty.Add(node);
+    // In the order marked, not the set's: the order bodies are rebuilt is the order their shapes are listed,
+    // which is the order their contacts are reported in.
+    internal void MarkDirty(SceneNode node)
+    {
+        if (dirty.Add(node)) dirtyScratch.Add(node);
+    }
 
     internal void Advance(float deltaTime)
     {
@@ -91,10 +104,10 @@ public sealed class PhysicsWorld2D
     void ApplyDirty()
     {
         if (dirty.Count == 0) return;
-        dirtyScratch.Clear();
-        foreach (var n in dirty) dirtyScratch.Add(n);
         dirty.Clear();
-        foreach (var node in dirtyScratch) Rebuild(node);
+        // Rebuilding marks nothing, but a node marked meanwhile would land past the end: index, not foreach.
+        for (var i = 0; i < dirtyScratch.Count; i++) Rebuild(dirtyScratch[i]);
+        dirtyScratch.Clear();
     }
 
     void Rebuild(SceneNode node)
@@ -116,6 +129,8 @@ public sealed class PhysicsWorld2D
         if (!wanted)
         {
             if (nb == null) return;
+            nb.InPlay = false;
+            nb.Parked = false;
             if (nb.Body.Enabled) nb.Body.Enabled = false;
             UnlistShapes(nb);
             return;
@@ -123,6 +138,8 @@ public sealed class PhysicsWorld2D
         var scale = node.WorldScale;
         if (nb != null && nb.Rigid == rigid && SameShapes(nb, scale))
         {
+            nb.InPlay = true;
+            nb.Parked = false;
             if (!nb.Body.Enabled) nb.Body.Enabled = true;
             nb.Body.Awake = true;
             nb.SyncedVersion = -1;
@@ -144,11 +161,12 @@ public sealed class PhysicsWorld2D
         body.SleepingAllowed = rigid is { GravityScale: not 0f };
         body.IgnoreGravity = true;
         body.FixedRotation = rigid?.FixedRotation ?? true;
-        nb = new NodeBody(node, body) { Rigid = rigid };
+        nb = new NodeBody(node, body) { Rigid = rigid, InPlay = true };
         foreach (var c in colliderScratch)
         {
             nb.Shapes.Add(new NodeBody.BuiltShape(c, c.Size, c.Offset, c.IsTrigger, scale));
             if (c.IsTrigger) continue;
+            nb.Solid = true;
             var w = MathF.Max(0.01f, MathF.Abs(c.Size.X * scale.X)) * Units.WorldPerCanvas;
             var h = MathF.Max(0.01f, MathF.Abs(c.Size.Y * scale.Y)) * Units.WorldPerCanvas;
             var off = new AVector2(c.Offset.X * scale.X * Units.WorldPerCanvas, c.Offset.Y * scale.Y * Units.WorldPerCanvas);
@@ -187,15 +205,37 @@ public sealed class PhysicsWorld2D
         if (nb.ShapesListed) return;
         nb.ShapesListed = true;
         var dynamic = nb.Body.BodyType == BodyType.Dynamic;
-        foreach (var s in nb.Shapes) shapes.Add(new OverlapShape { Collider = s.Collider, Dynamic = dynamic });
+        nb.Slots.Clear();
+        foreach (var s in nb.Shapes)
+        {
+            nb.Slots.Add(shapes.Count);
+            shapes.Add(new OverlapShape { Collider = s.Collider, Owner = nb, Order = nextOrder++, Dynamic = dynamic });
+        }
     }
 
+    /// <summary>Takes the node's shapes out of the overlap list in constant time each: the last shape moves
+    /// into the hole (pairs keep their order through <see cref="OverlapShape.Order"/>, not the list's).</summary>
     void UnlistShapes(NodeBody nb)
     {
         if (!nb.ShapesListed) return;
         nb.ShapesListed = false;
-        for (var i = shapes.Count - 1; i >= 0; i--)
-            if (shapes[i].Collider.Node == nb.Node) shapes.RemoveAt(i);
+        // From the highest slot down, so a moved shape never lands in a slot still to be emptied.
+        nb.Slots.Sort();
+        for (var k = nb.Slots.Count - 1; k >= 0; k--)
+        {
+            var slot = nb.Slots[k];
+            var last = shapes.Count - 1;
+            if (slot != last)
+            {
+                var moved = shapes[last];
+                shapes[slot] = moved;
+                var owner = moved.Owner;
+                for (var m = 0; m < owner.Slots.Count; m++)
+                    if (owner.Slots[m] == last) owner.Slots[m] = slot;
+            }
+            shapes.RemoveAt(last);
+        }
+        nb.Slots.Clear();
     }
 
     void Remove(NodeBody nb)
@@ -212,7 +252,7 @@ public sealed class PhysicsWorld2D
     void SyncIn(NodeBody nb)
     {
         var body = nb.Body;
-        if (!body.Enabled) return;
+        if (!nb.InPlay) return;
         var node = nb.Node;
         if (node.TransformVersion != nb.SyncedVersion)
         {
@@ -222,6 +262,18 @@ public sealed class PhysicsWorld2D
         }
         if (body.BodyType != BodyType.Dynamic || nb.Rigid == null) return;
         var push = nb.Rigid.TakeForce();
+        // A dynamic body with only triggers, no gravity, no velocity and no push (a bullet moved by code)
+        // has nothing for the solver to do: it waits outside the world until it has.
+        if (!nb.Solid)
+        {
+            var still = push == Vector2.Zero && nb.Rigid.GravityScale == 0f && body.LinearVelocity == AVector2.Zero;
+            if (still != nb.Parked)
+            {
+                nb.Parked = still;
+                body.Enabled = !still;
+            }
+            if (still) return;
+        }
         if (push != Vector2.Zero) body.Awake = true;
         if (!body.Awake) return;
         var f = push + Gravity * nb.Rigid.GravityScale * body.Mass;
@@ -231,7 +283,7 @@ public sealed class PhysicsWorld2D
     void SyncOut(NodeBody nb)
     {
         var body = nb.Body;
-        if (!body.Enabled || body.BodyType != BodyType.Dynamic || !body.Awake) return;
+        if (!nb.InPlay || nb.Parked || body.BodyType != BodyType.Dynamic || !body.Awake) return;
         var node = nb.Node;
         var p = body.Position;
         var z = node.WorldPosition.Z;
@@ -239,12 +291,19 @@ public sealed class PhysicsWorld2D
         nb.SyncedVersion = node.TransformVersion;
     }
 
+    /// <summary>
+    /// Sweep and prune along x: shapes sorted by their left edge, each tested only against the shapes whose
+    /// x range it reaches (the game's bullets are spread along x, so that is a handful). Pairs that begin are reported in the order the shapes were listed, the first-listed shape
+    /// first, so the contacts of a step come in the same order however the list was reshuffled.
+    /// </summary>
     void FindOverlaps()
     {
+        overlapStep++;
         var count = shapes.Count;
+        var list = CollectionsMarshal.AsSpan(shapes);
         for (var i = 0; i < count; i++)
         {
-            var s = shapes[i];
+            ref var s = ref list[i];
             var c = s.Collider;
             var node = c.Node;
             var p = node.WorldPosition;
@@ -253,27 +312,77 @@ public sealed class PhysicsWorld2D
             var half = new Vector2(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y)) * 0.5f;
             s.Min = centre - half;
             s.Max = centre + half;
-            shapes[i] = s;
+            c.Boxes.Next(overlapStep, s.Min, s.Max, (s.Dynamic ? SweepEntry.DynamicFlag : 0) | (c.IsTrigger ? SweepEntry.TriggerFlag : 0));
         }
-        touchingNext.Clear();
-        for (var i = 0; i < count; i++)
+        var sorted = SortByLeftEdge(list);
+        active.Clear();
+        for (var k = 0; k < count; k++)
         {
-            var a = shapes[i];
-            for (var j = i + 1; j < count; j++)
+            ref readonly var a = ref sorted[k];
+            // One pass over the shapes still open: those that end left of this one's left edge can meet
+            // nothing further right and are dropped; the others are tested.
+            var kept = 0;
+            var open = CollectionsMarshal.AsSpan(active);
+            for (var m = 0; m < open.Length; m++)
             {
-                var b = shapes[j];
-                if (!(a.Dynamic || b.Dynamic) || !(a.Collider.IsTrigger || b.Collider.IsTrigger)) continue;
-                if (a.Collider.Node == b.Collider.Node) continue;
-                if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
-                var key = PairKey(a.Collider.Id, b.Collider.Id);
-                touchingNext.Add(key);
-                if (!touching.Contains(key)) overlapsBegun.Add((a.Collider, b.Collider));
+                var bi = open[m];
+                ref readonly var b = ref sorted[bi];
+                if (b.MaxX < a.MinX) continue;
+                open[kept++] = bi;
+                // A pair counts when one side is dynamic and one side is a trigger.
+                var flags = a.Flags | b.Flags;
+                if ((flags & SweepEntry.Both) != SweepEntry.Both || a.Owner == b.Owner) continue;
+                if (a.MaxY < b.MinY || b.MaxY < a.MinY) continue;
+                if (StepBoxes.MetLastStep(a.Collider.Boxes, b.Collider.Boxes)) continue;
+                var sa = list[a.Shape];
+                var sb = list[b.Shape];
+                overlapsBegun.Add(sa.Order < sb.Order ? new BegunPair(sa.Order, sb.Order, sa.Collider, sb.Collider) : new BegunPair(sb.Order, sa.Order, sb.Collider, sa.Collider));
             }
+            active.RemoveRange(kept, active.Count - kept);
+            active.Add(k);
         }
-        (touching, touchingNext) = (touchingNext, touching);
+        if (overlapsBegun.Count > 1) overlapsBegun.Sort(BegunPair.ByOrder);
     }
 
-    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    /// <summary>The shapes' boxes, compact and sorted by left edge. The sort keys are sorted alongside
+    /// in place: no allocation, and the same input always gives the same order.</summary>
+    Span<SweepEntry> SortByLeftEdge(Span<OverlapShape> list)
+    {
+        var count = list.Length;
+        if (sweep.Length < count)
+        {
+            sweep = new SweepEntry[Math.Max(count, sweep.Length * 2)];
+            sweepKeys = new float[sweep.Length];
+            sweepOrder = new int[sweep.Length];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            sweepKeys[i] = list[i].Min.X;
+            sweepOrder[i] = i;
+        }
+        Array.Sort(sweepKeys, sweepOrder, 0, count);
+        for (var k = 0; k < count; k++)
+        {
+            var i = sweepOrder[k];
+            ref readonly var s = ref list[i];
+            sweep[k] = new SweepEntry
+            {
+                MinX = s.Min.X, MaxX = s.Max.X, MinY = s.Min.Y, MaxY = s.Max.Y,
+                Shape = i, Id = s.Collider.Id, Owner = s.Owner.Id, Collider = s.Collider,
+                Flags = (s.Dynamic ? SweepEntry.DynamicFlag : 0) | (s.Collider.IsTrigger ? SweepEntry.TriggerFlag : 0),
+            };
+        }
+        return sweep.AsSpan(0, count);
+    }
+
+    /// <summary>One shape's box for a step's sweep, with what the pair test needs close at hand.</summary>
+    struct SweepEntry
+    {
+        public const int DynamicFlag = 1, TriggerFlag = 2, Both = 3;
+        public float MinX, MaxX, MinY, MaxY;
+        public int Shape, Id, Owner, Flags;
+        public BoxCollider2D Collider;
+    }
 
     bool OnBeginContact(Contact contact)
     {
@@ -285,8 +394,8 @@ public sealed class PhysicsWorld2D
     {
         for (var i = 0; i < overlapsBegun.Count; i++)
         {
-            var (a, b) = overlapsBegun[i];
-            Pair(a, b, trigger: true);
+            var p = overlapsBegun[i];
+            Pair(p.A, p.B, trigger: true);
         }
         overlapsBegun.Clear();
         for (var i = 0; i < began.Count; i++)
@@ -324,6 +433,13 @@ public sealed class PhysicsWorld2D
             }
             if (!to.ActiveInHierarchy) return;
         }
+    }
+
+    /// <summary>A trigger pair that began this step, the first-listed shape first.</summary>
+    readonly record struct BegunPair(long OrderA, long OrderB, BoxCollider2D A, BoxCollider2D B)
+    {
+        public static readonly Comparison<BegunPair> ByOrder = (x, y) =>
+            x.OrderA != y.OrderA ? x.OrderA.CompareTo(y.OrderA) : x.OrderB.CompareTo(y.OrderB);
     }
 
     static AVector2 ToWorld(Vector3 canvas) => new(canvas.X * Units.WorldPerCanvas, canvas.Y * Units.WorldPerCanvas);

@@ -6,7 +6,9 @@ namespace TapDuel.Engine.Scene;
 /// Loads scenes by name, replacing the current one at the end of the frame; nodes marked to survive stay.
 /// A scene file is a node whose children become the scene's roots. The asynchronous load compiles the scene
 /// and every packaged template (with their pictures and sounds) on a worker thread, so the switch-in only
-/// clones.
+/// clones. Any template but the scene itself may fail there: it is logged and blocks only what uses it.
+/// A scene that cannot be loaded (missing, broken, or a template it places) gives the <see cref="ErrorScreen"/>
+/// instead of a crash or a loading screen that waits for ever; so does <see cref="ShowError"/>.
 /// </summary>
 public sealed class SceneManager
 {
@@ -26,6 +28,7 @@ public sealed class SceneManager
     /// <summary>Replaces the current scene with the named one at the end of this frame.</summary>
     public void LoadScene(string name)
     {
+        if (ShowingError) return;
         pendingName = name;
         pendingTemplate = null;
     }
@@ -33,6 +36,7 @@ public sealed class SceneManager
     public AsyncSceneLoad LoadSceneAsync(string name)
     {
         var op = new AsyncSceneLoad(name);
+        if (ShowingError) return op;
         loading = op;
         var store = runtime.Services.Resources;
         var registry = runtime.Registry;
@@ -46,7 +50,16 @@ public sealed class SceneManager
                 op.Loaded = 1;
                 foreach (var t in templates)
                 {
-                    store.LoadTemplate(t, registry);
+                    try
+                    {
+                        store.LoadTemplate(t, registry);
+                    }
+                    catch (Exception e) when (e is TemplateException or IOException or InvalidDataException)
+                    {
+                        // Compiled again, and reported to its user, when something places it.
+                        var (file, reason) = ErrorScreen.Describe(e, t + ResourceStore.TemplateExtension);
+                        runtime.Services.Log.Warning($"Template {file} cannot be used: {reason}");
+                    }
                     op.Loaded++;
                 }
             }
@@ -71,7 +84,7 @@ public sealed class SceneManager
         if (op.Failure != null)
         {
             loading = null;
-            runtime.ReportError($"Loading scene '{op.SceneName}' failed", op.Failure);
+            Failed(op.SceneName, op.Failure);
             return;
         }
         var fraction = op.Finished ? 1f : (float)op.Loaded / Math.Max(1, op.Total);
@@ -88,7 +101,18 @@ public sealed class SceneManager
     {
         if (pendingName == null) return;
         var name = pendingName;
-        var template = pendingTemplate ?? runtime.Services.Resources.LoadScene(name, runtime.Registry);
+        Template template;
+        try
+        {
+            template = pendingTemplate ?? runtime.Services.Resources.LoadScene(name, runtime.Registry);
+        }
+        catch (Exception e) when (e is TemplateException or IOException or InvalidDataException)
+        {
+            pendingName = null;
+            pendingTemplate = null;
+            Failed(name, e);
+            return;
+        }
         pendingName = null;
         pendingTemplate = null;
         Switch(name, template);
@@ -98,6 +122,33 @@ public sealed class SceneManager
             loading.IsDone = true;
             loading = null;
         }
+    }
+
+    /// <summary>True once the error screen is up: the game cannot go on, and no scene replaces it.</summary>
+    public bool ShowingError { get; private set; }
+
+    void Failed(string sceneName, Exception e)
+    {
+        var (file, reason) = ErrorScreen.Describe(e, "Scenes/" + sceneName + ResourceStore.SceneExtension);
+        ShowError(file, reason);
+    }
+
+    /// <summary>
+    /// Replaces the scene with the error screen naming <paramref name="file"/> (relative to the packaged data)
+    /// and why; nodes that survive scene loads stay, but the screen is all that shows. Later loads are ignored.
+    /// </summary>
+    public void ShowError(string file, string reason)
+    {
+        runtime.Services.Log.Error($"The game cannot go on: {file}: {reason}");
+        if (ShowingError) return;
+        ShowingError = true;
+        loading = null;
+        pendingName = null;
+        pendingTemplate = null;
+        foreach (var root in runtime.ActiveScene.Roots.ToArray()) runtime.DestroyNow(root);
+        foreach (var survivor in runtime.Survivors.ToArray()) survivor.SetActive(false);
+        runtime.ActiveScene = new GameScene(ErrorScreen.SceneName);
+        ErrorScreen.Build(runtime, file, reason);
     }
 
     void Switch(string name, Template template)

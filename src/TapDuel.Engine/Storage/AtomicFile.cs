@@ -70,6 +70,40 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes every temp file of this class under <paramref name="folder"/> (downloads and saves alike). Only for
+    /// the one game that holds the folder's <see cref="InstanceLock"/>: nobody else can be writing there.
+    /// </summary>
+    public static int DeleteLeftoversUnder(string folder)
+    {
+        var deleted = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempSuffix, SearchOption.AllDirectories))
+            {
+                if (!IsTempName(Path.GetFileName(f))) continue;
+                TryDelete(f);
+                deleted++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder: the leftovers only cost space.
+        }
+        return deleted;
+    }
+
+    /// <summary>"name.PID-xxxxxxxx.tmp", as <see cref="NewTempPathFor"/> makes them.</summary>
+    static bool IsTempName(string name)
+    {
+        var stem = name[..^TempSuffix.Length];
+        var dash = stem.LastIndexOf('-');
+        var dot = stem.LastIndexOf('.', Math.Max(0, dash));
+        return dash > 0 && dot >= 0 && stem.Length - dash - 1 == 8 && stem.AsSpan(dash + 1).IndexOfAnyExcept("0123456789abcdef") < 0
+               && dash - dot - 1 > 0 && stem.AsSpan(dot + 1, dash - dot - 1).IndexOfAnyExcept("0123456789") < 0;
+    }
+
     static void TryDelete(string path)
     {
         try

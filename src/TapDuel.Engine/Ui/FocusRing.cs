@@ -9,13 +9,15 @@ namespace TapDuel.Engine.Ui;
 /// panel's, or the modal root's), moved by the direction keys to the nearest one that way, by Next/Previous
 /// in reading order, and pressed by Confirm. Left and Right change a focused slider. The focus shows after a
 /// focus key and hides as soon as the pointer moves or goes down; the first key while it is hidden only shows
-/// it. Buttons with <see cref="Button.Focusable"/> off (the battle's pause button, whose keys are Escape and
+/// it. While the player uses keys, a new screen shows its focus at once, on its <see cref="Button.DefaultFocus"/>
+/// button (or the first in reading order). Buttons with <see cref="Button.Focusable"/> off (the battle's pause button, whose keys are Escape and
 /// Start) are never focused, so where no button is focusable the keys do nothing here.
 /// </summary>
 public sealed class FocusRing(Runtime runtime)
 {
     const float SliderStep = 0.1f;
     readonly List<Behaviour> candidates = new();
+    bool usingKeys;
 
     /// <summary>The focused button or slider, or null.</summary>
     public Behaviour? Focused { get; private set; }
@@ -27,18 +29,26 @@ public sealed class FocusRing(Runtime runtime)
     {
         var input = runtime.Input;
         foreach (var e in input.FrameEvents)
-            if (e.Kind is PointerEventKind.Down or PointerEventKind.Move) Visible = false;
+            if (e.Kind is PointerEventKind.Down or PointerEventKind.Move) Visible = usingKeys = false;
 
         var wanted = Wanted(input);
-        if (wanted == null && Focused == null) return;
+        if (wanted == null && Focused == null && !usingKeys) return;
         Collect();
         if (Focused != null && !candidates.Contains(Focused)) Focused = null;
+        if (Focused == null && usingKeys && candidates.Count > 0)
+        {
+            // The screen changed under the keys: its focus shows straight away.
+            Focused = Default();
+            Visible = true;
+            return;
+        }
         if (Focused == null) Visible = false;
         if (wanted == null || candidates.Count == 0) return;
+        usingKeys = true;
 
         if (!Visible || Focused == null)
         {
-            Focused ??= candidates.FirstOrDefault(c => c is Button { DefaultFocus: true }) ?? ReadingOrder().First();
+            Focused ??= Default();
             Visible = true;
             return;
         }
@@ -65,8 +75,10 @@ public sealed class FocusRing(Runtime runtime)
     public void Clear()
     {
         Focused = null;
-        Visible = false;
+        Visible = usingKeys = false;
     }
+
+    Behaviour Default() => candidates.FirstOrDefault(c => c is Button { DefaultFocus: true }) ?? ReadingOrder().First();
 
     static string? Wanted(PointerInput input)
     {

@@ -9,5 +9,11 @@ public sealed class Sprite(string path, string filePath, int width, int height)
     public int Width { get; } = width;
     public int Height { get; } = height;
 
+    /// <summary>True for the stand-in of a picture that is missing or unreadable: it draws nothing.</summary>
+    public bool IsMissing => FilePath.Length == 0;
+
+    /// <summary>The stand-in for a picture that cannot be had; the failure was logged where it was found.</summary>
+    public static Sprite Missing(string path) => new(path, "", 0, 0);
+
     public override string ToString() => Path;
 }

@@ -2,7 +2,7 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// A slow breathing scale on the advert card. It runs inside the modal overlay, where game time stands
-/// still, so it counts real time.
+/// still, so it counts real time. "Reduce motion" holds it still.
 /// </summary>
 public sealed class AdCardPulse : Behaviour
 {
@@ -19,6 +19,11 @@ public sealed class AdCardPulse : Behaviour
 
     public override void Update()
     {
+        if (PlayerSettings.Current.ReduceMotion)
+        {
+            Node.LocalScale = baseScale;
+            return;
+        }
         time = (time + Live.UnscaledDeltaTime) % MathF.Max(Period, 0.01f);
         var s = 1f + Amplitude * MathF.Sin(time / Period * MathF.Tau);
         Node.LocalScale = baseScale * s;

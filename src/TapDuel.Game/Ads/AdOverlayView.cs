@@ -42,7 +42,7 @@ public sealed class AdOverlayView : Behaviour
         view.doneText = doneText;
         view.SecondsLeft = seconds;
         view.IsOpen = true;
-        if (view.Card != null) view.Card.Sprite = runtime.Services.Resources.LoadSprite(cardSprite);
+        if (view.Card != null) view.Card.Sprite = runtime.Services.Resources.TryLoadSprite(cardSprite);
         if (view.Hint != null) view.Hint.Content = hint;
         view.ShowCountdown();
         runtime.ModalRoot = node;

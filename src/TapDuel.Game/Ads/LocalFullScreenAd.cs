@@ -1,4 +1,5 @@
 using TapDuel.Engine.Hosting;
+
 namespace TapDuel.Game;
 
 /// <summary>

@@ -49,26 +49,12 @@ public sealed class BattleSetup
             problem = "火炮表缺少id为" + pool.HuoPaoId + "的数据";
             return null;
         }
-        var skin = TryLoadSprite(resources, "UISkin/" + skinname);
-        var portrait = TryLoadSprite(resources, "TuJian/" + level.Guai);
-        if (skin == null || portrait == null)
-        {
-            problem = "缺少图片" + (skin == null ? "UISkin/" + skinname : "TuJian/" + level.Guai);
-            return null;
-        }
+        // A missing or unreadable picture (or a name that would leave the resources) draws nothing, with one
+        // log line; the battle itself does not need it.
+        var skin = resources.TryLoadSprite("UISkin/" + skinname, "the battle");
+        var portrait = resources.TryLoadSprite("TuJian/" + level.Guai, "the battle");
         problem = "";
         return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = portrait };
     }
 
-    static Sprite? TryLoadSprite(ResourceStore resources, string path)
-    {
-        try
-        {
-            return resources.LoadSprite(path);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-    }
 }

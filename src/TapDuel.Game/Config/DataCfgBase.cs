@@ -1,5 +1,5 @@
-using TapDuel.Engine.Hosting;
 using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Tasks;
 

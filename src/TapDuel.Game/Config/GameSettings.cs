@@ -64,8 +64,11 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            if (log != null) log.Error(e.Message);
-            else ConfigLog.Error(e.Message);
+            // Named by its path in the packaged data, as every content failure is; the full path is in the reason.
+            var why = e is FileNotFoundException ? "is missing" : "cannot be used (" + e.Message + ")";
+            var line = $"Settings {FileName} {why}: no table key, resource server or adverts for this run.";
+            if (log != null) log.Error(line);
+            else ConfigLog.Error(line);
             return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None);
         }
     }

@@ -13,5 +13,18 @@ public class Guai : DataCfgTable<GuaiAnalysis>
         Atk = data.GetFieldByNameAsFloat("Atk"),
         Hp = data.GetFieldByNameAsInt("Hp"),
         LuJing = data.GetFieldByNameAsString("Resources"),
+        NameEn = data.GetFieldByNameAsString("NameEn"),
+        PresentationEn = data.GetFieldByNameAsString("PresentationEn"),
     };
+
+    /// <summary>The English form of a monster's Chinese name or description, from the loaded rows; null if none.</summary>
+    public string? EnglishOf(string chinese)
+    {
+        foreach (var row in lisAllData)
+        {
+            if (row.Name == chinese) return row.NameEn;
+            if (row.Presentation == chinese) return row.PresentationEn;
+        }
+        return null;
+    }
 }

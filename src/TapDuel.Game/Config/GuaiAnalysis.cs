@@ -10,4 +10,8 @@ public class GuaiAnalysis : RowDataBase
 
     /// <summary>The picture's path in the resource store (column "Resources").</summary>
     public string LuJing = "";
+
+    /// <summary>The English name and description (columns "NameEn", "PresentationEn"); empty in older files.</summary>
+    public string NameEn = "";
+    public string PresentationEn = "";
 }

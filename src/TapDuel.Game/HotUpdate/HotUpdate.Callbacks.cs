@@ -36,7 +36,9 @@ public partial class HotUpdate
         HotUpdateLog.Info(text);
         var doc = SafeXml.Parse(text);
         SaveXmlToDir(doc, serverVerInfo);
-        serverVersionFileError = "";
+        // A document without the list (a server's error page, an "Assets" in a namespace) is no version file:
+        // completing on it would store the server's info.txt and skip every update until the big version rises.
+        serverVersionFileError = doc.SelectSingleNode("Assets") == null ? "it has no <Assets> document element" : "";
         bundle.Release();
     }
 

@@ -30,6 +30,8 @@ public partial class HotUpdate
         var categoryProblem = CustomRoot.CurrentNode is XmlElement ? EntryName.Problem(category) : null;
         foreach (var child in CustomRoot.Children)
         {
+            // Layout kept by xml:space="preserve" carries nothing; a comment or text here still is an error.
+            if (child.CurrentNode is XmlWhitespace or XmlSignificantWhitespace) continue;
             var info = new ABInfo();
             info.name = child.GetAttribute("Name") ?? throw new InvalidDataException($"a file element under <{category}> has no Name");
             info.path = prefix + info.name;

@@ -1,7 +1,7 @@
-using TapDuel.Engine.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using TapDuel.Engine;
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Storage;
 using TapDuel.Engine.Tasks;

@@ -4,11 +4,11 @@ namespace TapDuel.Game;
 
 public sealed partial class ObjectPool
 {
-    /// <summary>Plays a sound effect once at a volume; it overlaps freely and nothing stops it.</summary>
+    /// <summary>Plays a sound effect once at a volume; it overlaps freely and nothing stops it. A missing or broken clip plays nothing.</summary>
     public void ShortAudio(string name, float a)
     {
         var services = Live.Services;
-        services.Audio.PlayOneShot(services.Resources.LoadClip(name), a);
+        if (services.Resources.TryLoadClip(name, "a sound effect") is { } clip) services.Audio.PlayOneShot(clip, a);
     }
 
     /// <summary>Saves and reloads the profile, then shows the balance on the main menu.</summary>

@@ -21,6 +21,6 @@ public static class GuaiPicture
                 services.Log.Warning($"Guai: no picture \"{path}\"; showing {Locked}");
             }
         }
-        return services.Resources.LoadSprite(Locked);
+        return services.Resources.TryLoadSprite(Locked, "the bestiary");
     }
 }

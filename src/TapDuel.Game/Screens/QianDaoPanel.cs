@@ -69,7 +69,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     {
         Sfx.Play("anniu");
         var image = obj.GetBehaviour<Image>()!;
-        image.Sprite = Live.Services.Resources.LoadSprite(ClaimedPicture(a));
+        image.Sprite = Live.Services.Resources.TryLoadSprite(ClaimedPicture(a));
         image.Color = ClaimedTint;
     }
 
@@ -171,7 +171,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     void ShowOpen(SceneNode day)
     {
         var image = day.GetBehaviour<Image>()!;
-        image.Sprite = Live.Services.Resources.LoadSprite(DayPicture);
+        image.Sprite = Live.Services.Resources.TryLoadSprite(DayPicture);
         image.Color = Color.White;
     }
 }

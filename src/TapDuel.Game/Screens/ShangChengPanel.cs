@@ -58,9 +58,9 @@ public sealed class ShangChengPanel : SwitchedPanel
             var caption = button.ChildCount > 1 ? button.GetChild(1).GetBehaviour<Text>() : null;
             if (skin.SkinOwnbool)
             {
-                frame.Sprite = resources.LoadSprite(OwnedFrame);
+                frame.Sprite = resources.TryLoadSprite(OwnedFrame);
                 price.Enabled = false;
-                button.GetBehaviour<Image>()!.Sprite = resources.LoadSprite(skin.SkinDressbool ? WornButton : UseButton);
+                button.GetBehaviour<Image>()!.Sprite = resources.TryLoadSprite(skin.SkinDressbool ? WornButton : UseButton);
                 if (caption != null)
                 {
                     caption.Enabled = true;
@@ -69,8 +69,8 @@ public sealed class ShangChengPanel : SwitchedPanel
             }
             else
             {
-                frame.Sprite = resources.LoadSprite(LockedFrame);
-                button.GetBehaviour<Image>()!.Sprite = resources.LoadSprite(PriceButton);
+                frame.Sprite = resources.TryLoadSprite(LockedFrame);
+                button.GetBehaviour<Image>()!.Sprite = resources.TryLoadSprite(PriceButton);
                 price.Enabled = true;
                 price.Content = SkinMessage.Row(i + 1) is { } row ? LabelNumber.Plain(row.Gold) : LabelNumber.Missing;
                 if (caption != null) caption.Enabled = false;

@@ -45,7 +45,7 @@ public sealed class TuJianPanel : SwitchedPanel
             var k = i + 1;
             GuaiImage[i].Sprite = Unlocked(k, unlocked)
                 ? GuaiPicture.Load(services, table?.GetData(k)?.LuJing)
-                : services.Resources.LoadSprite(GuaiPicture.Locked);
+                : services.Resources.TryLoadSprite(GuaiPicture.Locked);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class TuJianTanPanel : SwitchedPanel
         {
             services.Log.Error($"Guai: no row {id}");
             NameText.Content = LabelNumber.Missing;
-            GuaiImage.Sprite = services.Resources.LoadSprite(GuaiPicture.Locked);
+            GuaiImage.Sprite = services.Resources.TryLoadSprite(GuaiPicture.Locked);
             MessageText.Content = "";
             HpText.Content = "基础血量：" + LabelNumber.Missing;
             AtkText.Content = "基础攻击力：" + LabelNumber.Missing;

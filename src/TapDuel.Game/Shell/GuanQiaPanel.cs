@@ -2,12 +2,17 @@ namespace TapDuel.Game;
 
 /// <summary>
 /// The level select: one button per level, in level order. Levels up to the unlocked count show as unlocked
-/// (with their number); an unlocked level's button starts its battle at once.
+/// (with their number); an unlocked level's button starts its battle at once. Levels already won show as
+/// completed, and a ring marks the current level (the one the start button plays).
 /// </summary>
 public sealed class GuanQiaPanel : SwitchedPanel
 {
     public const string UnlockedPicture = "UIGuanQia/YiJieSuo";
     public const string LockedPicture = "UIGuanQia/WeiJieSuo";
+    public const string CompletedPicture = "UIGuanQia/YiTongGuan";
+
+    /// <summary>The ring put over the current level's button.</summary>
+    public SceneNode? CurrentMark;
 
     /// <summary>The level buttons; index i is level i + 1.</summary>
     public List<SceneNode> GuanQiaList = new();
@@ -27,18 +32,32 @@ public sealed class GuanQiaPanel : SwitchedPanel
     public void LoadGuanQia()
     {
         var resources = Live.Services.Resources;
-        var unlocked = resources.LoadSprite(UnlockedPicture);
-        var locked = resources.LoadSprite(LockedPicture);
-        var count = ObjectPool.instance.GuanQiaNum;
+        var unlocked = resources.TryLoadSprite(UnlockedPicture);
+        var locked = resources.TryLoadSprite(LockedPicture);
+        var completed = resources.TryLoadSprite(CompletedPicture);
+        var pool = ObjectPool.instance;
+        var count = pool.GuanQiaNum;
         for (var i = 0; i < GuanQiaList.Count; i++)
         {
             var button = GuanQiaList[i];
             var message = button.GetBehaviour<GuanQiaMessage>()!;
             if (i <= count - 1) message.JieSuoBool = true;
-            button.GetBehaviour<Image>()!.Sprite = message.JieSuoBool ? unlocked : locked;
+            // Every level below the newest unlocked one was won to unlock the next. (Whether the last level
+            // itself was won is not kept anywhere, so it never shows as completed.)
+            var won = i < count - 1;
+            button.GetBehaviour<Image>()!.Sprite = !message.JieSuoBool ? locked : won ? completed : unlocked;
             // The lock picture stands alone; an unlocked tile shows its number.
             button.GetBehaviourInChildren<Text>()?.Node.SetActive(message.JieSuoBool);
         }
+        MarkCurrent(pool.GuanQia);
+    }
+
+    void MarkCurrent(int level)
+    {
+        if (CurrentMark == null) return;
+        var shown = level >= 1 && level <= GuanQiaList.Count;
+        CurrentMark.SetActive(shown);
+        if (shown) CurrentMark.LocalPosition = GuanQiaList[level - 1].LocalPosition;
     }
 
     /// <summary>Makes level <paramref name="a"/> the current one without starting it.</summary>

@@ -80,7 +80,13 @@ public sealed class MainPanel : SwitchedPanel
         Sfx.Play("anniu");
         Hide();
         UIManager.Instance.PushPanel(UIPanelType.Game);
+        if (Live.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is not { } battle)
+        {
+            // The battle panel did not open (its template is broken, logged): the menu stays usable.
+            Appear();
+            return;
+        }
         var pool = ObjectPool.instance;
-        Live.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!.gameMessage(pool.GuanQia, pool.SkinName);
+        battle.gameMessage(pool.GuanQia, pool.SkinName);
     }
 }

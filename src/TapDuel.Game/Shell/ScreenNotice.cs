@@ -5,17 +5,23 @@ namespace TapDuel.Game;
 /// <summary>
 /// A short line on screen ("Screenshot saved", "This level is locked"...) that fades after a few seconds: one
 /// node (the template "Notice") kept across scenes and drawn over the game; a new notice replaces the one
-/// showing. It takes no pointer, and it counts real time, so it also fades over a paused game.
+/// showing. It takes no pointer, and it counts real time, so it also fades over a paused game. It belongs to
+/// the screen it was shown over: another panel coming to the top takes it away.
 /// </summary>
 public sealed class ScreenNotice : Behaviour
 {
     public const string TemplatePath = "Notice";
+
+    /// <summary>The desktop's F12 screenshot, saved or not.</summary>
+    public const string ScreenshotSaved = "截图已保存";
+    public const string ScreenshotFailed = "截图保存失败";
     const string NodeName = TemplatePath + "(Clone)";
     const float DefaultSeconds = 2.5f;
     const float FadeSeconds = 0.4f;
     static readonly Vector3 DefaultPlace = new(640, 110, 0);
 
     float left;
+    BasePanel? shownOver;
 
     public Text? Label { get; set; }
 
@@ -32,12 +38,32 @@ public sealed class ScreenNotice : Behaviour
             node.DontDestroyOnLoad();
         }
         var notice = node.GetBehaviour<ScreenNotice>()!;
-        node.LocalPosition = at is { } p ? new Vector3(Math.Clamp(p.X, 330, 950), Math.Clamp(p.Y, 50, 670), 0) : DefaultPlace;
-        if (notice.Label != null) notice.Label.Content = text;
+        var place = at ?? new Vector2(DefaultPlace.X, DefaultPlace.Y);
+        node.LocalPosition = new Vector3(place.X, Math.Clamp(place.Y, 50f, 670f), 0f);
+        if (notice.Label != null)
+        {
+            notice.Label.Content = text;
+            // Sized to the text the player reads, in whichever language.
+            var width = Math.Clamp(EstimateWidth(notice.Label.Shown, notice.Label.FontSize) + 64f, 220f, 1100f);
+            node.Size = node.Size with { X = width };
+            notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
+        }
+        // Kept whole on screen, however near the edge the press was.
+        var half = node.Size.X / 2f;
+        node.LocalPosition = node.LocalPosition with { X = Math.Clamp(node.LocalPosition.X, half + 10f, 1270f - half) };
         notice.left = seconds;
+        notice.shownOver = UIManager.Created?.TopPanel;
         notice.SetAlpha(1f);
         node.SetActive(true);
         return notice;
+    }
+
+    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, a Latin one (bold, on average) about a third of one.</summary>
+    static float EstimateWidth(string text, float fontSize)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.34f;
+        return ems * fontSize;
     }
 
     /// <summary>The notice showing in this runtime, if any.</summary>
@@ -47,6 +73,7 @@ public sealed class ScreenNotice : Behaviour
     {
         if (left <= 0) return;
         left -= Live.UnscaledDeltaTime;
+        if (UIManager.Created?.TopPanel != shownOver) left = 0;
         if (left <= 0)
         {
             Node.SetActive(false);

@@ -1,6 +1,6 @@
-using TapDuel.Engine.Hosting;
 using System.Text.Json;
 using TapDuel.Engine.Content;
+using TapDuel.Engine.Hosting;
 
 namespace TapDuel.Game;
 
@@ -83,6 +83,7 @@ public sealed class UIManager
         }
         catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
         {
+            LastOpenFailure = (panelType, e);
             RunningGame.Services.Log.Error($"UIManager: the {panelType} panel did not open: its template \"{panelPathDict.TryGet(panelType)}\" failed to load: {e.Message}");
             previous?.OnResume();
             return;
@@ -90,6 +91,12 @@ public sealed class UIManager
         panel.OnEnter();
         panelStack.Push(panel);
     }
+
+    /// <summary>The last panel that did not open, and why; null while every panel opened.</summary>
+    public (UIPanelType Kind, Exception Error)? LastOpenFailure { get; private set; }
+
+    /// <summary>The template path of a panel kind from the panel description list, or null.</summary>
+    public string? TemplatePathOf(UIPanelType panelType) => panelPathDict.TryGet(panelType);
 
     public void PopPanel()
     {

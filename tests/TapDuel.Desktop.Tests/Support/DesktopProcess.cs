@@ -14,7 +14,9 @@ public static class DesktopProcess
 
     /// <param name="withoutDisplay">Clears DISPLAY for the child, as on a machine with no screen.</param>
     /// <param name="workingDirectory">Where relative paths of the run (a script's dumps) land; the executable's folder by default.</param>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null)
+    /// <param name="executable">Another copy of the game to run (one whose content a test has broken).</param>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null,
+        string? executable = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -23,7 +25,7 @@ public static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(Executable);
+        info.ArgumentList.Add(executable ?? Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (withoutDisplay)
         {

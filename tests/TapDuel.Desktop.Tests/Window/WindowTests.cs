@@ -38,6 +38,35 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void A_broken_font_gives_the_error_screen_drawn_with_the_built_in_font()
+    {
+        using var dir = new TempDir();
+        // A copy of the game whose shipped fonts are junk.
+        var game = dir.File("game");
+        foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (f.EndsWith(".ttf", StringComparison.Ordinal)) File.WriteAllText(target, "not a font");
+            else File.Copy(f, target);
+        }
+        var shot = dir.File("error.png");
+        File.WriteAllText(dir.File("error.txt"), $"wait 2\nscreenshot {shot}\nquit\n");
+
+        var r = DesktopProcess.Run(["--script", dir.File("error.txt"), "--data-dir", dir.File("data"), "--mute", "--windowed"],
+            executable: Path.Combine(game, "TapDuel.dll"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("The game cannot go on: Fonts/NotoSans-Bold.ttf: the font cannot be read", r.Stderr);
+        var png = Png.Load(shot);
+        Assert.True(png.IsNear(20, 20, "#1C1F33"), "background: " + png.Describe(20, 20));
+        Assert.True(png.IsNear(500, 560, "#D94D40"), "quit button: " + png.Describe(500, 560));
+        // The English words are drawn in white: the file line (y 350) and "Quit" on the button (y 530).
+        Assert.True(png.CountBright(400, 335, 880, 370) > 300, "the file line was not drawn");
+        Assert.True(png.CountBright(560, 510, 720, 555) > 200, "the button's word was not drawn");
+    }
+
+    [WindowFact]
     public void A_script_in_the_window_takes_a_screenshot_and_a_dump_then_quits()
     {
         using var dir = new TempDir();

@@ -1,5 +1,6 @@
 using TapDuel.Engine.Content;
 using TapDuel.Engine.Tests.Support;
+using TapDuel.Engine.Ui;
 
 namespace TapDuel.Engine.Tests.Content;
 
@@ -17,7 +18,6 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "name": "T", "components": [ { "type": "Probe" }, { "type": "Button", "OnClick": "Probe.Clik" } ] }""", "$.components[1].OnClick", "Probe has no public operation 'Clik'" },
         { """{ "name": "T", "components": [ { "type": "Button", "OnClick": "Probe.Click" } ] }""", "$.components[0].OnClick", "no node at or above '' carries Probe" },
         { """{ "name": "T", "components": [ { "type": "Probe" }, { "type": "Button", "OnClick": { "call": "Probe.ClickNumber", "arg": "x" } } ] }""", "$.components[1].OnClick.arg", "takes no string argument" },
-        { """{ "name": "T", "components": [ { "type": "Image", "Sprite": "Missing/Pic" } ] }""", "$.components[0].Sprite", "no picture 'Missing/Pic'" },
         { """{ "name": "T", "children": [ { "name": "A", "colour": 1 } ] }""", "$.children[0].colour", "unknown node key 'colour'" },
         { """{ "name": "T", "components": [ { "type": "Probe", "Number": 1.5 } ] }""", "$.components[0].Number", "expected a whole number" },
         { """{ "name": "T" """, "$", "not valid JSON" },
@@ -33,6 +33,18 @@ public sealed class TemplateErrorTests : IDisposable
         Assert.Equal(path, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith("Bad.node.json: " + path + ": ", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_picture_does_not_spoil_its_template_it_draws_nothing_with_one_line()
+    {
+        fx.WriteTemplate("Pic", """{ "name": "T", "components": [ { "type": "Image", "Sprite": "Missing/Pic" } ] }""");
+        fx.WriteTemplate("Pic2", """{ "name": "T", "components": [ { "type": "Image", "Sprite": "Missing/Pic" } ] }""");
+        var node = fx.Runtime.Instantiate(fx.Runtime.Services.Resources.LoadTemplate("Pic", fx.Runtime.Registry));
+        fx.Runtime.Services.Resources.LoadTemplate("Pic2", fx.Runtime.Registry);
+        Assert.True(node.GetBehaviour<Image>()!.Sprite!.IsMissing);
+        var line = Assert.Single(fx.Runtime.Services.Log.Lines);
+        Assert.Equal("Picture Missing/Pic.png is missing, used by Pic.node.json; it draws nothing.", line.Text);
     }
 
     [Fact]

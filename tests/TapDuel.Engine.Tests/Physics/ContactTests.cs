@@ -98,4 +98,75 @@ public sealed class ContactTests : IDisposable
         fx.Host.Step(5);
         Assert.Equal(1f, rb.Velocity.Y, 3);
     }
+
+    [Fact]
+    public void Contacts_that_begin_together_come_in_the_order_the_shapes_were_listed_even_after_some_left()
+    {
+        // Listed one a frame: a1, a2, a3, a4; then a2 leaves (its slot is refilled) and comes back last.
+        var areas = new List<SceneNode>();
+        for (var i = 1; i <= 4; i++)
+        {
+            areas.Add(Box($"a{i}", new(1000 + i * 10, 0), new(40, 40), trigger: true, body: null));
+            fx.Host.Step();
+        }
+        areas[1].SetActive(false);
+        fx.Host.Step();
+        areas[1].SetActive(true);
+        fx.Host.Step();
+        var bullet = Box("bullet", new(-500, 0), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
+        fx.Host.Step();
+        Assert.Empty(Contacts());
+
+        bullet.LocalPosition = new Vector3(1025, 0, 0);
+        fx.Host.Step();
+        var order = Contacts().Select(e => e[..e.IndexOf('@')]).ToList();
+        Assert.Equal([
+            "a1.Trigger(bullet)", "bullet.Trigger(a1)",
+            "a3.Trigger(bullet)", "bullet.Trigger(a3)",
+            "a4.Trigger(bullet)", "bullet.Trigger(a4)",
+            "a2.Trigger(bullet)", "bullet.Trigger(a2)",
+        ], order);
+    }
+
+    [Fact]
+    public void Many_bullets_crossing_many_areas_report_each_entry_once()
+    {
+        // Bullets leave and come back (a pool) while others are in flight: every entry into an area is
+        // reported once, none while an overlap lasts.
+        for (var a = 0; a < 10; a++) Box($"area{a}", new(a * 100, 0), new(30, 400), trigger: true, body: null);
+        var bullets = Enumerable.Range(0, 30).Select(i => Box($"b{i}", new(-50 - i * 7, (i % 5) * 60 - 120), new(10, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0)).ToList();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            foreach (var b in bullets) b.LocalPosition += new Vector3(5, 0, 0);
+            if (frame == 55) bullets[3].SetActive(false);
+            if (frame == 57) bullets[3].SetActive(true);
+            fx.Host.Step();
+        }
+        // b3 is away for two frames and comes back inside the same area: that is a new entry.
+        var entries = Contacts().Where(e => e.StartsWith("area")).Select(e => e[..e.IndexOf('@')]).ToList();
+        foreach (var b in bullets)
+        {
+            var expected = Enumerable.Range(0, 10).Count(a => Crossed(b, a)) + (b.Name == "b3" ? 1 : 0);
+            Assert.True(expected == entries.Count(e => e.EndsWith($"({b.Name})")), $"{b.Name}: {string.Join(", ", entries.Where(e => e.EndsWith($"({b.Name})")))}");
+        }
+    }
+
+    // Whether a bullet, now at its final x, has passed through area a (area spans a*100 ± 15, bullet ± 5).
+    static bool Crossed(SceneNode bullet, int a) => bullet.WorldPosition.X + 5 >= a * 100 - 15;
+
+    [Fact]
+    public void A_trigger_only_body_that_is_given_a_velocity_moves_and_stops_when_it_is_taken_away()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
+        fx.Host.Step(5);
+        Assert.Equal(0f, bullet.WorldPosition.X);
+        var rigid = bullet.GetBehaviour<RigidBody2D>()!;
+        rigid.Velocity = new Vector2(1, 0);
+        fx.Host.RunSeconds(1);
+        Assert.InRange(bullet.WorldPosition.X, 95f, 105f);
+        rigid.Velocity = Vector2.Zero;
+        var x = bullet.WorldPosition.X;
+        fx.Host.Step(10);
+        Assert.Equal(x, bullet.WorldPosition.X);
+    }
 }

@@ -117,4 +117,27 @@ public sealed class FramePromiseTests : IDisposable
         var moved = child.WorldPosition;
         Assert.True(Vector3.Distance(new Vector3(100 + 20, 50 - 20, 0), moved) < 1e-3f, $"rotated child at {moved}");
     }
+
+    [Fact]
+    public void A_cached_world_transform_follows_every_move_of_the_node_or_an_ancestor()
+    {
+        var root = fx.Runtime.CreateNode("root");
+        var middle = fx.Runtime.CreateNode("middle", root);
+        var leaf = fx.Runtime.CreateNode("leaf", middle);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.WorldPosition);
+
+        root.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(11, 0, 0), leaf.WorldPosition);
+        middle.LocalScale = new Vector3(3, 3, 1);
+        Assert.Equal((new Vector3(13, 0, 0), new Vector3(3, 3, 1)), (leaf.WorldPosition, leaf.WorldScale));
+        middle.LocalRotation = 180;
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 0), leaf.WorldPosition) < 1e-4f, $"leaf at {leaf.WorldPosition}");
+        Assert.Equal(180f, leaf.WorldRotation);
+
+        var other = fx.Runtime.CreateNode("other");
+        other.LocalPosition = new Vector3(0, 100, 0);
+        middle.SetParent(other, worldPositionStays: false);
+        Assert.True(Vector3.Distance(new Vector3(-3, 100, 0), leaf.WorldPosition) < 1e-4f, $"leaf at {leaf.WorldPosition} after the move");
+    }
 }

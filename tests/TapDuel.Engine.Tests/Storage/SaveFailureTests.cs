@@ -148,4 +148,17 @@ public sealed class SaveFailureTests : IDisposable
         _ = Store(dir);
         Assert.Empty(Directory.GetFiles(dir));
     }
+
+    [Fact]
+    public void Leftovers_anywhere_in_the_folder_go_and_nothing_else_does()
+    {
+        var sub = Path.Combine(dir, "Bytes");
+        Directory.CreateDirectory(sub);
+        AtomicFile.WriteTemp(Path.Combine(sub, "Guai.bytes"), [1]);
+        AtomicFile.WriteTemp(Path.Combine(dir, "info.txt"), [1]);
+        foreach (var keep in new[] { "notes.tmp", "a.123-xyz12345.tmp", "a.-0123abcd.tmp", "Guai.bytes" }) File.WriteAllText(Path.Combine(sub, keep), "x");
+        Assert.Equal(2, AtomicFile.DeleteLeftoversUnder(dir));
+        Assert.Equal(["Guai.bytes", "a.-0123abcd.tmp", "a.123-xyz12345.tmp", "notes.tmp"], Directory.GetFiles(sub).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir));
+    }
 }

@@ -78,7 +78,7 @@ public sealed class GameSettingsTests
             using var host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = root, DataDir = Path.Combine(root, "data") });
             Assert.Equal(new byte[GameSettings.ScrambleKeyLength], GameDataTableParser.xorScale);
             Assert.Equal("", GameSettings.Current.ResourceServerBase);
-            Assert.Contains(host.Log.Lines, l => l.Text.Contains("settings file not found"));
+            Assert.Contains(host.Log.Lines, l => l.Text == "Settings settings.json is missing: no table key, resource server or adverts for this run.");
         }
         finally
         {

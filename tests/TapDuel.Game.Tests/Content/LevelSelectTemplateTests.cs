@@ -41,8 +41,9 @@ public sealed class LevelSelectTemplateTests
         var (min, max) = (XY(frame.LocalPosition) - frame.Size / 2 + new Vector2(border), XY(frame.LocalPosition) + frame.Size / 2 - new Vector2(border));
         var rects = Buttons.Select(b =>
         {
-            var centre = XY(b.Parent!.LocalPosition) + XY(b.LocalPosition);
-            return (Min: centre - b.Size / 2, Max: centre + b.Size / 2, Centre: centre);
+            var scale = b.Parent!.LocalScale.X;
+            var centre = XY(b.Parent.LocalPosition) + XY(b.LocalPosition) * scale;
+            return (Min: centre - b.Size * scale / 2, Max: centre + b.Size * scale / 2, Centre: centre);
         }).ToList();
         foreach (var r in rects)
         {

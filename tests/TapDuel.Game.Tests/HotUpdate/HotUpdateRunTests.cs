@@ -186,6 +186,8 @@ public sealed class HotUpdateRunTests : IDisposable
     [InlineData("a dropped connection")]
     [InlineData("malformed XML")]
     [InlineData("a DTD")]
+    [InlineData("a page that is no version file")]
+    [InlineData("an Assets element in a namespace")]
     public void A_server_list_that_cannot_be_read_stores_neither_version_file(string fault)
     {
         LocalAtVersionOne();
@@ -195,6 +197,8 @@ public sealed class HotUpdateRunTests : IDisposable
             case "a dropped connection": rig.Server.DropHalfway("Assets.xml", System.Text.Encoding.UTF8.GetBytes(Xml("Bytes/Guai.bytes:2:3"))); break;
             case "malformed XML": rig.Server.Serve("Assets.xml", "<Assets><Bytes><File Name=\"Guai.bytes\""); break;
             case "a DTD": rig.Server.Serve("Assets.xml", "<!DOCTYPE Assets [<!ENTITY x \"Guai.bytes\">]><Assets><Bytes><File Name=\"&x;\" Version=\"2\" Size=\"3\"/></Bytes></Assets>"); break;
+            case "a page that is no version file": rig.Server.Serve("Assets.xml", "<html><body>Not here</body></html>"); break;
+            case "an Assets element in a namespace": rig.Server.Serve("Assets.xml", "<Assets xmlns=\"urn:x\"><Bytes><File Name=\"Guai.bytes\" Version=\"2\" Size=\"3\"/></Bytes></Assets>"); break;
         }
         rig.Server.Serve("Bytes/Guai.bytes", "new");
         rig.Run();

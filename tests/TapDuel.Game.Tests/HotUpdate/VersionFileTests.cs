@@ -38,6 +38,13 @@ public sealed class VersionFileTests
     public void Lists_without_file_elements_give_an_empty_table(string xml) => Assert.Empty(Read(xml));
 
     [Fact]
+    public void Layout_white_space_kept_by_xml_space_is_no_entry_and_no_error()
+    {
+        var table = Read("<Assets xml:space=\"preserve\">\n  <Bytes>\n    <File Name=\"a\" Version=\"1\" Size=\"1\"/>\n  </Bytes>\n</Assets>");
+        Assert.Equal(["a"], table.Keys);
+    }
+
+    [Fact]
     public void The_table_is_refilled_not_added_to()
     {
         var table = new OrderedDictionary<string, Game.HotUpdate.ABInfo>();

@@ -51,9 +51,10 @@ public sealed class KeyboardAndPadTests : IDisposable
     public void A_gamepad_alone_starts_a_battle_pauses_it_and_resumes_it()
     {
         Assert.False(Focus.Visible);
-        // The first press only shows the focus.
+        // The first press only shows the focus, on the start button.
         Pad("Down");
         Assert.True(Focus.Visible);
+        Assert.Contains("MainPanel.KaiShiButton", FocusedHandler);
         Assert.Equal([UIPanelType.MainJieMian], Stack);
         TabTo("MainPanel.KaiShiButton");
         Pad("A");
@@ -69,6 +70,9 @@ public sealed class KeyboardAndPadTests : IDisposable
         Pad("Start");
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game, UIPanelType.GameSheZhi], Stack);
         Assert.False(battle.IsRunning);
+        // Still on the keys: the pause menu shows its focus at once, on its resume button.
+        Assert.True(Focus.Visible);
+        Assert.Contains("GameSheZhiPanel.OnClosePanel", FocusedHandler);
         Pad("B");
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.Game], Stack);
         Assert.True(battle.IsRunning);

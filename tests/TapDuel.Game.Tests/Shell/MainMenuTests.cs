@@ -64,7 +64,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void Levels_up_to_the_unlocked_count_show_unlocked_with_their_number(int unlockedCount)
+    public void Levels_up_to_the_unlocked_count_show_unlocked_with_their_number_those_won_as_completed(int unlockedCount)
     {
         ObjectPool.instance.GuanQiaNum = unlockedCount;
         OpenLevelSelect();
@@ -73,11 +73,15 @@ public sealed class MainMenuTests : IDisposable
             var button = LevelButton(level);
             var unlocked = level <= unlockedCount;
             Assert.Equal(unlocked, button.GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
-            Assert.Equal(unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo", button.GetBehaviour<Image>()!.Sprite!.Path);
+            var picture = level < unlockedCount ? "UIGuanQia/YiTongGuan" : unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo";
+            Assert.Equal(picture, button.GetBehaviour<Image>()!.Sprite!.Path);
             var number = button.Find("Text")!;
             Assert.Equal(unlocked, number.ActiveSelf);
             Assert.Equal(level.ToString(), number.GetBehaviour<Text>()!.Content);
         }
+        // The ring sits on the current level.
+        var mark = Node("Canvas/ImageGuanQiaPanel(Clone)/Grid/CurrentMark");
+        Assert.Equal(LevelButton(ObjectPool.instance.GuanQia).LocalPosition, mark.LocalPosition);
     }
 
     [Theory]

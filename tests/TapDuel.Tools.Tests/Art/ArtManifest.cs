@@ -7,7 +7,7 @@ public static class ArtManifest
 
     /// <summary>Pictures that fill their whole rectangle; every other one must have a transparent background.</summary>
     public static readonly string[] FullRectangles =
-        ["Battle/Background", "Battle/Floor", "UI/MainBackground", "UI/LogoCard", "Ads/AdCard1", "Ads/AdCard2", "UI/White", "UI/Dim"];
+        ["Battle/Background", "Battle/Floor", "UI/MainBackground", "UI/HudStrip", "Ads/AdCard1", "Ads/AdCard2", "UI/White", "UI/Dim"];
 
     /// <summary>Deliberately one flat colour, used tinted or for dimming.</summary>
     public static readonly string[] SolidColours = ["UI/White", "UI/Dim"];
@@ -52,6 +52,10 @@ public static class ArtManifest
 
         Add("UI/MainBackground", 1280, 720);
         Add("UI/LogoCard", 640, 360);
+        Add("UI/CaptionPlate", 520, 110);
+        Add("UI/GoldBox", 260, 64);
+        Add("UI/HudStrip", 1280, 100);
+        Add("UI/PortraitFrame", 96, 96);
         Add("UI/Title", 720, 200);
         Add("UI/Panel", 760, 560);
         Add("UI/PanelWide", 1120, 640);

@@ -93,6 +93,19 @@ public sealed class ContentCliTests : IDisposable
     }
 
     [Fact]
+    public void A_file_moved_to_another_folder_goes_above_the_version_its_name_had()
+    {
+        // The game keys entries by name: a moved file listed at version 1 would stay below the player's 3.
+        Directory.Move(Path.Combine(From, "Bytes"), Path.Combine(From, "Data"));
+        var r = Run("publish", Out, "--big-version", "2", "--from", From, "--include", "Data/*.bytes");
+        Assert.True(r.Code == 0, r.Err);
+        var listed = Listed(Out);
+        Assert.Equal(("Data/A.bytes", 4f), (listed["A.bytes"].path, listed["A.bytes"].version));
+        Assert.Equal(2f, listed["B.bytes"].version);
+        Assert.Contains("Data/A.bytes: version 4, 5 bytes (moved from Bytes/A.bytes)", r.Out);
+    }
+
+    [Fact]
     public void Publishing_into_the_resource_folder_itself_rewrites_only_its_version_files()
     {
         var r = Run("publish", From, "--big-version", "1", "--from", From);
@@ -116,6 +129,18 @@ public sealed class ContentCliTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Out, "Assets.xml")));
     }
 
+    [Theory]
+    [InlineData("Scenes/../Bytes/*")]
+    [InlineData("Bytes/**/../*")]
+    public void A_glob_the_matcher_cannot_read_is_refused_with_its_text(string include)
+    {
+        var r = Run("publish", Out, "--big-version", "2", "--from", From, "--include", include);
+        Assert.Equal(1, r.Code);
+        Assert.Contains($"--include {include}:", r.Err);
+        Assert.DoesNotContain("   at ", r.Err);
+        Assert.False(File.Exists(Path.Combine(Out, "Assets.xml")));
+    }
+
     [Fact]
     public void A_command_line_without_a_big_version_is_a_usage_error() =>
         Assert.Equal(2, Run("publish", Out, "--from", From).Code);
@@ -134,6 +159,24 @@ public sealed class ContentCliTests : IDisposable
         Assert.Contains("Bytes/B.bytes: 6 bytes, listed as 5", r.Err);
         Assert.Contains($"Sounds/c.wav: SHA-256 {Sha("CHARLIE")}, listed as {Sha("charlie")}", r.Err);
         Assert.Contains("3 of 3 files do not match", r.Err);
+    }
+
+    [Theory]
+    [InlineData("<assets><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></assets>", "no <Assets> document element")]
+    [InlineData("<Assets xmlns=\"urn:x\"><Bytes><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>", "no <Assets> document element")]
+    [InlineData("<Assets><Bytes><File Name=\"../A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bytes></Assets>",
+        "Bytes/../A.bytes: skipped by the game (its name: it holds \"..\")")]
+    [InlineData("<Assets><Bad:x xmlns:Bad=\"urn:x\"><File Name=\"A.bytes\" Version=\"1\" Size=\"5\" Hash=\"HASH\"/></Bad:x></Assets>",
+        "Bad:x/A.bytes: skipped by the game (its category: it holds a colon)")]
+    public void Verify_fails_a_version_file_whose_entries_the_game_would_not_fetch(string xml, string message)
+    {
+        Write(Out, "Bytes/A.bytes", "alpha");
+        Write(Out, "Bad:x/A.bytes", "alpha");
+        Write(Out, "info.txt", "2");
+        Write(Out, "Assets.xml", xml.Replace("HASH", Sha("alpha")));
+        var r = Run("verify", Out);
+        Assert.Equal(1, r.Code);
+        Assert.Contains(message, r.Err);
     }
 
     [Fact]

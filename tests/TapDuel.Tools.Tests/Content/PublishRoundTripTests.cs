@@ -74,7 +74,10 @@ public sealed class PublishRoundTripTests : IDisposable
         var shipped = int.Parse(System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(resources, "Assets.xml")),
             "Name=\"关卡表.bytes\" Version=\"(\\d+)\"").Groups[1].Value);
         Assert.Contains($"Bytes/关卡表.bytes: version {shipped + 1}", published.ToString());
-        Assert.Contains("Bytes/Guai.bytes: version 1", published.ToString());
+        // An unchanged table keeps the version the shipped list gives it.
+        var guai = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(resources, "Assets.xml")),
+            "Name=\"Guai.bytes\" Version=\"(\\d+)\"").Groups[1].Value;
+        Assert.Contains($"Bytes/Guai.bytes: version {guai},", published.ToString());
 
         var server = new StaticFolderServer(release);
         try

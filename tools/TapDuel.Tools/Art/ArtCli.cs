@@ -70,7 +70,7 @@ public static class ArtCli
     {
         if (!Directory.Exists(source))
             return Fail(r, $"art: no source folder {source}");
-        var names = ArtRenderer.RenderAll(source, output, Out(r));
+        var names = ToolProgress.Run(Out(r), "art render", (progress, log) => ArtRenderer.RenderAll(source, output, log, progress));
         Out(r).WriteLine($"art: rendered {names.Count} pictures into {output}");
         return 0;
     }

@@ -10,14 +10,19 @@ public static class ArtRenderer
             .OrderBy(p => p, StringComparer.Ordinal)
             .ToList();
 
-    public static IReadOnlyList<string> RenderAll(string sourceDir, string outputDir, TextWriter? log = null)
+    public static IReadOnlyList<string> RenderAll(string sourceDir, string outputDir, TextWriter? log = null, Action<int, int>? progress = null)
     {
         var names = FindSources(sourceDir);
         // Each picture is independent; render in parallel, write in name order for a tidy log.
         var images = new RgbaImage[names.Count];
         try
         {
-            Parallel.For(0, names.Count, i => images[i] = SvgRasterizer.Render(Path.Combine(sourceDir, names[i] + ".svg")));
+            var done = 0;
+            Parallel.For(0, names.Count, i =>
+            {
+                images[i] = SvgRasterizer.Render(Path.Combine(sourceDir, names[i] + ".svg"));
+                progress?.Invoke(Interlocked.Increment(ref done), names.Count);
+            });
         }
         catch (AggregateException e)
         {

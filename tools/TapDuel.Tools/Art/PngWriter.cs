@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace TapDuel.Tools.Art;
 
@@ -110,8 +111,11 @@ public static class PngWriter
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         output.Write(typeBytes);
         output.Write(data);
-        uint crc = Crc32.Update(Crc32.Compute(typeBytes), data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        // The chunk's CRC-32 (IEEE) covers its type and its data.
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
     }
 }

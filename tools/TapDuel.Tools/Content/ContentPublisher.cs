@@ -9,7 +9,7 @@ namespace TapDuel.Tools.Content;
 /// Makes a release folder that any static web server can serve as it is: the updatable files at their
 /// relative paths, "Assets.xml" listing each with its version, size and SHA-256, and "info.txt" with the big
 /// version. A file keeps the version the baseline gives it while its bytes are the same and gets the next
-/// whole version when they changed; a file the baseline does not know starts at 1. The baseline is an
+/// whole version when they changed or moved to another folder; a file the baseline does not know starts at 1. The baseline is an
 /// earlier release folder or, without one, the version file inside the resource folder.
 /// </summary>
 public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
@@ -94,7 +94,17 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
     static IEnumerable<string> Matching(string from, IReadOnlyList<string> includes)
     {
         var matcher = new Matcher(StringComparison.Ordinal);
-        foreach (var include in includes) matcher.AddInclude(include);
+        foreach (var include in includes)
+        {
+            try
+            {
+                matcher.AddInclude(include);
+            }
+            catch (ArgumentException e)
+            {
+                throw new PublishException($"--include {include}: {e.Message}");
+            }
+        }
         matcher.AddExclude(HotUpdateCfg.VersionFileName);
         matcher.AddExclude(HotUpdateCfg.BigVersionFileName);
         return matcher.GetResultsInFullPath(from)
@@ -121,8 +131,11 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
 
         var bytes = File.ReadAllBytes(Path.Combine(from, relative));
         var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-        if (!baseline.TryGetValue(name, out var known) || known.path != relative)
+        if (!baseline.TryGetValue(name, out var known))
             return new PublishedFile(category, name, 1, bytes.Length, hash, "new");
+        // The game compares versions by name alone: a file moved to another folder must still go above.
+        if (known.path != relative)
+            return new PublishedFile(category, name, MathF.Floor(known.version) + 1, bytes.Length, hash, "moved from " + known.path);
         var before = known.Hash ?? HashOf(previous, relative);
         if (before == hash) return new PublishedFile(category, name, known.version, bytes.Length, hash, "unchanged");
         return new PublishedFile(category, name, MathF.Floor(known.version) + 1, bytes.Length, hash, before == null ? "no hash to compare: taken as changed" : "changed");

@@ -11,9 +11,11 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
     {
         var listPath = Path.Combine(folder, HotUpdateCfg.VersionFileName);
         var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        XmlDocument doc;
         try
         {
-            HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(listPath)), table);
+            doc = SafeXml.Parse(File.ReadAllText(listPath));
+            HotUpdate.SaveXmlToDir(doc, table);
             HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(folder, HotUpdateCfg.BigVersionFileName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or InvalidDataException
@@ -22,7 +24,18 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
             stderr.WriteLine($"content verify: {folder}: {e.Message}");
             return 1;
         }
+        // The game reads such a list as empty and stores the release's info.txt: its players never fetch it.
+        if (doc.SelectSingleNode("Assets") is not XmlElement assets)
+        {
+            stderr.WriteLine($"content verify: {folder}: {HotUpdateCfg.VersionFileName} has no <Assets> document element: the game finds no file in it");
+            return 1;
+        }
         var bad = 0;
+        foreach (var (path, problem) in Skipped(assets))
+        {
+            stderr.WriteLine($"{path}: skipped by the game ({problem})");
+            bad++;
+        }
         foreach (var entry in table.Values)
         {
             var problem = Problem(Path.Combine(folder, entry.path), entry);
@@ -32,12 +45,30 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
         }
         if (bad > 0)
         {
-            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count} files do not match {HotUpdateCfg.VersionFileName}");
+            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count + SkippedCount(assets)} files do not match {HotUpdateCfg.VersionFileName}");
             return 1;
         }
         stdout.WriteLine($"{folder}: {table.Count} files match {HotUpdateCfg.VersionFileName}");
         return 0;
     }
+
+    /// <summary>The file elements whose category or name the game refuses (and skips with a log line).</summary>
+    static IEnumerable<(string Path, string Problem)> Skipped(XmlElement assets)
+    {
+        foreach (var category in assets.ChildNodes.OfType<XmlElement>())
+        {
+            var categoryProblem = EntryName.Problem(category.Name);
+            foreach (var file in category.ChildNodes.OfType<XmlElement>())
+            {
+                if (!file.HasAttribute("Name")) continue;
+                var name = file.GetAttribute("Name");
+                if (categoryProblem != null) yield return (category.Name + "/" + name, "its category: " + categoryProblem);
+                else if (EntryName.Problem(name) is { } problem) yield return (category.Name + "/" + name, "its name: " + problem);
+            }
+        }
+    }
+
+    static int SkippedCount(XmlElement assets) => Skipped(assets).Count();
 
     static string? Problem(string path, HotUpdate.ABInfo entry)
     {

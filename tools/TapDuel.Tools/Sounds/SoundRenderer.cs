@@ -23,13 +23,18 @@ public static class SoundRenderer
         }
     }
 
-    public static IReadOnlyList<string> RenderAll(string sourceDir, string outputDir, TextWriter? log = null)
+    public static IReadOnlyList<string> RenderAll(string sourceDir, string outputDir, TextWriter? log = null, Action<int, int>? progress = null)
     {
         var names = FindRecipes(sourceDir);
         var clips = new short[names.Count][];
         try
         {
-            Parallel.For(0, names.Count, i => clips[i] = RenderFile(Path.Combine(sourceDir, names[i] + ".json")));
+            var done = 0;
+            Parallel.For(0, names.Count, i =>
+            {
+                clips[i] = RenderFile(Path.Combine(sourceDir, names[i] + ".json"));
+                progress?.Invoke(Interlocked.Increment(ref done), names.Count);
+            });
         }
         catch (AggregateException e)
         {

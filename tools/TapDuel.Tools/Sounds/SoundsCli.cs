@@ -41,7 +41,7 @@ public static class SoundsCli
                 Err(r).WriteLine($"sounds: no source folder {source}");
                 return 2;
             }
-            var names = SoundRenderer.RenderAll(source, output, Out(r));
+            var names = ToolProgress.Run(Out(r), "sounds render", (progress, log) => SoundRenderer.RenderAll(source, output, log, progress));
             Out(r).WriteLine($"sounds: rendered {names.Count} clips into {output}");
             return 0;
         }

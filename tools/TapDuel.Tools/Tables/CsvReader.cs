@@ -1,4 +1,4 @@
-using System.Text;
+using nietras.SeparatedValues;
 
 namespace TapDuel.Tools;
 
@@ -7,26 +7,33 @@ public sealed record CsvRecord(int Line, IReadOnlyList<string> Cells);
 
 /// <summary>
 /// RFC 4180 reading: comma-separated fields, records ended by CRLF or LF, fields in double quotes may hold
-/// commas, line breaks and doubled quotes. Blank lines are skipped. A stray or unclosed quote is an error.
+/// commas, line breaks and doubled quotes. Blank lines are skipped. Sep splits the text into records and
+/// fields; a table source must be exact, so each field's quoting is then checked here (Sep itself accepts a
+/// stray or unclosed quote) and a fault is placed by line and column.
 /// </summary>
 public static class CsvReader
 {
     public static List<CsvRecord> Parse(string text, string fileName)
     {
         var records = new List<CsvRecord>();
-        var reader = new Cursor(text, fileName);
-        while (!reader.AtEnd)
+        using var reader = Sep.New(',').Reader(o => o with { HasHeader = false, DisableColCountCheck = true }).FromText(text);
+        // A row's own first line number is off for the first row; the line after the previous row is not.
+        var line = 1;
+        foreach (var row in reader)
         {
-            if (reader.SkipLineBreak()) continue;
-            var startLine = reader.Line;
-            var cells = new List<string>();
-            while (true)
+            var start = line;
+            line = row.LineNumberToExcl;
+            var raw = row.Span;
+            if (raw.Length == 0) continue;
+            var cells = new string[row.ColCount];
+            var offset = 0;
+            for (var c = 0; c < cells.Length; c++)
             {
-                cells.Add(reader.ReadField(cells.Count + 1));
-                if (reader.AtEnd || reader.SkipLineBreak()) break;
-                reader.SkipComma();
+                var field = row[c].Span;
+                cells[c] = Unquote(field, fileName, start + LineBreaks(raw[..offset]), c + 1);
+                offset += field.Length + 1;
             }
-            records.Add(new CsvRecord(startLine, cells));
+            records.Add(new CsvRecord(start, cells));
         }
         return records;
     }
@@ -35,60 +42,34 @@ public static class CsvReader
     public static string Quote(string field) =>
         field.AsSpan().IndexOfAny(",\"\r\n") < 0 ? field : "\"" + field.Replace("\"", "\"\"") + "\"";
 
-    sealed class Cursor(string text, string fileName)
+    /// <summary>The field's value: as written when unquoted, else between its quotes with doubled quotes halved.</summary>
+    static string Unquote(ReadOnlySpan<char> field, string fileName, int line, int column)
     {
-        int pos;
-
-        public int Line { get; private set; } = 1;
-
-        public bool AtEnd => pos >= text.Length;
-
-        bool AtLineBreak => pos < text.Length &&
-            (text[pos] == '\n' || (text[pos] == '\r' && pos + 1 < text.Length && text[pos + 1] == '\n'));
-
-        bool AtFieldEnd => AtEnd || text[pos] == ',' || AtLineBreak;
-
-        public bool SkipLineBreak()
+        if (field.Length == 0 || field[0] != '"')
         {
-            if (!AtLineBreak) return false;
-            pos += text[pos] == '\r' ? 2 : 1;
-            Line++;
-            return true;
-        }
-
-        public void SkipComma() => pos++;
-
-        public string ReadField(int column)
-        {
-            var field = new StringBuilder();
-            if (!AtEnd && text[pos] == '"')
-            {
-                var openedOn = Line;
-                pos++;
-                while (true)
-                {
-                    if (AtEnd) throw new TableSourceException(fileName, openedOn, column, "a quoted field is never closed");
-                    var c = text[pos++];
-                    if (c == '"')
-                    {
-                        if (AtEnd || text[pos] != '"') break;
-                        pos++;
-                    }
-                    else if (c == '\n')
-                    {
-                        Line++;
-                    }
-                    field.Append(c);
-                }
-                if (!AtFieldEnd) throw new TableSourceException(fileName, Line, column, "text after a closing quote");
-                return field.ToString();
-            }
-            while (!AtFieldEnd)
-            {
-                if (text[pos] == '"') throw new TableSourceException(fileName, Line, column, "a quote inside an unquoted field");
-                field.Append(text[pos++]);
-            }
+            if (field.Contains('"')) throw new TableSourceException(fileName, line, column, "a quote inside an unquoted field");
             return field.ToString();
         }
+        var value = new System.Text.StringBuilder(field.Length);
+        for (var i = 1; i < field.Length; i++)
+        {
+            if (field[i] != '"')
+            {
+                value.Append(field[i]);
+                continue;
+            }
+            if (i + 1 < field.Length && field[i + 1] == '"')
+            {
+                value.Append('"');
+                i++;
+                continue;
+            }
+            if (i + 1 < field.Length)
+                throw new TableSourceException(fileName, line + LineBreaks(field[..i]), column, "text after a closing quote");
+            return value.ToString();
+        }
+        throw new TableSourceException(fileName, line, column, "a quoted field is never closed");
     }
+
+    static int LineBreaks(ReadOnlySpan<char> text) => text.Count('\n');
 }

@@ -18,7 +18,8 @@ public static class TablesCli
         build.Add(output);
         build.Add(buildSettings);
         build.SetAction(r => WithSettings(r.GetValue(buildSettings), Err(r),
-            s => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, Out(r), Err(r))));
+            s => ToolProgress.Run(Out(r), "tables build",
+                (progress, log) => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, log, Err(r), progress))));
 
         var dump = new Command("dump", "print a .bytes file as CSV: lower-cased names, type ids, key flags (1/0), then one row per record");
         var file = new Argument<string>("FILE") { Description = "the .bytes file" }.RefusingOptions();
@@ -66,7 +67,7 @@ public static class TablesCli
     }
 
     /// <summary>Checks every source first and writes nothing unless all of them are sound.</summary>
-    public static int Build(string sourceDir, string outputDir, byte[] key, TextWriter stdout, TextWriter stderr)
+    public static int Build(string sourceDir, string outputDir, byte[] key, TextWriter stdout, TextWriter stderr, Action<int, int>? progress = null)
     {
         if (!Directory.Exists(sourceDir))
         {
@@ -89,6 +90,7 @@ public static class TablesCli
                 // What the game would refuse is not written: its own reader has the last word.
                 using (TableFile.Read(bytes, key)) { }
                 compiled.Add((source.Name, bytes, source.Records.Count));
+                progress?.Invoke(compiled.Count, paths.Count);
             }
             catch (InvalidDataException e)
             {

@@ -1,0 +1,69 @@
+using Microsoft.Xna.Framework;
+
+namespace TapDuel.Desktop.Rendering;
+
+/// <summary>
+/// Decodes every picture under the packaged resources on worker threads while the logo shows, and packs
+/// the small ones onto atlas pages, so that a screen's pictures share a texture (fewer draw calls) and
+/// none is decoded on the draw thread. Large pictures (backgrounds, panels) stay textures of their own:
+/// they are drawn alone anyway. The graphics thread only uploads the finished pages.
+/// </summary>
+public sealed class PicturePreloader
+{
+    public const int PageSize = 2048;
+    // Pictures this large (a quarter of the canvas) are not worth a place on a page.
+    public const int OwnTextureArea = Letterbox.CanvasWidth * Letterbox.CanvasHeight / 4;
+
+    readonly Task<Result> work;
+
+    public PicturePreloader(string root) => work = Task.Run(() => Load(root));
+
+    public bool IsDone => work.IsCompleted;
+
+    /// <summary>What was decoded; throws what the worker threw.</summary>
+    public Result Take() => work.GetAwaiter().GetResult();
+
+    static Result Load(string root)
+    {
+        var files = Directory.Exists(root)
+            ? Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories).Select(Path.GetFullPath).Order(StringComparer.Ordinal).ToArray()
+            : [];
+        var decoded = new DecodedPicture?[files.Length];
+        var failures = new List<string>();
+        Parallel.For(0, files.Length, i =>
+        {
+            try
+            {
+                decoded[i] = DecodedPicture.Decode(files[i]);
+            }
+            catch (Exception e)
+            {
+                // Left for the draw thread to try again and report when the picture is shown.
+                // Named by its path in the packaged data, as every content failure is.
+                lock (failures) failures.Add($"{Path.GetRelativePath(root, files[i]).Replace('\\', '/')}: {e.Message.Trim()}");
+            }
+        });
+        var loaded = decoded.OfType<DecodedPicture>().ToArray();
+        var alone = loaded.Where(d => d.Width * d.Height >= OwnTextureArea || d.Width + 2 > PageSize || d.Height + 2 > PageSize).ToArray();
+        var packed = loaded.Except(alone).ToArray();
+        var places = AtlasPacker.Pack(packed.Select(d => (d.Width, d.Height)).ToArray(), PageSize);
+        var pageCount = places.Length == 0 ? 0 : places.Max(p => p.Page) + 1;
+        var pages = new byte[pageCount][];
+        for (var p = 0; p < pageCount; p++) pages[p] = new byte[PageSize * PageSize * 4];
+        var onPages = new (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[packed.Length];
+        for (var i = 0; i < packed.Length; i++)
+        {
+            AtlasPacker.Blit(packed[i], pages[places[i].Page], PageSize, places[i].Place);
+            onPages[i] = (packed[i].File, places[i].Page, places[i].Place, packed[i].Opaque, packed[i].Uniform);
+        }
+        return new Result(pages, onPages, alone, failures);
+    }
+
+    /// <summary>Composed pages (premultiplied RGBA, <see cref="PageSize"/> square), the pictures on them,
+    /// the pictures that keep a texture of their own, and the files that could not be decoded.</summary>
+    public sealed record Result(
+        byte[][] Pages,
+        (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[] OnPages,
+        DecodedPicture[] Alone,
+        List<string> Failures);
+}
