@@ -39,7 +39,8 @@ public sealed class PicturePreloader
             catch (Exception e)
             {
                 // Left for the draw thread to try again and report when the picture is shown.
-                lock (failures) failures.Add($"{files[i]}: {e.Message}");
+                // Named by its path in the packaged data, as every content failure is.
+                lock (failures) failures.Add($"{Path.GetRelativePath(root, files[i]).Replace('\\', '/')}: {e.Message.Trim()}");
             }
         });
         var loaded = decoded.OfType<DecodedPicture>().ToArray();

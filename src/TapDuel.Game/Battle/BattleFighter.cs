@@ -24,10 +24,14 @@ public abstract class BattleFighter : Behaviour
 
     RigidBody2D? body;
     Image? picture;
+    HitFeel? feel;
     bool onFloor;
 
-    /// <summary>The fighter's picture; hidden by its explosion.</summary>
-    public Image Picture => picture ??= Node.GetBehaviour<Image>()!;
+    /// <summary>The fighter's picture (on a child node of its own, so a hit can nudge it without moving the body);
+    /// hidden by its explosion.</summary>
+    public Image Picture => picture ??= (Feel?.Picture ?? Node).GetBehaviour<Image>()!;
+
+    HitFeel? Feel => feel ??= Node.GetBehaviour<HitFeel>();
 
     /// <summary>The fighter's health bar, from 0 (down) to 1 (full).</summary>
     public abstract Slider Bar { get; }
@@ -75,8 +79,12 @@ public abstract class BattleFighter : Behaviour
     {
         var before = Bar.Value;
         Bar.Value = before - share;
+        if (Bar.Value < before) Feel?.Hit();
         if (before > 0 && !(Bar.Value > 0) && onFloor) BaoZha();
     }
+
+    /// <summary>The arena's picture shakes (an explosion).</summary>
+    protected static void ShakeArena(SceneNode? battlePanel) => battlePanel?.GetBehaviour<ArenaShake>()?.Shake();
 
     /// <summary>A raised shield takes the hit and goes down; false when there is none.</summary>
     protected bool ShieldTakesHit()

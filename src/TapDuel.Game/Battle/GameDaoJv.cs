@@ -97,6 +97,7 @@ public class GameDaoJv : Behaviour
 
     static void HandBack(SceneNode bullet, bool byPlayer)
     {
+        HitSparks.At(bullet);
         var pool = ObjectPool.instance;
         pool.Deposit(bullet, byPlayer ? pool.PlayerBulletSkin() : pool.RenJiBulletSkin());
     }

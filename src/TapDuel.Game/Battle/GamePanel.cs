@@ -245,6 +245,9 @@ public class GamePanel : SwitchedPanel
             var divider = pool.take(Enum.FenGe);
             divider.SetActive(true);
             divider.SetParent(Node, true);
+            // Under the item container, so an item on a divider's slot is drawn above it.
+            var items = IndexOf(DaoJv);
+            if (items >= 0 && IndexOf(divider) > items) divider.SetSiblingIndex(items);
             divider.LocalScale = Vector3.One;
             divider.WorldPosition = slot.WorldPosition;
         }

@@ -85,6 +85,7 @@ public class Player : BattleFighter
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("RenJiBullet")) return;
+        HitSparks.At(other);
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
         if (ShieldTakesHit()) return;
         ChaZhao();
@@ -102,6 +103,7 @@ public class Player : BattleFighter
         explosion.SetParent(ImageGamePanel, true);
         explosion.LocalScale = Vector3.One;
         explosion.WorldPosition = Live.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
+        ShakeArena(ImageGamePanel);
     }
 
     void Jump()

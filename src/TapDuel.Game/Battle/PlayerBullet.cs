@@ -30,7 +30,12 @@ public class PlayerBullet : Behaviour
         if (other.CompareTag("BianJie")) HandBack();
         var playerBullet = other.CompareTag("PlayerBullet");
         if (!playerBullet && !other.CompareTag("RenJiBullet")) return;
-        if (!renJi && !playerBullet) HandBack();
+        // One spark where the two sides' bullets meet, shown by the player's.
+        if (!renJi && !playerBullet)
+        {
+            HitSparks.At(Node);
+            HandBack();
+        }
         else if (renJi && playerBullet) HandBack();
     }
 

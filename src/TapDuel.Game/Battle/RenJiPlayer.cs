@@ -132,6 +132,7 @@ public class RenJiPlayer : BattleFighter
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("PlayerBullet")) return;
+        HitSparks.At(other);
         var pool = ObjectPool.instance;
         pool.Deposit(other, pool.PlayerBulletSkin());
         if (ShieldTakesHit()) return;
@@ -150,5 +151,6 @@ public class RenJiPlayer : BattleFighter
         explosion.LocalScale = Vector3.One;
         Sfx.Play("BaoZha");
         explosion.WorldPosition = Live.Find("RightBaoZhaWeiZhi")!.WorldPosition;
+        ShakeArena(ImageGamePanel);
     }
 }

@@ -16,7 +16,11 @@ public class ZhaDanTeXiao : Behaviour
 
     BoxCollider2D Blast => Node.GetBehaviour<BoxCollider2D>()!;
 
-    public void TeXiao() => Blast.Enabled = true;
+    public void TeXiao()
+    {
+        Blast.Enabled = true;
+        Node.Parent?.GetBehaviour<ArenaShake>()?.Shake();
+    }
 
     public void TeXiaoGuo() => Blast.Enabled = false;
 

@@ -18,6 +18,7 @@ public static class HotUpdateCfg
     static bool configured;
     static string? serverBaseOverride;
     static string serverABBase = "";
+    static string? refusedServer;
     static string localABBasePath = "";
     static string localPersistentDataPath = "";
 
@@ -32,6 +33,20 @@ public static class HotUpdateCfg
             return serverABBase;
         }
     }
+
+    /// <summary>The configured server base when it is no absolute http(s) address without a query (so no update runs); else null.</summary>
+    public static string? RefusedServer
+    {
+        get
+        {
+            Refresh();
+            return refusedServer;
+        }
+    }
+
+    /// <summary>An absolute http:// or https:// address without a query or fragment: relative paths are appended to it.</summary>
+    public static bool IsServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     /// <summary>The packaged-data folder followed by "/": a plain path, the fetcher's packaged-data form.</summary>
     public static string LocalABBasePath
@@ -72,6 +87,9 @@ public static class HotUpdateCfg
         var services = RunningGame.ServicesOrNull;
         if (configured && ReferenceEquals(services, configuredFor)) return;
         var server = serverBaseOverride ?? GameSettings.Current.ResourceServerBase;
+        // Anything else (a file address, a query the paths would land in) is a mistake in the settings.
+        refusedServer = server.Length == 0 || IsServerAddress(server) ? null : server;
+        if (refusedServer != null) server = "";
         serverABBase = server.Length == 0 || server.EndsWith('/') ? server : server + "/";
         // Without a running game (a tool) nothing is local: fetches through these prefixes find nothing.
         localABBasePath = services == null ? "" : services.Folders.PackagedDataPath + "/";

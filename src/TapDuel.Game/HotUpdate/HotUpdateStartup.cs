@@ -29,7 +29,10 @@ public sealed class HotUpdateStartup : Behaviour
         update = Node.GetBehaviour<HotUpdate>() ?? throw new InvalidOperationException($"'{Node.Name}' has no {nameof(HotUpdate)} beside its {nameof(HotUpdateStartup)}");
         StalePersistentCopies.Remove(Live.Services.Folders);
         pending = HotUpdateCfg.ServerABBase.Length > 0;
-        if (!pending) HotUpdateLog.Info(HotUpdate.LOG_FLAG + "No resource server is configured: no update runs.");
+        if (pending) return;
+        HotUpdateLog.Info(HotUpdate.LOG_FLAG + (HotUpdateCfg.RefusedServer is { } refused
+            ? $"The resource server \"{refused}\" is not an http:// or https:// address without a query: no update runs."
+            : "No resource server is configured: no update runs."));
     }
 
     public override void Start()

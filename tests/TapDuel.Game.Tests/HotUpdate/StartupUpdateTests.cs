@@ -57,6 +57,19 @@ public sealed class StartupUpdateTests : IDisposable
         Assert.DoesNotContain(fetcher!.Addresses, a => a.StartsWith("http", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("file:///etc/")]
+    [InlineData("http://127.0.0.1:1/res?x=1")]
+    [InlineData("not an address")]
+    public void A_server_base_that_is_no_http_address_runs_no_update_and_says_so(string serverBase)
+    {
+        Start(serverBase);
+        Assert.True(host!.RunUntil(TablesLoaded, 10f), "the tables never loaded");
+        Assert.Equal("", HotUpdateCfg.ServerABBase);
+        Assert.Equal([Game.HotUpdate.LOG_FLAG + $"The resource server \"{serverBase}\" is not an http:// or https:// address without a query: no update runs."], UpdateLines);
+        Assert.DoesNotContain(fetcher!.Addresses, a => a.Contains("info.txt") && !a.StartsWith(Packaged, StringComparison.Ordinal) && !a.Contains(dataDir));
+    }
+
     [Fact]
     public void The_tables_load_after_the_update_and_read_its_files_and_a_second_start_downloads_nothing()
     {

@@ -46,6 +46,7 @@ public static class BalanceCharts
             median.LineWidth = 2;
         }
         win.Axes.SetLimitsY(-3, 103);
+        win.ShowLegend(Alignment.UpperRight);
         time.Axes.SetLimitsY(0, LabGame.TimeLimit + 5);
         var timeLimit = time.Add.HorizontalLine(LabGame.TimeLimit, 1, Colors.Gray, LinePattern.Dashed);
         timeLimit.LegendText = "time limit";
@@ -57,20 +58,25 @@ public static class BalanceCharts
     {
         Directory.CreateDirectory(folder);
         var xs = rows.Select(r => (double)r.Level).ToArray();
-        var gold = NewPlot("Campaign: gold earned against upgrade cost", "level", "gold");
-        var earned = 0.0;
+        var gold = NewPlot("Campaign: gold earned against upgrade cost", "level", "gold, so far");
+        // What the new profile started with: level 1's purse before its battles and purchases.
+        var earned = rows.Count == 0 ? 0.0 : rows[0].Gold + rows[0].Spent - rows[0].Earned;
         var spent = 0.0;
-        AddLine(gold, xs, rows.Select(r => earned += r.Earned).ToArray(), 0, "earned so far");
-        AddLine(gold, xs, rows.Select(r => spent += r.Spent).ToArray(), 1, "spent on upgrades so far");
-        AddLine(gold, xs, rows.Select(r => (double)r.Gold).ToArray(), 2, "gold in hand");
-        AddLine(gold, xs, rows.Select(r => (double)r.NextCannonPrice).ToArray(), 3, "price of the next cannon step");
-        AddLine(gold, xs, rows.Select(r => (double)r.NextArmourPrice).ToArray(), 4, "price of the next armour step");
+        AddLine(gold, xs, rows.Select(r => earned += r.Earned).ToArray(), 0, "gold had (a new profile's, then earned)");
+        AddLine(gold, xs, rows.Select(r => spent += r.Spent).ToArray(), 1, "spent on upgrades");
+        var cannon = AddLine(gold, xs, rows.Select(r => (double)r.NextCannonPrice).ToArray(), 3, "price of the next cannon step (right)");
+        var armour = AddLine(gold, xs, rows.Select(r => (double)r.NextArmourPrice).ToArray(), 4, "price of the next armour step (right)");
+        cannon.Axes.YAxis = gold.Axes.Right;
+        armour.Axes.YAxis = gold.Axes.Right;
+        gold.Axes.Right.Label.Text = "price of one step";
+        gold.ShowLegend(Alignment.LowerRight);
 
         var retries = NewPlot("Campaign: retries per level (battles lost before the win)", "level", "retries");
         var bars = retries.Add.Bars(xs, rows.Select(r => (double)(r.Battles - r.Wins)).ToArray());
         bars.Color = Palette(1);
         retries.Axes.SetLimitsY(0, Math.Max(4, rows.Count == 0 ? 0 : rows.Max(r => r.Battles - r.Wins) + 1));
         retries.HideLegend();
+        retries.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         return [Save(gold, folder, ChartOrder[2]), Save(retries, folder, ChartOrder[3])];
     }
 
@@ -78,12 +84,13 @@ public static class BalanceCharts
     public static List<string> Existing(string folder) =>
         ChartOrder.Select(n => Path.Combine(folder, n)).Where(File.Exists).ToList();
 
-    static void AddLine(Plot plot, double[] xs, double[] ys, int colour, string label)
+    static ScottPlot.Plottables.Scatter AddLine(Plot plot, double[] xs, double[] ys, int colour, string label)
     {
         var line = plot.Add.Scatter(xs, ys, Palette(colour));
         line.LegendText = label;
         line.MarkerSize = 0;
         line.LineWidth = 2;
+        return line;
     }
 
     static Plot NewPlot(string title, string x, string y)

@@ -57,7 +57,8 @@ public static class CampaignRun
         using var game = LabGame.Start(dataDir, s.Seed, tables);
         var pool = game.Pool;
         pool.GuanQia = 1;
-        s.Plan.Spend(pool);
+        // A new profile's gold is spent before the first battle; level 1's row counts it.
+        var firstSpend = s.Plan.Spend(pool);
         console.Progress().AutoClear(false).Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn())
             .Start(ctx =>
             {
@@ -66,6 +67,7 @@ public static class CampaignRun
                 for (var level = 1; level <= s.LastLevel; level++)
                 {
                     var row = PlayLevel(game, s, level);
+                    if (level == 1) row = row with { Spent = row.Spent + firstSpend };
                     rows.Add(row);
                     task.Increment(1);
                     if (row.Wins == 0 || level == s.LastLevel) break;

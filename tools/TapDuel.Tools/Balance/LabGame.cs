@@ -70,9 +70,13 @@ public sealed class LabGame : IDisposable
     /// <summary>Presses the main menu's start button: the profile's level with the profile's gear.</summary>
     public void StartBattle()
     {
-        if (!Host.Click("ImageMainPanel(Clone)/KaiShiButton")) throw new InvalidOperationException("no start button on the main menu");
-        Host.Step();
-        if (Top != UIPanelType.Game) throw new InvalidOperationException($"the battle did not start (top panel {Top})");
+        // The menu may still be coming in and not yet take touches: press until the battle is up.
+        for (var tries = 0; Top != UIPanelType.Game; tries++)
+        {
+            if (tries == 300 || !Host.Click("ImageMainPanel(Clone)/KaiShiButton"))
+                throw new InvalidOperationException($"the battle did not start (top panel {Top})");
+            Host.Step();
+        }
     }
 
     /// <summary>

@@ -1,0 +1,108 @@
+using System.Numerics;
+using TapDuel.Engine.Scene;
+using TapDuel.Engine.Mathematics;
+using TapDuel.Engine.Ui;
+
+namespace TapDuel.Game.Tests.Battle;
+
+/// <summary>How hits, meetings and explosions look: flashes, nudges, sparks, the shake and the bars. None of it
+/// may move a body or collider, and each effect must end exactly where it started.</summary>
+public sealed class HitFeelTests : IDisposable
+{
+    const float Lane = -100f;
+    readonly BattleDriver d = new();
+
+    public HitFeelTests()
+    {
+        d.StartFromMainMenu(1);
+        d.Hold();
+        d.ClearArena();
+        d.Pin(d.Player.Node, Lane);
+        d.Pin(d.Opponent.Node, Lane);
+        d.Step();
+    }
+
+    public void Dispose() => d.Dispose();
+
+    SceneNode Picture(BattleFighter f) => f.Node.GetBehaviour<HitFeel>()!.Picture;
+
+    List<SceneNode> LiveSparks() => d.PanelNode.Children.Where(c => c.Name.StartsWith("Spark", StringComparison.Ordinal) && c.ActiveSelf).ToList();
+
+    [Fact]
+    public void A_hit_flashes_and_nudges_the_fighters_picture_away_from_the_shooter_but_never_its_body()
+    {
+        var body = d.Opponent.Node.WorldPosition;
+        d.Player.PlayerBullet();
+        Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
+
+        var picture = Picture(d.Opponent);
+        Assert.NotEqual(Color.White, d.Opponent.Picture.Color);
+        Assert.True(picture.LocalPosition.X > 0, $"the picture sits at {picture.LocalPosition}");
+        Assert.Equal(body, d.Opponent.Node.WorldPosition);
+        Assert.Single(LiveSparks());
+
+        d.RunSeconds(0.5f);
+        Assert.Equal(Color.White, d.Opponent.Picture.Color);
+        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        Assert.Empty(LiveSparks());
+    }
+
+    [Fact]
+    public void Bullets_that_meet_show_one_spark_where_they_met()
+    {
+        d.Player.PlayerBullet();
+        d.Opponent.RenJiBullet();
+        Assert.True(d.RunUntil(() => d.Under("PlayerBullet").Count == 0, 3f), "the bullets never met");
+        var spark = Assert.Single(LiveSparks());
+        Assert.InRange(spark.LocalPosition.Y, Lane - 1, Lane + 1);
+        Assert.InRange(spark.LocalPosition.X, -420, 420);
+        Assert.Equal((1f, 1f), (d.Player.Bar.Value, d.Opponent.Bar.Value));
+    }
+
+    [Fact]
+    public void An_explosion_shakes_the_arenas_picture_and_it_comes_back_exactly_while_the_floor_stays()
+    {
+        var background = d.PanelNode.Find("Background")!;
+        var floor = d.PanelNode.Find("Floor")!;
+        var floorPicture = floor.Find("Picture")!;
+        var home = (background.LocalPosition, floorPicture.LocalPosition, floor.WorldPosition);
+        d.Opponent.BaoZha();
+        d.Step(3);
+        Assert.NotEqual(home.Item1, background.LocalPosition);
+        Assert.NotEqual(home.Item2, floorPicture.LocalPosition);
+        Assert.Equal(home.Item3, floor.WorldPosition);
+        d.RunSeconds(0.5f);
+        Assert.Equal(home, (background.LocalPosition, floorPicture.LocalPosition, floor.WorldPosition));
+    }
+
+    [Fact]
+    public void A_bar_above_0_keeps_a_sliver_and_a_loss_trails_behind_then_catches_up()
+    {
+        var bar = d.PanelNode.Find("Hud/SliderPlayerHp")!;
+        var shown = bar.Find("Fill")!.GetBehaviour<Image>()!;
+        var trail = bar.Find("Trail")!.GetBehaviour<Image>()!;
+        d.Player.Bar.Value = 0.004f;
+        d.Step();
+        Assert.Equal(0.004f, d.Player.Bar.Value);
+        Assert.True(shown.FillAmount >= 0.03f, $"the fill shows {shown.FillAmount}");
+        Assert.True(trail.FillAmount > 0.9f, "the trail starts where the bar was");
+
+        d.RunSeconds(2f);
+        Assert.Equal(shown.FillAmount, trail.FillAmount);
+        d.Player.Bar.Value = 0f;
+        d.Step();
+        Assert.Equal(0f, shown.FillAmount);
+        d.Player.LoadHpShow();
+        d.Step();
+        Assert.Equal((1f, 1f), (shown.FillAmount, trail.FillAmount));
+    }
+
+    [Fact]
+    public void Dividers_are_drawn_under_the_items_so_an_item_on_a_divider_shows()
+    {
+        d.Panel.gameMessage(2, d.Pool.SkinName);
+        Assert.Equal(d.Panel.DaoJvList.Count, d.Under("FenGe").Count);
+        var items = d.PanelNode.Children.ToList().IndexOf(d.Panel.DaoJv);
+        Assert.All(d.Under("FenGe"), f => Assert.True(d.PanelNode.Children.ToList().IndexOf(f) < items, "a divider is drawn over the items"));
+    }
+}
