@@ -99,6 +99,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // While the logo shows, the game's code is compiled on a worker, not on first use in play.
+        CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
@@ -232,7 +234,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        stats.Submitted(GraphicsDevice.Metrics.DrawCount);
+        stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
         base.EndDraw();
         stats.EndFrame();
         if (!firstFrameLogged)
