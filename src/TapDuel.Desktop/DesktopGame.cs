@@ -113,7 +113,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
-        input = new InputPump(Window, host.Log.Warning);
+        input = new InputPump(Window, host.Log.Warning, host.Log.Info);
         if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) =>
