@@ -22,6 +22,9 @@ namespace TapDuel.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
+    static readonly TimeSpan InactiveFrameInterval = TimeSpan.FromMilliseconds(200);
+    // A frame that looks exactly like the last one drawn is not drawn again, but never for longer than this.
+    static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
 
     readonly DesktopOptions options;
     readonly List<ScriptCommand>? script;
@@ -44,6 +47,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
+    bool prepared;
+    ulong drawnSignature;
+    long lastDrawn;
+    bool sizeChanged = true;
     string? pendingScreenshot;
     bool playerScreenshot;
     bool exitAfterDraw;
@@ -73,6 +80,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // Unfocused or minimised: a few drawn frames a second; the updates in between still run, so game
+        // time keeps pace with the clock.
+        InactiveSleepTime = InactiveFrameInterval;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
@@ -89,6 +99,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // While the logo shows, the game's code is compiled on a worker, not on first use in play.
+        CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
@@ -101,10 +113,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
-        input = new InputPump(Window, host.Log.Warning);
+        input = new InputPump(Window, host.Log.Warning, host.Log.Info);
         if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
-        Window.ClientSizeChanged += (_, _) => RememberWindowSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            RememberWindowSize();
+            sizeChanged = true;
+        };
         base.Initialize();
         host.Boot(GameBoot.FirstScene);
     }
@@ -158,6 +174,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (frames >= frameLimit) exitAfterDraw = true;
         if (host.Services.QuitRequested) exitAfterDraw = true;
         base.Update(gameTime);
+        SkipDrawIfUnchanged();
+    }
+
+    /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
+    /// presented again (the window keeps showing the last one), except now and then in case the window
+    /// system lost it. The first walk of the renderer tells, at the cost of a walk of the tree.</summary>
+    void SkipDrawIfUnchanged()
+    {
+        renderer.Prepare(batch, host.Runtime);
+        prepared = true;
+        var now = Stopwatch.GetTimestamp();
+        var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
+            Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
+        if (!same) return;
+        SuppressDraw();
+        stats.SkipFrame();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -177,12 +209,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
+        if (!prepared) renderer.Prepare(batch, host.Runtime);
+        prepared = false;
+        drawnSignature = renderer.Signature;
+        lastDrawn = Stopwatch.GetTimestamp();
+        sizeChanged = false;
         // Straight into the back buffer: the viewport is the letterbox, so the bars stay as cleared and
         // nothing drawn past the canvas edge shows on them. Clearing costs about as much as drawing a
         // full-screen picture with the software rasteriser, so a canvas that an opaque picture covers
         // from edge to edge, in a window without bars, is not cleared first.
         var device = GraphicsDevice;
-        renderer.Prepare(batch, host.Runtime);
         var full = device.Viewport;
         var box = CurrentLetterbox();
         if (!renderer.CanvasCovered || box.Width != full.Width || box.Height != full.Height) device.Clear(Color.Black);
@@ -198,7 +234,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        stats.Submitted(GraphicsDevice.Metrics.DrawCount);
+        stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
         base.EndDraw();
         stats.EndFrame();
         if (!firstFrameLogged)

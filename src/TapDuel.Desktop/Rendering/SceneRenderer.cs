@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TapDuel.Engine;
@@ -33,6 +34,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     int drawable;
     int firstDrawn;
     bool covered;
+    ulong signature;
 
     /// <summary>Widgets drawn in the last frame (covered ones not counted).</summary>
     public int NodesDrawn { get; private set; }
@@ -44,6 +46,23 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     /// the canvas needs no clearing first.</summary>
     public bool CanvasCovered { get; private set; }
 
+    /// <summary>A hash of everything the last <see cref="Prepare"/> found to draw (pictures, places, colours,
+    /// texts): two frames with the same signature look the same.</summary>
+    public ulong Signature { get; private set; }
+
+    void Mix(int a, int b, int c, int d)
+    {
+        signature = (signature ^ (uint)a) * 1099511628211UL;
+        signature = (signature ^ (uint)b) * 1099511628211UL;
+        signature = (signature ^ (uint)c) * 1099511628211UL;
+        signature = (signature ^ (uint)d) * 1099511628211UL;
+    }
+
+    void Mix(int a) => Mix(a, 0, 0, 0);
+
+    void Mix(float a, float b, float c, float d) =>
+        Mix(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(b), BitConverter.SingleToInt32Bits(c), BitConverter.SingleToInt32Bits(d));
+
     /// <summary>The first walk: what is covered, and the outlined labels to make. It may change the render
     /// target, so it runs before the frame's target and viewport are set.</summary>
     public void Prepare(SpriteBatch spriteBatch, Runtime runtime)
@@ -53,7 +72,14 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         firstDrawn = 0;
         covered = false;
         outlined.Clear();
+        signature = 14695981039346656037UL;
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
+        if (runtime.Ui.Focus is { Visible: true, Focused: { } focused })
+        {
+            var box = NodeBox.Of(focused.Node);
+            Mix(box.Centre.X, box.Centre.Y, box.Size.X, (float)runtime.Time);
+        }
+        Signature = signature;
         CanvasCovered = covered;
         foreach (var (index, content, pixels) in outlined)
             if (index >= firstDrawn) labels.Get(content, pixels);
@@ -117,6 +143,10 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         if (!Layout(node, image, alpha, out var d)) return;
         if (findingCover)
         {
+            Mix(RuntimeHelpers.GetHashCode(d.Picture.Texture));
+            Mix(d.Source.X, d.Source.Y, d.Source.Width, d.Source.Height);
+            Mix(d.Position.X, d.Position.Y, d.Scale.X, d.Scale.Y);
+            Mix(d.Rotation, (float)d.Effects, BitConverter.UInt32BitsToSingle(d.Color.PackedValue), 0f);
             if (d.Covers)
             {
                 firstDrawn = index;

@@ -1,3 +1,5 @@
+using TapDuel.Engine.Diagnostics;
+
 namespace TapDuel.Engine.Audio;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace TapDuel.Engine.Audio;
 public sealed class RecordingAudio(IAudioBackend? inner = null) : IAudioBackend
 {
     public const int Capacity = 2000;
-    readonly List<PlayedSound> played = new();
+    readonly RingBuffer<PlayedSound> played = new(Capacity);
     readonly List<AudioSource> playing = new();
 
     /// <summary>Stamped on each recorded sound: the frame the runtime last began.</summary>
@@ -27,7 +29,6 @@ public sealed class RecordingAudio(IAudioBackend? inner = null) : IAudioBackend
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (played.Count == Capacity) played.RemoveAt(0);
         played.Add(new PlayedSound(clip.Path, volume, Frame));
         inner?.PlayOneShot(clip, volume);
     }

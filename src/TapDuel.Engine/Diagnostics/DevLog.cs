@@ -15,7 +15,7 @@ public sealed class DevLog : IDisposable
 {
     public const int Capacity = 5000;
     public const long RotateBytes = 1 << 20;
-    readonly List<LogLine> lines = new();
+    readonly RingBuffer<LogLine> lines = new(Capacity);
     readonly object gate = new();
     readonly string? filePath;
     readonly bool echo;
@@ -59,7 +59,6 @@ public sealed class DevLog : IDisposable
         var toStderr = false;
         lock (gate)
         {
-            if (lines.Count == Capacity) lines.RemoveAt(0);
             lines.Add(new LogLine(level, text));
             if (filePath != null)
             {

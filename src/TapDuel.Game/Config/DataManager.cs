@@ -29,6 +29,12 @@ public class DataManager : Behaviour
     public override void Start()
     {
         if (Instance != null) return;
+        if (GameSettings.Current.Problem is { } problem)
+        {
+            // Every table is scrambled with the settings' key: without it the menu would only bounce back.
+            Live.Scenes.ShowError(GameSettings.FileName, problem);
+            return;
+        }
         Instance = this;
         Node.DontDestroyOnLoad();
         StartTask(LoadOnlyByteData());

@@ -36,6 +36,12 @@ public sealed class GameSettings
     public AdSettings Ads { get; }
 
     /// <summary>
+    /// Why the shipped file could not be used, or null. Without its key no table can be read and nothing in
+    /// the file has a default that would do, so the game shows the error screen when it needs its tables.
+    /// </summary>
+    public string? Problem { get; private init; }
+
+    /// <summary>
     /// The running game's settings, read by <see cref="LoadForGame"/> when the game is made. Where no game was
     /// made (the tools, a test of one class) they are read on first use from the packaged data beside the
     /// executable. Reset with every new game.
@@ -45,7 +51,8 @@ public sealed class GameSettings
     /// <summary>
     /// Reads the game's settings from its packaged-data folder, once per game, and makes their scramble key the
     /// one every table parser reads. A missing or broken file is logged and replaced by empty settings (no hot
-    /// update, no adverts, a zero key), so a damaged install shows empty tables rather than failing to start.
+    /// update, no adverts, a zero key) that carry the <see cref="Problem"/>, which the data manager turns into
+    /// the error screen: a damaged install says so instead of a menu whose Start does nothing.
     /// </summary>
     public static GameSettings LoadForGame(AppFolders folders, DevLog log) => Use(ReadOrEmpty(folders.PackagedDataPath, log));
 
@@ -69,7 +76,10 @@ public sealed class GameSettings
             var line = $"Settings {FileName} {why}: no table key, resource server or adverts for this run.";
             if (log != null) log.Error(line);
             else ConfigLog.Error(line);
-            return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None);
+            return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None)
+            {
+                Problem = e is FileNotFoundException ? "the file is missing" : e.Message,
+            };
         }
     }
 

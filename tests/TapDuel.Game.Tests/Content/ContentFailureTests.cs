@@ -104,6 +104,9 @@ public sealed class ContentFailureTests : IDisposable
     [InlineData("Panels/ImageMainPanel.node.json", "{ broken", "not valid JSON")]
     [InlineData("Panels/ImageMainPanel.node.json", null, "the file is missing")]
     [InlineData("UIPanelType.json", null, "is missing")]
+    [InlineData("settings.json", null, "the file is missing")]
+    [InlineData("settings.json", "{ broken", "not valid JSON")]
+    [InlineData("settings.json", "{ \"tableScrambleKey\": \"00\" }", "tableScrambleKey must be 16 hex digits")]
     public void Without_a_file_it_needs_the_error_screen_names_it_and_quits(string file, string? replacement, string reason)
     {
         var g = Broken(file, replacement);

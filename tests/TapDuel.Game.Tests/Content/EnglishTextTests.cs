@@ -60,6 +60,9 @@ public sealed class EnglishTextTests
     [InlineData("使用中")]
     [InlineData("检查更新…")]
     [InlineData("数据文件夹是只读的")]
+    [InlineData(Engine.Scene.ErrorScreen.Title)]
+    [InlineData(Engine.Scene.ErrorScreen.QuitText)]
+    [InlineData("文件 File: Panels/Broken.node.json")]
     public void Every_text_the_code_shows_has_an_English_form(string chinese) =>
         Assert.True(Table().TryTranslate(chinese, out _), $"no English form for \"{chinese}\"");
 
