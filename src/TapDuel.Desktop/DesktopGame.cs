@@ -99,6 +99,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // While the logo shows, the game's code is compiled on a worker, not on first use in play.
+        CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
@@ -111,7 +113,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
-        input = new InputPump(Window, host.Log.Warning);
+        input = new InputPump(Window, host.Log.Warning, host.Log.Info);
         if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) =>
@@ -233,7 +235,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        stats.Submitted(GraphicsDevice.Metrics.DrawCount);
+        stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
         base.EndDraw();
         stats.EndFrame();
         if (!firstFrameLogged)

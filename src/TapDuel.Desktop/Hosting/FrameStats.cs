@@ -19,6 +19,9 @@ public sealed class FrameStats
     double submitted = -1;
     double lastPresent = -1;
     long lastDrawCalls;
+    long lastFrame;
+    long maxSubmitFrame;
+    double maxSubmit;
     TimeSpan cpuAtFirst;
     double wallAtFirst;
     readonly List<double> drawCalls = new();
@@ -28,7 +31,7 @@ public sealed class FrameStats
     public int Count => work.Count;
 
     /// <summary>The longest main-thread work of a counted frame, in milliseconds (NaN before any).</summary>
-    public double MaxSubmit => submit.Count == 0 ? double.NaN : submit.Max();
+    public double MaxSubmit => submit.Count == 0 ? double.NaN : maxSubmit;
 
     /// <summary>At the start of an update (several updates may run before one draw).</summary>
     public void BeginFrame()
@@ -47,10 +50,11 @@ public sealed class FrameStats
     public long Skipped { get; private set; }
 
     /// <summary>When the draw has been submitted, just before present, with its number of draw calls.</summary>
-    public void Submitted(long drawCalls = 0)
+    public void Submitted(long drawCalls = 0, long frame = 0)
     {
         submitted = clock.Elapsed.TotalMilliseconds;
         lastDrawCalls = drawCalls;
+        lastFrame = frame;
     }
 
     /// <summary>After present.</summary>
@@ -65,7 +69,16 @@ public sealed class FrameStats
                 wallAtFirst = now;
             }
             work.Add(now - frameStart);
-            if (submitted >= frameStart) submit.Add(submitted - frameStart);
+            if (submitted >= frameStart)
+            {
+                var ms = submitted - frameStart;
+                if (submit.Count == 0 || ms > maxSubmit)
+                {
+                    maxSubmit = ms;
+                    maxSubmitFrame = lastFrame;
+                }
+                submit.Add(ms);
+            }
             drawCalls.Add(lastDrawCalls);
             if (lastPresent >= 0) intervals.Add(now - lastPresent);
         }
@@ -95,6 +108,6 @@ public sealed class FrameStats
     public string Summary() =>
         $"Timing: {work.Count} frames; work per frame median {Percentile(work, 0.5):0.00} ms, p95 {Percentile(work, 0.95):0.00} ms, " +
         $"max {(work.Count == 0 ? double.NaN : work.Max()):0.00} ms; main-thread work median {Percentile(submit, 0.5):0.00} ms, " +
-        $"max {MaxSubmit:0.00} ms; draw calls median {Percentile(drawCalls, 0.5):0}; interval median {Percentile(intervals, 0.5):0.00} ms; " +
+        $"max {MaxSubmit:0.00} ms (frame {maxSubmitFrame}); draw calls median {Percentile(drawCalls, 0.5):0}; interval median {Percentile(intervals, 0.5):0.00} ms; " +
         $"process CPU {ProcessCpu().PerFrame:0.00} ms a frame ({ProcessCpu().OfACore:P0} of a core); {Skipped} unchanged frames not drawn.";
 }

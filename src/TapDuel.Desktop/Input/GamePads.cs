@@ -7,9 +7,9 @@ namespace TapDuel.Desktop.Input;
 /// <summary>
 /// Every connected gamepad, polled once a frame (MonoGame follows plugging and unplugging through SDL, so a pad
 /// plugged in mid-game just works). Each new press becomes the same input as the scripts' <c>pad</c> command;
-/// the left stick acts as the D-pad, repeating while held.
+/// the left stick acts as the D-pad, repeating while held. Plugging and unplugging are noted in the log.
 /// </summary>
-public sealed class GamePads
+public sealed class GamePads(Action<string>? log = null)
 {
     const float StickThreshold = 0.5f;
     const float RepeatDelay = 0.4f;
@@ -18,6 +18,7 @@ public sealed class GamePads
 
     readonly HashSet<string> held = new();
     readonly HashSet<string> now = new();
+    readonly bool[] connected = new bool[MaxPads];
     string? stickDirection;
     float stickHeldFor;
 
@@ -28,6 +29,11 @@ public sealed class GamePads
         for (var i = 0; i < MaxPads; i++)
         {
             var caps = GamePad.GetCapabilities(i);
+            if (caps.IsConnected != connected[i])
+            {
+                connected[i] = caps.IsConnected;
+                log?.Invoke(caps.IsConnected ? $"Gamepad {i + 1} connected: {caps.DisplayName}." : $"Gamepad {i + 1} disconnected.");
+            }
             if (!caps.IsConnected) continue;
             var s = GamePad.GetState(i);
             if (s.Buttons.A == ButtonState.Pressed) now.Add("A");

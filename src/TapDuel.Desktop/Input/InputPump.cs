@@ -22,7 +22,7 @@ public sealed class InputPump : IDisposable
     readonly HashSet<Keys> heldKeys = new();
     readonly SdlMouseWatch? watch;
     readonly MouseButtons buttons = new();
-    readonly GamePads pads = new();
+    readonly GamePads pads;
     readonly List<MouseButtonEvent> frameButtons = new();
     bool wasDown;
     bool wasActive = true;
@@ -35,8 +35,9 @@ public sealed class InputPump : IDisposable
     /// <summary>Set when this frame's keys asked for a screenshot (F12).</summary>
     public bool ScreenshotRequested { get; private set; }
 
-    public InputPump(GameWindow window, Action<string>? warn = null)
+    public InputPump(GameWindow window, Action<string>? warn = null, Action<string>? info = null)
     {
+        pads = new GamePads(info);
         window.KeyDown += (_, e) => pressedKeys.Enqueue(e.Key);
         window.KeyUp += (_, e) => pressedKeys.Enqueue(~e.Key);
         watch = SdlMouseWatch.TryInstall(warn);

@@ -15,14 +15,6 @@ public sealed class UIManager
     /// <summary>The kinds the game pushes; each needs exactly one entry in the description list.</summary>
     public const UIPanelType LastPushedKind = UIPanelType.GameSheZhi;
 
-    static readonly JsonSerializerOptions ListOptions = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     static UIManager? _instance;
     SceneNode? canvasTransform;
     readonly Dictionary<UIPanelType, string> panelPathDict = new();
@@ -129,7 +121,7 @@ public sealed class UIManager
         UIPanelTypeJson? list;
         try
         {
-            list = JsonSerializer.Deserialize<UIPanelTypeJson>(text, ListOptions);
+            list = JsonSerializer.Deserialize(text, UIPanelTypeJsonContext.Default.UIPanelTypeJson);
         }
         catch (UIManagerException e)
         {
