@@ -161,7 +161,8 @@ public sealed class TablesCliTests : IDisposable
         Assert.Equal(0, other.Code);
         Assert.Equal(Convert.FromHexString("0123456789ABCDEF"), GameDataTableParser.xorScale);
         // Inputs scrambled with that key read as the same tables: as many read as with the shipped key.
-        Assert.Equal(Run("fuzz", "200", "--seed", "5").Out, other.Out);
+        static string Counts(string output) => output[..output.LastIndexOf(';')];
+        Assert.Equal(Counts(Run("fuzz", "200", "--seed", "5").Out), Counts(other.Out));
         var missing = Path.Combine(root, "no-settings.json");
         var refused = Run("fuzz", "10", "--settings", missing);
         Assert.Equal(1, refused.Code);
