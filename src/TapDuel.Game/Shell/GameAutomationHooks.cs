@@ -8,7 +8,8 @@ namespace TapDuel.Game;
 /// <summary>
 /// What automation scripts see of the game: the panel stack (kind names, bottom first), every profile field
 /// by its field name, and the battle once there is one (level label, whether it runs, both fighters' bars
-/// and stats); <c>set</c> changes a profile field and saves the profile.
+/// and stats, and the arena as the balance lab's players see it: heights, bullets, items); <c>set</c> changes a
+/// profile field and saves the profile.
 /// </summary>
 public sealed class GameAutomationHooks : IAutomationHooks
 {
@@ -57,7 +58,38 @@ public sealed class GameAutomationHooks : IAutomationHooks
         }
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
+        WriteArena(w, battle);
         w.WriteEndObject();
+    }
+
+    /// <summary>The arena as a scripted player sees it (the balance lab's view): heights, bullets and items, canvas units.</summary>
+    static void WriteArena(Utf8JsonWriter w, GamePanel battle)
+    {
+        var view = new BattleView();
+        if (!view.Refresh(battle)) return;
+        w.WriteStartObject("arena");
+        w.WriteNumber("floor", Math.Round(view.Floor, 1));
+        w.WriteNumber("ceiling", Math.Round(view.Ceiling, 1));
+        w.WriteNumber("playerY", Math.Round(view.Player.Y, 1));
+        w.WriteNumber("opponentY", Math.Round(view.Opponent.Y, 1));
+        w.WriteNumber("shotClock", Math.Round(view.ShotClock, 3));
+        WriteThings(w, "bullets", view.Bullets);
+        WriteThings(w, "items", view.Items);
+        w.WriteEndObject();
+    }
+
+    static void WriteThings(Utf8JsonWriter w, string name, IReadOnlyList<ArenaThing> things)
+    {
+        w.WriteStartArray(name);
+        foreach (var t in things)
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", t.Kind);
+            w.WriteNumber("x", Math.Round(t.X, 1));
+            w.WriteNumber("y", Math.Round(t.Y, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     static void WriteFighter(Utf8JsonWriter w, string name, float bar, float hp, float atk, bool shield, bool burst)

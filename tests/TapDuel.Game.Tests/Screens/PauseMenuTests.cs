@@ -56,6 +56,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void An_advert_over_a_running_battle_holds_the_arena_too_and_it_goes_on_when_the_advert_closes()
+    {
+        d.RunSeconds(1.5f);
+        d.Player.PlayerLianFaBool = true;
+        d.Player.time = 0.999f;
+        d.Step(3);
+        var arena = Snapshot();
+        var advert = AdOverlayView.Open(d.Runtime, "Ads/AdCard1", 3f, "", "", () => { }, () => { });
+        for (var i = 0; i < 4 * 60; i++) d.Step();
+        Assert.Equal(arena, Snapshot());
+
+        advert.Close();
+        d.Step(12);
+        Assert.NotEqual(arena, Snapshot());
+    }
+
+    [Fact]
     public void Leaving_the_battle_from_the_pause_menu_lets_its_bullets_fly_on_to_the_edge()
     {
         d.RunSeconds(1.5f);

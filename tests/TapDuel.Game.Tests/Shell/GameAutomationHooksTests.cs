@@ -58,6 +58,14 @@ public sealed class GameAutomationHooksTests : IDisposable
         Assert.Equal(1.0, battle.GetProperty("player").GetProperty("bar").GetDouble());
         Assert.Equal(1.0, battle.GetProperty("opponent").GetProperty("bar").GetDouble());
         Assert.True(battle.GetProperty("opponent").GetProperty("hp").GetDouble() > 0);
+
+        // The arena a scripted player sees: the fighters between floor and ceiling, and the four dividers.
+        game.Host.RunSeconds(1.1f);
+        var arena = State().GetProperty("battle").GetProperty("arena");
+        var (floor, ceiling) = (arena.GetProperty("floor").GetDouble(), arena.GetProperty("ceiling").GetDouble());
+        Assert.InRange(arena.GetProperty("playerY").GetDouble(), floor - 1, ceiling + 1);
+        Assert.Equal(4, arena.GetProperty("items").EnumerateArray().Count(i => i.GetProperty("kind").GetString() == "FenGe"));
+        Assert.Contains(arena.GetProperty("bullets").EnumerateArray(), b => b.GetProperty("kind").GetString() == "PlayerBullet");
     }
 
     [Theory]
