@@ -6,8 +6,10 @@ using TapDuel.Game;
 namespace TapDuel.Bench.Config;
 
 /// <summary>
-/// A 10,000-record, 8-field table read whole by the parser, against zlib alone inflating the same file.
-/// The goal is a whole parse within three times the bare inflate.
+/// A 10,000-record, 8-field table read whole by the parser, against zlib alone inflating the same file into
+/// a buffer of the right size (the fair floor: no growing stream); and the rows built from the parsed
+/// table the way the game's tables build theirs, field by field through the parser's by-name getters.
+/// The goals: a whole parse within 2.5 times the bare inflate, and row building within the parse.
 /// </summary>
 [MemoryDiagnoser]
 public class TableParseBench
@@ -17,6 +19,8 @@ public class TableParseBench
     byte[] file = [];
     byte[] unscrambled = [];
     byte[] work = [];
+    byte[] inflated = [];
+    GameDataTableParser parsed = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -49,15 +53,32 @@ public class TableParseBench
         file = (byte[])unscrambled.Clone();
         GameDataTableParser.Scramble(file);
         work = new byte[file.Length];
+        inflated = new byte[body.ToArray().Length];
+        parsed = new GameDataTableParser();
+        parsed.ReadTableFromBytes((byte[])file.Clone(), false);
     }
 
     [Benchmark(Baseline = true)]
-    public long InflateOnly()
+    public int InflateOnly()
     {
         using var zlib = new ZLibStream(new MemoryStream(unscrambled), CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        zlib.CopyTo(output);
-        return output.Length;
+        return zlib.ReadAtLeast(inflated, inflated.Length, throwOnEndOfStream: true);
+    }
+
+    /// <summary>Every record's eight fields read as the game's row loaders read them.</summary>
+    [Benchmark]
+    public float BuildRows()
+    {
+        var sum = 0f;
+        var t = parsed;
+        for (t.first(); !t.eof(); t.next())
+        {
+            sum += t.GetFieldByNameAsInt("id") + t.GetFieldByNameAsInt("LV") + t.GetFieldByNameAsFloat("ATK") +
+                t.GetFieldByNameAsFloat("HP") + t.GetFieldByNameAsInt("Gold");
+            sum += t.GetFieldByNameAsString("Name").Length + t.GetFieldByNameAsString("Guai").Length +
+                t.GetFieldByNameAsString("Presentation").Length;
+        }
+        return sum;
     }
 
     [Benchmark]

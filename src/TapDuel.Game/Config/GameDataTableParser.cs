@@ -44,6 +44,9 @@ public sealed class GameDataTableParser : IDisposable
     public string[,]? FieldValue;
     public int CurRowNo;
 
+    readonly Dictionary<string, int> fieldIndex = new(StringComparer.Ordinal);
+    string[]? indexedNames;
+
     /// <summary>XORs every byte with the key, in place; the same call scrambles and unscrambles.</summary>
     public static void Scramble(byte[] bytes) => Scramble(bytes, xorScale);
 
@@ -217,15 +220,30 @@ public sealed class GameDataTableParser : IDisposable
 
     public int getRecordCount() => FieldValue?.GetLength(0) ?? 0;
 
-    /// <summary>The first field whose lower-cased name equals the lower-cased request, or -1.</summary>
+    /// <summary>The first field whose lower-cased name equals the lower-cased request, or -1. Resolved once
+    /// per name and table: row loaders ask for the same few names on every record, and lower-casing each
+    /// request cost more than reading the cell. The answers are kept for the names list they were found in,
+    /// so a new read (or a list set from outside) starts afresh.</summary>
     public int getFieldIdx(string FieldName)
     {
         var names = FieldNameList;
         if (names == null) return -1;
+        if (!ReferenceEquals(indexedNames, names))
+        {
+            fieldIndex.Clear();
+            indexedNames = names;
+        }
+        if (fieldIndex.TryGetValue(FieldName, out var known)) return known;
         var wanted = FieldName.ToLowerInvariant();
+        var found = -1;
         for (var i = 0; i < names.Length; i++)
-            if (string.Equals(names[i], wanted, StringComparison.Ordinal)) return i;
-        return -1;
+        {
+            if (!string.Equals(names[i], wanted, StringComparison.Ordinal)) continue;
+            found = i;
+            break;
+        }
+        fieldIndex[FieldName] = found;
+        return found;
     }
 
     public bool locateTo(string KeyFieldName, string KeyFieldValue)

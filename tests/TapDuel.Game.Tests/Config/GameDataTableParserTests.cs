@@ -54,6 +54,21 @@ public sealed class GameDataTableParserTests : IDisposable
     }
 
     [Fact]
+    public void Field_positions_found_once_follow_the_next_table_read_and_a_names_list_set_from_outside()
+    {
+        var table = new GameDataTableParser();
+        Assert.True(table.ReadTableFromBytes(Strings(["id", "lv"], Row("1", "5")), false));
+        Assert.Equal(1, table.getFieldIdx("LV"));
+        Assert.Equal(-1, table.getFieldIdx("gold"));
+        Assert.True(table.ReadTableFromBytes(Strings(["gold", "id", "lv"], Row("9", "2", "6")), false));
+        Assert.Equal(2, table.getFieldIdx("LV"));
+        Assert.Equal(0, table.getFieldIdx("gold"));
+        Assert.Equal(6, table.GetFieldByNameAsInt("Lv"));
+        table.FieldNameList = ["lv", "id", "gold"];
+        Assert.Equal(0, table.getFieldIdx("LV"));
+    }
+
+    [Fact]
     public void Names_are_lower_cased_and_found_in_any_case()
     {
         var table = Parsed(Strings(["ID", "Name", "name"], Row("1", "first", "shadowed")));
