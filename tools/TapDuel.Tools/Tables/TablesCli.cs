@@ -29,11 +29,9 @@ public static class TablesCli
         dump.SetAction(r => WithSettings(r.GetValue(dumpSettings), Err(r), s => Dump(r.GetValue(file)!, s.TableScrambleKey, Out(r), Err(r))));
 
         var fuzz = new Command("fuzz", "feed N seeded hostile files to the game's parser; exit 1 when one escapes its documented failure or its memory bound");
-        var count = new Argument<int>("N") { Description = "how many inputs" }.RefusingOptions();
-        count.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0) result.AddError("N must be 0 or more.");
-        });
+        // Its own reader, not a validator of the converted value: "abc" or "-5" must be a usage error, and a
+        // validator reading a value that did not convert throws.
+        var count = new Argument<int>("N") { Description = "how many inputs", CustomParser = r => Values.Int("N", 0)(r) ?? 0 };
         var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs (default 1)" }.RefusingOptions();
         var fuzzSettings = SettingsOption();
         fuzz.Add(count);
