@@ -67,6 +67,22 @@ public static class StrictCommandLine
         return option;
     }
 
+    /// <summary>
+    /// Two optional arguments that come together or not at all. The check reads whether each was given, not its
+    /// value: reading a value in a command's check converts it before the argument's own checks run, and they are
+    /// then skipped (<c>art render a --nope</c> took "--nope" as the output folder). An option-like token is left
+    /// to <see cref="RefusingOptions{T}(Argument{T})"/>, which names it.
+    /// </summary>
+    public static void BothOrNeither(this Command command, Argument first, Argument second, string message) =>
+        command.Validators.Add(r =>
+        {
+            if (r.Tokens.Any(t => t.Value.Length > 1 && t.Value[0] == '-')) return;
+            if (Given(r, first) != Given(r, second)) r.AddError(message);
+        });
+
+    static bool Given(System.CommandLine.Parsing.CommandResult result, Argument argument) =>
+        result.GetResult(argument) is { Tokens.Count: > 0 };
+
     /// <summary>Text printed after the command's own help (not after its subcommands' help).</summary>
     public static void AddHelpEpilogue(Command command, Func<string> text)
     {

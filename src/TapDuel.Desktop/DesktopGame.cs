@@ -171,6 +171,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         if (frames >= frameLimit) exitAfterDraw = true;
         if (host.Services.QuitRequested) exitAfterDraw = true;
+        if (exitAfterDraw && ExitCode == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
         base.Update(gameTime);
         SkipDrawIfUnchanged();
     }

@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     public float? Seconds { get; set; }
     public bool VSync { get; set; } = true;
 
+    /// <summary>"frame" or "worker": crash there when the run would end (hidden; tests the crash handler).</summary>
+    public string? CrashTest { get; set; }
+
     /// <summary>Game time before which frames are left out of the timing line (start-up, a walk to a screen).</summary>
     public float TimingFrom { get; set; }
 

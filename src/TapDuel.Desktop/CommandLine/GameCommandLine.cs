@@ -59,8 +59,9 @@ public static class GameCommandLine
         // Held by this game alone: temp files left in it by a killed run are garbage now.
         if (instance.Problem == null) AtomicFile.DeleteLeftoversUnder(dataDir);
         // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
+        // The runtime would end the process with an abort signal right after; the report's exit code is ours.
         AppDomain.CurrentDomain.UnhandledException += (_, a) =>
-            CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error);
+            Environment.Exit(CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error));
         return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using TapDuel.Cli;
+using TapDuel.Desktop.Hosting;
 using TapDuel.Game;
 
 namespace TapDuel.Desktop.CommandLine;
@@ -25,12 +26,13 @@ public sealed class PlayOptions
     readonly Option<string?> lang = new("--lang") { HelpName = "zh|en", Description = "the language for this run (the settings panel's choice is remembered)", CustomParser = Values.OneOf("--lang", "zh", "en") };
     readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
     readonly Option<float?> timingFrom = new("--timing-from") { HelpName = "S", Description = "leave the first S seconds of game time out of the timing line", CustomParser = Values.Seconds("--timing-from", allowZero: true) };
+    readonly Option<string?> crashTest = new(CrashTest.Option) { Hidden = true, CustomParser = Values.OneOf(CrashTest.Option, CrashTest.OnFrame, CrashTest.OnWorker) };
     readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh (default on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
 
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
     {
-        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync, timingFrom })
+        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync, timingFrom, crashTest })
             command.Add(o);
         command.Validators.Add(Check);
     }
@@ -52,6 +54,7 @@ public sealed class PlayOptions
         Seconds = r.GetValue(seconds),
         VSync = r.GetValue(vsync) != "off",
         TimingFrom = r.GetValue(timingFrom) ?? 0f,
+        CrashTest = r.GetValue(crashTest),
     };
 
     /// <summary>An absolute http(s) address without a query: the hot update appends relative paths to it.</summary>

@@ -48,6 +48,13 @@ public static class HeadlessRun
 
     static int Loop(DesktopOptions options, GameHost host, ScriptRunner? runner)
     {
+        var code = Steps(options, host, runner);
+        if (code == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
+        return code;
+    }
+
+    static int Steps(DesktopOptions options, GameHost host, ScriptRunner? runner)
+    {
         var limit = options.FrameLimit(GameHost.DefaultFrameTime);
         var frames = 0L;
         while (true)

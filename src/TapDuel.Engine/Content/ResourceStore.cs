@@ -34,8 +34,26 @@ public sealed class ResourceStore(string root, DevLog? log = null)
 
     public bool SceneExists(string name) => FullPath("Scenes/" + name + SceneExtension) is { } f && File.Exists(f);
 
-    public Template LoadTemplate(string path, ComponentRegistry registry) =>
-        templates.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+    public Template LoadTemplate(string path, ComponentRegistry registry)
+    {
+        if (templates.TryGetValue(path, out var hit) && hit.IsValueCreated) return hit.Value;
+        // A template that places itself, through others or directly, would ask for the template being compiled.
+        var open = compiling ??= [];
+        if (open.Contains(path))
+            throw new TemplateException(open[^1] + TemplateExtension, "$", "places itself: " + string.Join(" → ", open.SkipWhile(p => p != path).Append(path)));
+        open.Add(path);
+        try
+        {
+            return Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+        }
+        finally
+        {
+            open.RemoveAt(open.Count - 1);
+        }
+    }
+
+    /// <summary>The templates this thread is compiling, outermost first (a placed template compiles inside its placer).</summary>
+    [ThreadStatic] static List<string>? compiling;
 
     public Template LoadScene(string name, ComponentRegistry registry) =>
         Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));

@@ -112,7 +112,14 @@ public sealed class FocusRing(Runtime runtime)
     IEnumerable<Behaviour> ReadingOrder() =>
         candidates.OrderBy(c => -MathF.Round(Centre(c).Y / 20f)).ThenBy(c => Centre(c).X);
 
-    Behaviour? Nearest(Behaviour from, Vector2 direction)
+    /// <summary>
+    /// The nearest candidate that way, preferring those within 45° of the direction (so Right from a centred
+    /// button goes to one beside it rather than one far below); straight ahead wins over a closer one to the side.
+    /// </summary>
+    Behaviour? Nearest(Behaviour from, Vector2 direction) =>
+        Nearest(from, direction, withinCone: true) ?? Nearest(from, direction, withinCone: false);
+
+    Behaviour? Nearest(Behaviour from, Vector2 direction, bool withinCone)
     {
         var origin = Centre(from);
         Behaviour? best = null;
@@ -124,7 +131,7 @@ public sealed class FocusRing(Runtime runtime)
             var along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // Straight ahead wins over a closer button far to the side.
+            if (withinCone && across > along) continue;
             var score = along + 2f * across;
             if (score < bestScore)
             {

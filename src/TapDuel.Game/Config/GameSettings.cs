@@ -56,11 +56,17 @@ public sealed class GameSettings
     /// </summary>
     public static GameSettings LoadForGame(AppFolders folders, DevLog log) => Use(ReadOrEmpty(folders.PackagedDataPath, log));
 
-    static GameSettings Use(GameSettings settings)
+    static GameSettings Use(GameSettings settings) => settings.MakeCurrent();
+
+    /// <summary>
+    /// Makes these the process's settings and their key the one every table parser reads: the game does it
+    /// when its settings load, a tool that parses tables as the game does when it has read its settings.
+    /// </summary>
+    public GameSettings MakeCurrent()
     {
-        current = settings;
-        GameDataTableParser.xorScale = settings.TableScrambleKey;
-        return settings;
+        current = this;
+        GameDataTableParser.xorScale = TableScrambleKey;
+        return this;
     }
 
     static GameSettings ReadOrEmpty(string packagedDataPath, DevLog? log)

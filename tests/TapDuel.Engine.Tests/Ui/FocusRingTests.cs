@@ -18,12 +18,14 @@ public sealed class FocusRingTests : IDisposable
         //            up
         //   left   centre   right            far (up and to the right)
         //           down
+        //              low
         Add("centre", 400, 300);
         Add("up", 400, 420);
         Add("down", 400, 180);
         Add("left", 250, 300);
         Add("right", 550, 300);
         Add("far", 900, 380);
+        Add("low", 480, 60);
         buttons["centre"].DefaultFocus = true;
     }
 
@@ -63,6 +65,22 @@ public sealed class FocusRingTests : IDisposable
     }
 
     [Fact]
+    public void A_button_within_45_degrees_wins_over_a_nearer_one_further_round()
+    {
+        // From "down", Right: "low" is nearer but lies more than 45° round; "right" is within the cone.
+        Key(KeyNames.Down);
+        Key(KeyNames.Down);
+        Assert.Equal("down", Focused);
+        Key(KeyNames.Right);
+        Assert.Equal("right", Focused);
+        // Back on "down", Down: "low" lies within 45° below it.
+        Key(KeyNames.Down);
+        Key(KeyNames.Down);
+        Key(KeyNames.Down);
+        Assert.Equal("low", Focused);
+    }
+
+    [Fact]
     public void Nothing_that_way_leaves_the_focus_where_it_is_and_confirm_presses_it()
     {
         Key(KeyNames.Down);
@@ -78,13 +96,13 @@ public sealed class FocusRingTests : IDisposable
     {
         Key(KeyNames.Next);
         var order = new List<string?>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             Key(KeyNames.Next);
             order.Add(Focused);
         }
-        // Rows from the top (up, far, then left-centre-right, then down); from the centre that is right, down, then round.
-        Assert.Equal(["right", "down", "up", "far", "left", "centre"], order);
+        // Rows from the top (up, far, then left-centre-right, down, low); from the centre: right, down, low, then round.
+        Assert.Equal(["right", "down", "low", "up", "far", "left", "centre"], order);
     }
 
     [Fact]

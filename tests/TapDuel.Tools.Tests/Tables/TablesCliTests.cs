@@ -3,6 +3,7 @@ using TapDuel.Game;
 
 namespace TapDuel.Tools.Tests.Tables;
 
+[Collection(ParserKeyCollection.Name)]
 public sealed class TablesCliTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tables-" + Guid.NewGuid().ToString("N"));
@@ -149,6 +150,36 @@ public sealed class TablesCliTests : IDisposable
         var fuzz = Run("fuzz", "300", "--seed", "5");
         Assert.Equal(0, fuzz.Code);
         Assert.Matches(@"^tables fuzz \(seed 5\): 300 inputs: \d+ read, \d+ refused, 0 broke a rule; most allocated by one input [\d.]+ MB", fuzz.Out.Trim());
+    }
+
+    [Fact]
+    public void Fuzz_reads_with_the_key_of_the_settings_as_the_game_does()
+    {
+        Assert.Equal(0, Run("fuzz", "200", "--seed", "5").Code);
+        Assert.Equal(ToolSettings.Load(null).TableScrambleKey, GameDataTableParser.xorScale);
+        var other = Run("fuzz", "200", "--seed", "5", "--settings", Settings("0123456789ABCDEF"));
+        Assert.Equal(0, other.Code);
+        Assert.Equal(Convert.FromHexString("0123456789ABCDEF"), GameDataTableParser.xorScale);
+        // Inputs scrambled with that key read as the same tables: as many read as with the shipped key.
+        static string Counts(string output) => output[..output.LastIndexOf(';')];
+        Assert.Equal(Counts(Run("fuzz", "200", "--seed", "5").Out), Counts(other.Out));
+        var missing = Path.Combine(root, "no-settings.json");
+        var refused = Run("fuzz", "10", "--settings", missing);
+        Assert.Equal(1, refused.Code);
+        Assert.Contains(missing, refused.Err);
+    }
+
+    [Fact]
+    public void Build_refuses_a_source_of_more_records_than_the_game_reads_and_writes_nothing()
+    {
+        var text = new StringBuilder("*id\nint\n");
+        for (var i = 0; i <= GameDataTableParser.MaxRecords; i++) text.Append(i).Append('\n');
+        Source("Big.csv", text.ToString());
+        var build = Run("build", Src, Out);
+        Assert.Equal(1, build.Code);
+        Assert.Contains("Big.csv: not a table the game can read", build.Err);
+        Assert.Contains("1000000", build.Err);
+        Assert.False(Directory.Exists(Out));
     }
 
     [Fact]

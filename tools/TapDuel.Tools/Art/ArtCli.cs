@@ -20,10 +20,7 @@ public static class ArtCli
         var output = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the PNGs go" }.RefusingOptions();
         render.Add(source);
         render.Add(output);
-        render.Validators.Add(r =>
-        {
-            if ((r.GetValue(source) == null) != (r.GetValue(output) == null)) r.AddError("art render takes both SRC_DIR and OUT_DIR, or neither.");
-        });
+        render.BothOrNeither(source, output, "art render takes both SRC_DIR and OUT_DIR, or neither.");
         render.SetAction(r => Guarded(r, () => r.GetValue(source) is { } src
             ? Render(r, Path.GetFullPath(src), Path.GetFullPath(r.GetValue(output)!))
             : Render(r, RepoRoot.Resolve(null, DefaultSource), RepoRoot.Resolve(null, DefaultOutput))));
@@ -40,10 +37,7 @@ public static class ArtCli
         var iconOut = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the icon files go" }.RefusingOptions();
         icon.Add(svg);
         icon.Add(iconOut);
-        icon.Validators.Add(r =>
-        {
-            if ((r.GetValue(svg) == null) != (r.GetValue(iconOut) == null)) r.AddError("art icon takes both SVG and OUT_DIR, or neither.");
-        });
+        icon.BothOrNeither(svg, iconOut, "art icon takes both SVG and OUT_DIR, or neither.");
         icon.SetAction(r => Guarded(r, () => r.GetValue(svg) is { } path
             ? Icon(r, Path.GetFullPath(path), Path.GetFullPath(r.GetValue(iconOut)!))
             : Icon(r, RepoRoot.Resolve(null, DefaultIcon), RepoRoot.Resolve(null, DefaultIconOutput))));

@@ -19,10 +19,7 @@ public static class SoundsCli
         var output = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the WAV clips go" }.RefusingOptions();
         render.Add(source);
         render.Add(output);
-        render.Validators.Add(r =>
-        {
-            if ((r.GetValue(source) == null) != (r.GetValue(output) == null)) r.AddError("sounds render takes both SRC_DIR and OUT_DIR, or neither.");
-        });
+        render.BothOrNeither(source, output, "sounds render takes both SRC_DIR and OUT_DIR, or neither.");
         render.SetAction(r => r.GetValue(source) is { } src
             ? Render(r, Path.GetFullPath(src), Path.GetFullPath(r.GetValue(output)!))
             : Render(r, RepoRoot.Resolve(null, DefaultSource), RepoRoot.Resolve(null, DefaultOutput)));

@@ -29,15 +29,16 @@ public static class TablesCli
         dump.SetAction(r => WithSettings(r.GetValue(dumpSettings), Err(r), s => Dump(r.GetValue(file)!, s.TableScrambleKey, Out(r), Err(r))));
 
         var fuzz = new Command("fuzz", "feed N seeded hostile files to the game's parser; exit 1 when one escapes its documented failure or its memory bound");
-        var count = new Argument<int>("N") { Description = "how many inputs" }.RefusingOptions();
-        count.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0) result.AddError("N must be 0 or more.");
-        });
+        // Its own reader, not a validator of the converted value: "abc" or "-5" must be a usage error, and a
+        // validator reading a value that did not convert throws.
+        var count = new Argument<int>("N") { Description = "how many inputs", CustomParser = r => Values.Int("N", 0)(r) ?? 0 };
         var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs (default 1)" }.RefusingOptions();
+        var fuzzSettings = SettingsOption();
         fuzz.Add(count);
         fuzz.Add(seed);
-        fuzz.SetAction(r => Fuzz(r.GetValue(count), r.GetValue(seed), Out(r)));
+        fuzz.Add(fuzzSettings);
+        // The parser reads the process's key, as in the game: the settings' key becomes it.
+        fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.MakeCurrent().TableScrambleKey, Out(r))));
 
         return new Command("tables", "compile CSV table sources into the game's data-table files, dump them back, fuzz the parser") { build, dump, fuzz };
     }
@@ -143,7 +144,7 @@ public static class TablesCli
         return 0;
     }
 
-    public static int Fuzz(int count, int seed, TextWriter stdout)
+    public static int Fuzz(int count, int seed, byte[] key, TextWriter stdout)
     {
         // Refused files log a line each on standard error; a hundred thousand of them say nothing new.
         var errors = Console.Error;
@@ -151,7 +152,7 @@ public static class TablesCli
         TableFuzzReport report;
         try
         {
-            report = new TableFuzzer(seed, GameDataTableParser.xorScale).Run(count, done => stdout.WriteLine($"{done} inputs..."));
+            report = new TableFuzzer(seed, key).Run(count, done => stdout.WriteLine($"{done} inputs..."));
         }
         finally
         {
