@@ -55,6 +55,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool playerScreenshot;
     bool exitAfterDraw;
     bool firstFrameLogged;
+    bool menuUsableLogged;
 
     public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
     {
@@ -99,8 +100,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // While the logo shows, the game's code is compiled on a worker, not on first use in play.
-        CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
         host = GameBoot.CreateHost(new HostOptions
         {
@@ -129,7 +128,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
-        preloader = new PicturePreloader(host.Services.Resources.Root);
         fonts = new FontLibrary(host.Services.Folders);
         if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
@@ -243,6 +241,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             firstFrameLogged = true;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             host.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+            // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
+            // decoded and the game's code is compiled on workers, not on first use in play.
+            preloader = new PicturePreloader(host.Services.Resources.Root);
+            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
+        }
+        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady)
+        {
+            menuUsableLogged = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            host.Log.Info($"Main menu usable (drawn, tables in) {sinceStart.TotalMilliseconds:0} ms after process start.");
         }
         if (exitAfterDraw) Exit();
     }

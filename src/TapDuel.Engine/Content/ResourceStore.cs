@@ -36,11 +36,32 @@ public sealed class ResourceStore(string root, DevLog? log = null)
 
     // A hit takes no closure: a lambda that captures a parameter is allocated on entry to the method that
     // makes it, whichever branch runs, so each first load lives in a method of its own.
-    public Template LoadTemplate(string path, ComponentRegistry registry) =>
-        templates.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : CompileCached(path, registry);
+    public Template LoadTemplate(string path, ComponentRegistry registry)
+    {
+        if (templates.TryGetValue(path, out var hit) && hit.IsValueCreated) return hit.Value;
+        // A template that places itself, through others or directly, would ask for the template being compiled.
+        var open = compiling ??= [];
+        if (open.Contains(path))
+            throw SelfPlacing(open, path);
+        open.Add(path);
+        try
+        {
+            return CompileCached(path, registry);
+        }
+        finally
+        {
+            open.RemoveAt(open.Count - 1);
+        }
+    }
+
+    static TemplateException SelfPlacing(List<string> open, string path) =>
+        new(open[^1] + TemplateExtension, "$", "places itself: " + string.Join(" → ", open.SkipWhile(p => p != path).Append(path)));
 
     Template CompileCached(string path, ComponentRegistry registry) =>
         Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+
+    /// <summary>The templates this thread is compiling, outermost first (a placed template compiles inside its placer).</summary>
+    [ThreadStatic] static List<string>? compiling;
 
     public Template LoadScene(string name, ComponentRegistry registry) =>
         Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));

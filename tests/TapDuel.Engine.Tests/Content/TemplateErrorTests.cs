@@ -36,6 +36,22 @@ public sealed class TemplateErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_template_that_places_itself_fails_naming_the_loop_and_stays_loadable_once_mended()
+    {
+        fx.WriteTemplate("Self", """{ "name": "S", "template": "Self" }""");
+        fx.WriteTemplate("A", """{ "name": "A", "children": [ { "template": "B" } ] }""");
+        fx.WriteTemplate("B", """{ "name": "B", "children": [ { "template": "A" } ] }""");
+        var store = fx.Runtime.Services.Resources;
+        var self = Assert.Throws<TemplateException>(() => store.LoadTemplate("Self", fx.Runtime.Registry));
+        Assert.Equal(("Self.node.json", "places itself: Self → Self"), (self.File, self.Problem));
+        var loop = Assert.Throws<TemplateException>(() => store.LoadTemplate("A", fx.Runtime.Registry));
+        Assert.Equal(("B.node.json", "places itself: A → B → A"), (loop.File, loop.Problem));
+        // Nothing of the failed compiles is left behind: the next load compiles afresh.
+        fx.WriteTemplate("B", """{ "name": "B" }""");
+        Assert.Equal("A", store.LoadTemplate("A", fx.Runtime.Registry).Root.Name);
+    }
+
+    [Fact]
     public void A_missing_picture_does_not_spoil_its_template_it_draws_nothing_with_one_line()
     {
         fx.WriteTemplate("Pic", """{ "name": "T", "components": [ { "type": "Image", "Sprite": "Missing/Pic" } ] }""");

@@ -66,6 +66,7 @@ public sealed class ContentFailureTests : IDisposable
     [InlineData("UISkin/Skin1.png", null, "Picture UISkin/Skin1.png is missing, used by Panels/ImageGamePanel.node.json; it draws nothing.")]
     [InlineData("TuJian/Guai1.png", "junk", "Picture TuJian/Guai1.png cannot be read (too short for a PNG), used by Panels/ImageGamePanel.node.json; it draws nothing.")]
     [InlineData("Panels/ImageTuJianPanel.node.json", "{ broken", "Template Panels/ImageTuJianPanel.node.json cannot be used: not valid JSON")]
+    [InlineData("Panels/ImageTuJianPanel.node.json", "{ \"template\": \"Panels/ImageTuJianPanel\" }", "Template Panels/ImageTuJianPanel.node.json cannot be used: places itself")]
     public void Without_a_file_it_can_do_without_the_game_plays_on_and_names_it(string file, string? replacement, string line)
     {
         var g = Broken(file, replacement);

@@ -106,7 +106,9 @@ public sealed class StartupUpdateTests : IDisposable
         host.Step(30);
 
         Assert.Equal("LoadingScene", host.Runtime.ActiveScene.Name);
-        Assert.Null(DataManager.Instance);
+        // The data manager lives in the loading scene but reads no table while the update runs.
+        Assert.False(DataManager.Instance is { m_AllDataWasLoaded: true }, "the tables were read before the update ended");
+        Assert.Empty(DataManager.Instance?.GuanQia.lisAllData ?? []);
         Assert.Equal("加载中 100%", loader()!.TextNum!.Content);
         Assert.Equal($"更新中 0/1 个文件  0.0/{bytes.Length / 1024.0:0.0} KB", loader()!.TextUpdate!.Content);
 
