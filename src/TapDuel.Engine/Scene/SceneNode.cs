@@ -51,11 +51,11 @@ public sealed class SceneNode
     /// <summary>Size of the node's rectangle in its own (unscaled) units.</summary>
     public Vector2 Size { get; set; }
 
-    public IReadOnlyList<SceneNode> Children => children;
+    public ListView<SceneNode> Children => new(children);
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    public ListView<Behaviour> Behaviours => new(behaviours);
 
     public bool ActiveSelf => activeSelf;
 
