@@ -120,6 +120,7 @@ public sealed class ContentFailureTests : IDisposable
     [InlineData("UIPanelType.json", null, "is missing")]
     [InlineData("settings.json", null, "the file is missing")]
     [InlineData("settings.json", "{ broken", "not valid JSON")]
+    [InlineData("settings.json", "[]", "the settings are not a JSON object")]
     [InlineData("settings.json", "{ \"tableScrambleKey\": \"00\" }", "tableScrambleKey must be 16 hex digits")]
     public void Without_a_file_it_needs_the_error_screen_names_it_and_quits(string file, string? replacement, string reason)
     {
