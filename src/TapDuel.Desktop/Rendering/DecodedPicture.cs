@@ -20,9 +20,23 @@ public sealed class DecodedPicture(string file, int width, int height, byte[] rg
     /// <summary>Every pixel the same colour (a plain fill): sampled nearest, it looks the same at any scale.</summary>
     public bool Uniform { get; } = uniform;
 
+    /// <summary>Decodes a PNG file; a damaged one throws <see cref="InvalidDataException"/> with a reason a log line can show.</summary>
     public static DecodedPicture Decode(string file)
     {
-        var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        var bytes = System.IO.File.ReadAllBytes(file);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder's own reasons are terse, and for a cut-off file a buffer of NUL characters.
+            var why = e.Message.Trim('\0', ' ');
+            throw new InvalidDataException(why.Length == 0 || why.Any(char.IsControl)
+                ? "the picture cannot be decoded (damaged or cut off)"
+                : "the picture cannot be decoded: " + why, e);
+        }
         return FromStraight(file, image.Width, image.Height, image.Data);
     }
 

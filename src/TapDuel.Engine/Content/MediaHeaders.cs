@@ -41,6 +41,8 @@ public static class MediaHeaders
             else if (id == 0x61746164)
             {
                 if (byteRate <= 0) throw new InvalidDataException("data chunk before fmt chunk");
+                // A forged or cut-off size would have the sound back end read past the end and fail anyway.
+                if (size > fs.Length - fs.Position) throw new InvalidDataException($"the data chunk claims {size} bytes, the file holds {fs.Length - fs.Position}");
                 return (float)size / byteRate;
             }
             else

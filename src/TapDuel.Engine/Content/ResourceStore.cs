@@ -34,17 +34,19 @@ public sealed class ResourceStore(string root, DevLog? log = null)
 
     public bool SceneExists(string name) => FullPath("Scenes/" + name + SceneExtension) is { } f && File.Exists(f);
 
+    // A hit takes no closure: a lambda that captures a parameter is allocated on entry to the method that
+    // makes it, whichever branch runs, so each first load lives in a method of its own.
     public Template LoadTemplate(string path, ComponentRegistry registry)
     {
         if (templates.TryGetValue(path, out var hit) && hit.IsValueCreated) return hit.Value;
         // A template that places itself, through others or directly, would ask for the template being compiled.
         var open = compiling ??= [];
         if (open.Contains(path))
-            throw new TemplateException(open[^1] + TemplateExtension, "$", "places itself: " + string.Join(" → ", open.SkipWhile(p => p != path).Append(path)));
+            throw SelfPlacing(open, path);
         open.Add(path);
         try
         {
-            return Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+            return CompileCached(path, registry);
         }
         finally
         {
@@ -52,21 +54,31 @@ public sealed class ResourceStore(string root, DevLog? log = null)
         }
     }
 
+    static TemplateException SelfPlacing(List<string> open, string path) =>
+        new(open[^1] + TemplateExtension, "$", "places itself: " + string.Join(" → ", open.SkipWhile(p => p != path).Append(path)));
+
+    Template CompileCached(string path, ComponentRegistry registry) =>
+        Cached(templates, path, () => Compile(path, path + TemplateExtension, registry));
+
     /// <summary>The templates this thread is compiling, outermost first (a placed template compiles inside its placer).</summary>
     [ThreadStatic] static List<string>? compiling;
 
     public Template LoadScene(string name, ComponentRegistry registry) =>
         Cached(templates, "Scenes/" + name + SceneExtension, () => Compile(name, "Scenes/" + name + SceneExtension, registry));
 
-    // The cached case first, so a hit makes no closure: clips and sprites are looked up during play.
-    public Sprite LoadSprite(string path) => sprites.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(sprites, path, () =>
+    // Clips and sprites are looked up during play: the hit is the whole method.
+    public Sprite LoadSprite(string path) => sprites.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : ReadSprite(path);
+
+    Sprite ReadSprite(string path) => Cached(sprites, path, () =>
     {
         var file = Existing(path + ".png");
         var (w, h) = MediaHeaders.PngSize(file);
         return new Sprite(path, file, w, h);
     });
 
-    public AudioClip LoadClip(string path) => clips.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : Cached(clips, path, () =>
+    public AudioClip LoadClip(string path) => clips.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : ReadClip(path);
+
+    AudioClip ReadClip(string path) => Cached(clips, path, () =>
     {
         var file = Existing(path + ".wav");
         return new AudioClip(path, file, MediaHeaders.WavDuration(file));

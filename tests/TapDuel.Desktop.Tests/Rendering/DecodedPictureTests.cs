@@ -26,4 +26,22 @@ public class DecodedPictureTests
         Assert.False(d.Opaque);
         Assert.True(DecodedPicture.FromStraight("y.png", 2, 1, [9, 9, 9, 255, 9, 9, 9, 255]).Uniform);
     }
+
+    [Fact]
+    public void A_cut_off_picture_is_refused_with_a_reason_a_log_line_can_show()
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Title.png"));
+        var cut = Path.Combine(Path.GetTempPath(), $"tapduel-cut-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(cut, shipped[..(shipped.Length / 2)]);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => DecodedPicture.Decode(cut));
+            Assert.StartsWith("the picture cannot be decoded", e.Message);
+            Assert.DoesNotContain(e.Message, char.IsControl);
+        }
+        finally
+        {
+            File.Delete(cut);
+        }
+    }
 }

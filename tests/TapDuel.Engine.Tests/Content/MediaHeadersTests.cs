@@ -38,4 +38,20 @@ public sealed class MediaHeadersTests : IDisposable
         }
         Assert.Equal(0.5f, MediaHeaders.WavDuration(f), 4);
     }
+
+    [Theory]
+    [InlineData(0xFFFFFFF0u)]
+    [InlineData(101u)]
+    public void A_wav_whose_data_chunk_claims_more_than_the_file_holds_is_refused(uint claimed)
+    {
+        var f = Path.Combine(dir, "forged.wav");
+        using (var w = new BinaryWriter(File.Create(f)))
+        {
+            w.Write("RIFF"u8); w.Write(0); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(44100); w.Write(88200); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8); w.Write(claimed); w.Write(new byte[100]);
+        }
+        var e = Assert.Throws<InvalidDataException>(() => MediaHeaders.WavDuration(f));
+        Assert.Equal($"the data chunk claims {claimed} bytes, the file holds 100", e.Message);
+    }
 }
