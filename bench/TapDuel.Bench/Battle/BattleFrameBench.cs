@@ -40,8 +40,8 @@ public class BattleFrameBench
         // The menu may still be fading in: press start until the battle is up.
         for (var tries = 0; host.Runtime.Find(GamePanel.NodeName) == null; tries++)
         {
-            if (tries == 300 || !host.Click("ImageMainPanel(Clone)/KaiShiButton"))
-                throw new InvalidOperationException("no battle: " + string.Join(" | ", host.Log.Lines.Select(l => l.Text).TakeLast(8)));
+            if (tries == 600) throw new InvalidOperationException("no battle: " + string.Join(" | ", host.Log.Lines.Select(l => l.Text).TakeLast(8)));
+            host.Click("ImageMainPanel(Clone)/KaiShiButton");
             host.Step(1);
         }
         host.Step(2);

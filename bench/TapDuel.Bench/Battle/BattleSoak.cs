@@ -34,9 +34,11 @@ public static class BattleSoak
         host.Boot(GameBoot.FirstScene);
         Check(host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 10f), "no main scene");
         Check(host.RunUntil(() => MainPanel.TablesReady, 10f), "no tables");
-        for (var tries = 0; UIManager.Instance.StackedKinds is not [.., UIPanelType.Game]; tries++)
+        // The menu may still be coming in: press start until the battle is up.
+        for (var tries = 0; host.Runtime.Find(GamePanel.NodeName) == null; tries++)
         {
-            Check(tries < 300 && host.Click("ImageMainPanel(Clone)/KaiShiButton"), "no battle");
+            Check(tries < 600, "no battle: " + string.Join(" | ", host.Log.Lines.Select(l => l.Text).TakeLast(5)));
+            host.Click("ImageMainPanel(Clone)/KaiShiButton");
             host.Step(1);
         }
 

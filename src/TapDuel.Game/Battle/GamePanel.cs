@@ -16,6 +16,9 @@ public class GamePanel : SwitchedPanel
     /// <summary>The highest level: the unlocked count never passes it, and continuing from it replays it.</summary>
     public const int LastLevel = 99;
 
+    /// <summary>Shown over the menu when a battle cannot be set up from the tables (the reason is in the log).</summary>
+    public const string CannotStartText = "数据表有误，无法开始这一关";
+
     const float ItemInterval = 5f;
 
     public SceneNode RenJiWeiZhi = null!;
@@ -75,6 +78,8 @@ public class GamePanel : SwitchedPanel
             Live.Services.Log.Error(problem);
             FuHuoBool = true;
             LeaveForMainMenu();
+            // Without it Start would only seem to do nothing: the menu comes straight back.
+            ScreenNotice.Show(Live, CannotStartText);
             return;
         }
         var pool = ObjectPool.instance;

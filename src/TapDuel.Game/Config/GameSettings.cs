@@ -84,7 +84,13 @@ public sealed class GameSettings
             else ConfigLog.Error(line);
             return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None)
             {
-                Problem = e is FileNotFoundException ? "the file is missing" : e.Message,
+                // The screen names the file already; the reason need not repeat its full path.
+                Problem = e switch
+                {
+                    FileNotFoundException => "the file is missing",
+                    InvalidDataException { InnerException: InvalidDataException inner } => inner.Message,
+                    _ => e.Message,
+                },
             };
         }
     }

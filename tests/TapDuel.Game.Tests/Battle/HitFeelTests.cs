@@ -22,7 +22,11 @@ public sealed class HitFeelTests : IDisposable
         d.Step();
     }
 
-    public void Dispose() => d.Dispose();
+    public void Dispose()
+    {
+        PlayerSettings.Current.ReduceMotion = false;
+        d.Dispose();
+    }
 
     SceneNode Picture(BattleFighter f) => f.Node.GetBehaviour<HitFeel>()!.Picture;
 
@@ -95,6 +99,43 @@ public sealed class HitFeelTests : IDisposable
         d.Player.LoadHpShow();
         d.Step();
         Assert.Equal((1f, 1f), (shown.FillAmount, trail.FillAmount));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduce_motion_shows_a_hit_and_an_explosion_with_no_flash_nudge_spark_shake_or_trail(bool reduce)
+    {
+        PlayerSettings.Current.ReduceMotion = reduce;
+        var bar = d.PanelNode.Find("Hud/SliderRenJiHp")!;
+        var shown = bar.Find("Fill")!.GetBehaviour<Image>()!;
+        var trail = bar.Find("Trail")!.GetBehaviour<Image>()!;
+        var background = d.PanelNode.Find("Background")!;
+        var home = background.LocalPosition;
+
+        d.Player.PlayerBullet();
+        Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
+        // One frame on, so the bar has drawn the loss whichever ran first in the frame of the hit.
+        d.Step();
+        var moved = (d.Opponent.Picture.Color != Color.White, Picture(d.Opponent).LocalPosition != Vector3.Zero,
+            LiveSparks().Count > 0, trail.FillAmount > shown.FillAmount);
+        Assert.Equal(d.Opponent.Bar.Value, shown.FillAmount);
+        d.Opponent.BaoZha();
+        d.Step(3);
+        var shook = background.LocalPosition != home;
+
+        var on = !reduce;
+        Assert.Equal((on, on, on, on, on), (moved.Item1, moved.Item2, moved.Item3, moved.Item4, shook));
+    }
+
+    [Fact]
+    public void Turning_reduce_motion_on_mid_hit_puts_the_picture_home_at_once()
+    {
+        d.Player.PlayerBullet();
+        Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
+        PlayerSettings.Current.ReduceMotion = true;
+        d.Step();
+        Assert.Equal((Color.White, Vector3.Zero), (d.Opponent.Picture.Color, Picture(d.Opponent).LocalPosition));
     }
 
     [Fact]

@@ -98,6 +98,19 @@ public sealed class ContentFailureTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Bytes/关卡表.bytes", null, "Table Bytes/关卡表.bytes could not be loaded")]
+    [InlineData("Bytes/Guai.bytes", "junk", "Table Bytes/Guai.bytes could not be loaded")]
+    public void Without_a_table_a_battle_needs_Start_says_so_on_screen_and_the_menu_stays(string file, string? replacement, string line)
+    {
+        var g = Broken(file, replacement);
+        Assert.Equal(("MainScene", false), Play(g));
+        Assert.IsType<MainPanel>(UIManager.Instance.TopPanel);
+        var notice = g.Runtime.Find("Notice(Clone)")?.GetBehaviour<ScreenNotice>();
+        Assert.Equal(GamePanel.CannotStartText, notice?.Showing);
+        Assert.Contains(line, Warnings(g));
+    }
+
+    [Theory]
     // What the game cannot go on without: the error screen names the file.
     [InlineData("Scenes/LogoScene.scene.json", null, "the file is missing")]
     [InlineData("Scenes/LoadingScene.scene.json", "{", "not valid JSON")]
@@ -107,6 +120,7 @@ public sealed class ContentFailureTests : IDisposable
     [InlineData("UIPanelType.json", null, "is missing")]
     [InlineData("settings.json", null, "the file is missing")]
     [InlineData("settings.json", "{ broken", "not valid JSON")]
+    [InlineData("settings.json", "[]", "the settings are not a JSON object")]
     [InlineData("settings.json", "{ \"tableScrambleKey\": \"00\" }", "tableScrambleKey must be 16 hex digits")]
     public void Without_a_file_it_needs_the_error_screen_names_it_and_quits(string file, string? replacement, string reason)
     {

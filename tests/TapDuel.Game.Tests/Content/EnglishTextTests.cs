@@ -48,6 +48,7 @@ public sealed class EnglishTextTests
     [InlineData(AdvertNotReady.Text)]
     [InlineData(ScreenNotice.ScreenshotSaved)]
     [InlineData(ScreenNotice.ScreenshotFailed)]
+    [InlineData(GamePanel.CannotStartText)]
     [InlineData(MainPanel.NotReadyText)]
     [InlineData(ShangChengPanel.NoGoldHint)]
     [InlineData(ShangChengPanel.Level30Hint)]

@@ -6,6 +6,7 @@ namespace TapDuel.Game;
 /// An explosion shakes the arena's picture briefly: the background and the floor's picture move along a fixed
 /// decaying wobble (no random draws, so the battle's random sequence is untouched) and return exactly home.
 /// The nodes moved carry no bodies; the floor's collider stays on the floor node. Held with the arena.
+/// "Reduce motion" keeps the pictures still.
 /// </summary>
 public class ArenaShake : Behaviour
 {
@@ -20,6 +21,7 @@ public class ArenaShake : Behaviour
 
     public void Shake()
     {
+        if (PlayerSettings.Current.ReduceMotion) return;
         if (home.Count == 0)
             foreach (var p in Pictures) home.Add(p.LocalPosition);
         left = Duration;
@@ -28,8 +30,10 @@ public class ArenaShake : Behaviour
 
     public override void Update()
     {
-        if (left <= 0f || Live.Physics.Paused) return;
-        left = MathF.Max(0f, left - Live.DeltaTime);
+        if (left <= 0f) return;
+        if (PlayerSettings.Current.ReduceMotion) left = 0f;
+        else if (Live.Physics.Paused) return;
+        else left = MathF.Max(0f, left - Live.DeltaTime);
         Apply();
     }
 

@@ -3,7 +3,8 @@ namespace TapDuel.Game;
 /// <summary>
 /// How a hit-point bar shows its value: the fill never looks empty while the value is above 0 (a thin sliver
 /// stays), and a loss leaves a lighter trail that waits a moment and then catches up; a gain fills at once.
-/// The slider keeps the true value (its own fill node is hidden); this only draws it.
+/// The slider keeps the true value (its own fill node is hidden); this only draws it. "Reduce motion" drops the
+/// trail (it sits on the value); the sliver stays, as it does not move.
 /// </summary>
 public class BarFeel : Behaviour
 {
@@ -26,7 +27,7 @@ public class BarFeel : Behaviour
     {
         var value = Bar.Value;
         var shown = value > 0f ? MathF.Max(value, Sliver) : 0f;
-        if (value >= trail)
+        if (value >= trail || PlayerSettings.Current.ReduceMotion)
         {
             trail = value;
             wait = TrailDelay;

@@ -3,7 +3,7 @@ namespace TapDuel.Game;
 /// <summary>
 /// A small spark where a bullet lands or meets another. The battle panel's template holds a few spark nodes
 /// (a picture and a short animation, no collider), reused in turn, so showing one allocates nothing; a spark
-/// still playing when its turn comes again simply starts over at the new place.
+/// still playing when its turn comes again simply starts over at the new place. "Reduce motion" shows none.
 /// </summary>
 public class HitSparks : Behaviour
 {
@@ -16,7 +16,7 @@ public class HitSparks : Behaviour
 
     public void Show(SceneNode at)
     {
-        if (Sparks.Count == 0) return;
+        if (Sparks.Count == 0 || PlayerSettings.Current.ReduceMotion) return;
         var spark = Sparks[next];
         next = (next + 1) % Sparks.Count;
         var p = at.WorldPosition;
