@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -56,11 +57,20 @@ public sealed class GameDataTableParser : IDisposable
         var start = 0;
         if (key.Length == sizeof(ulong))
         {
-            // Eight bytes at a time: the key lines up with every whole ulong of the file.
-            var whole = MemoryMarshal.Cast<byte, ulong>(bytes.AsSpan());
+            // A vector of the key repeated lines up with every whole vector of the file (its width is a
+            // multiple of eight bytes); the ulong tail covers what is left of whole keys.
             var k = MemoryMarshal.Read<ulong>(key);
+            var wide = Vector<byte>.Count;
+            if (Vector.IsHardwareAccelerated && bytes.Length >= wide)
+            {
+                var vk = Vector.AsVectorByte(new Vector<ulong>(k));
+                var vectors = MemoryMarshal.Cast<byte, Vector<byte>>(bytes.AsSpan());
+                for (var i = 0; i < vectors.Length; i++) vectors[i] ^= vk;
+                start = vectors.Length * wide;
+            }
+            var whole = MemoryMarshal.Cast<byte, ulong>(bytes.AsSpan(start));
             for (var i = 0; i < whole.Length; i++) whole[i] ^= k;
-            start = whole.Length * sizeof(ulong);
+            start += whole.Length * sizeof(ulong);
         }
         for (var i = start; i < bytes.Length; i++)
             bytes[i] ^= key[i % key.Length];
