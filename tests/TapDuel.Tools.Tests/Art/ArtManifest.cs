@@ -38,8 +38,8 @@ public static class ArtManifest
         foreach (var button in new[] { "InUse", "Use", "Gold" })
             Add("UIShangCheng/" + button, 180, 64);
 
-        Add("Battle/Background", 1280, 720);
-        Add("Battle/Floor", 1280, 64);
+        Add("Battle/Background", 1304, 736); // a margin round the screen for the arena shake
+        Add("Battle/Floor", 1304, 64);
         Series("Battle/Bullet", 9, 64, 32);
         Series("Battle/BossBullet", 9, 64, 32);
         foreach (var item in new[] { "DLianFa", "DJiaXue", "DHuDun", "DZhaDan" })
