@@ -127,6 +127,18 @@ public sealed class Runtime
         return node;
     }
 
+    /// <summary>
+    /// Makes a tree built earlier with <see cref="Template.Build()"/> live, as <see cref="Instantiate(Template, SceneNode?)"/>
+    /// would: building runs no behaviour, so a tree can be built ahead on a quiet frame and woken when it is needed.
+    /// </summary>
+    public SceneNode Attach(SceneNode built, SceneNode? parent = null)
+    {
+        if (built.Runtime != null || built.Parent != null || built.IsDestroyed)
+            throw new InvalidOperationException($"'{built.Name}' is not a freshly built tree.");
+        built.Attach(this, parent);
+        return built;
+    }
+
     /// <summary>Loads the template at a resource path (cached) and clones it.</summary>
     public SceneNode Instantiate(string templatePath, SceneNode? parent = null) =>
         Instantiate(Services.Resources.LoadTemplate(templatePath, Registry), parent);

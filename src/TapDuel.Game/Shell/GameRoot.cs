@@ -31,8 +31,14 @@ public sealed class GameRoot : Behaviour
         }
     }
 
+    /// <summary>The panels the menu and the battle open first, built ahead one a frame while the menu is shown.</summary>
+    static readonly UIPanelType[] BuiltAhead = [UIPanelType.Game, UIPanelType.GameSheZhi, UIPanelType.GameVictory, UIPanelType.GameOver];
+
+    int builtAhead;
+
     public override void Update()
     {
+        if (builtAhead < BuiltAhead.Length && UIManager.Created is { } manager) manager.Prebuild(BuiltAhead[builtAhead++]);
         if (Live.Input.TakeKey(KeyNames.Escape)) UIManager.Created?.TopPanel?.OnBack();
     }
 }

@@ -21,6 +21,7 @@ public sealed class UIManager
     Dictionary<UIPanelType, BasePanel>? panelDict;
     Stack<BasePanel>? panelStack;
     readonly Dictionary<BasePanel, UIPanelType> kindOfPanel = new();
+    readonly Dictionary<UIPanelType, (Template From, SceneNode Tree)> prebuilt = new();
 
     static UIManager() => GameState.Register(() => _instance = null);
 
@@ -106,12 +107,36 @@ public sealed class UIManager
         if (cached != null && !cached.Node.IsDestroyed) return cached;
 
         var path = panelPathDict.TryGet(panelType) ?? throw Fail($"UIPanelType: no entry for {panelType}");
+        var runtime = RunningGame.Runtime;
+        var template = RunningGame.Services.Resources.LoadTemplate(path, runtime.Registry);
         // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
-        var node = RunningGame.Runtime.Instantiate(path, CanvasTransform);
+        // A tree built ahead is used only if its template is still the one the resources hold.
+        var node = prebuilt.Remove(panelType, out var ahead) && ahead.From == template
+            ? runtime.Attach(ahead.Tree, CanvasTransform)
+            : runtime.Instantiate(template, CanvasTransform);
         var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
         panelDict[panelType] = panel;
         kindOfPanel[panel] = panelType;
         return panel;
+    }
+
+    /// <summary>
+    /// Builds a kind's panel tree ahead, on a quiet frame, so its first push only wakes it. Nothing of the panel
+    /// runs until that push (no Awake, no sound, no body), and a kind already cloned or built is left alone. A
+    /// template that does not load is left for the push to report.
+    /// </summary>
+    public void Prebuild(UIPanelType panelType)
+    {
+        if (panelDict?.TryGet(panelType) is { Node.IsDestroyed: false } || prebuilt.ContainsKey(panelType)) return;
+        if (panelPathDict.TryGet(panelType) is not { } path) return;
+        try
+        {
+            var template = RunningGame.Services.Resources.LoadTemplate(path, RunningGame.Runtime.Registry);
+            prebuilt[panelType] = (template, template.Build());
+        }
+        catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
+        {
+        }
     }
 
     void ParseUIPanelTypeJson()
