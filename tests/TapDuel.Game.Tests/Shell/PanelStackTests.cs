@@ -25,6 +25,7 @@ public sealed class PanelStackTests : IDisposable
         Template("PanelLevels", "StackProbePanel", "[-30, 5]");
         Template("NotAPanel", null, "[0, 0]");
         StackProbePanel.Calls.Clear();
+        StackProbePanel.Woken.Clear();
     }
 
     public void Dispose()
@@ -76,6 +77,29 @@ public sealed class PanelStackTests : IDisposable
     }
 
     StackProbePanel Panel(SceneNode canvas, string name) => canvas.Find(name)!.GetBehaviour<StackProbePanel>()!;
+
+    [Fact]
+    public void A_panel_built_ahead_stays_asleep_and_out_of_the_scene_until_its_first_push_wakes_and_enters_it()
+    {
+        var canvas = Start(List(StandardEntries()));
+        Manager.PushPanel(UIPanelType.MainJieMian);
+        Manager.Prebuild(UIPanelType.GuanQia);
+        Manager.Prebuild(UIPanelType.GuanQia);
+        Manager.Prebuild(UIPanelType.MainJieMian);
+        host!.Runtime.Step(1 / 60f);
+
+        Assert.Equal([Main], StackProbePanel.Woken);
+        Assert.Equal([Main], canvas.Children.Select(c => c.Name));
+        Assert.Null(host.Runtime.Find(Levels));
+
+        Manager.PushPanel(UIPanelType.GuanQia);
+
+        Assert.Equal([Main, Levels], StackProbePanel.Woken);
+        Assert.Equal([Main, Levels], canvas.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(-30, 5, 0), canvas.Find(Levels)!.LocalPosition);
+        Assert.Equal([(Main, "OnEnter", null, 0), (Main, "OnPause", Main, 1), (Levels, "OnEnter", Main, 1)], StackProbePanel.Calls);
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.Attach(canvas.Find(Levels)!));
+    }
 
     [Fact]
     public void Pushing_the_same_kind_twice_pauses_and_enters_one_panel_and_stacks_it_twice()

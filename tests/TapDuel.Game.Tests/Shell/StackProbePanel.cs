@@ -7,6 +7,11 @@ public class StackProbePanel : BasePanel
 {
     public static readonly List<(string Panel, string Call, string? Top, int Depth)> Calls = new();
 
+    /// <summary>The panels whose Awake ran, in order.</summary>
+    public static readonly List<string> Woken = new();
+
+    public override void Awake() => Woken.Add(Node.Name);
+
     public CanvasGroup Group => Node.GetBehaviour<CanvasGroup>()!;
 
     public override void OnEnter()
