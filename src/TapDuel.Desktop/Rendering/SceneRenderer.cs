@@ -175,6 +175,9 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
         if (findingCover)
         {
+            Mix(content.GetHashCode(), pixels, (int)text.Align, (int)color.PackedValue);
+            Mix(box.Centre.X, box.Centre.Y, box.Size.X, box.Rotation);
+            Mix(wanted, text.Outline ? 1f : 0f, 0f, 0f);
             if (text.Outline) outlined.Add((index, content, pixels));
             return;
         }
