@@ -108,7 +108,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Deterministic = false,
             EchoLog = true,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
+        }, options.GameOptions());
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");

@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// <summary>Game time before which frames are left out of the timing line (start-up, a walk to a screen).</summary>
     public float TimingFrom { get; set; }
 
+    /// <summary>What the game itself is told of this run (the same for the window and headless).</summary>
+    public GameOptions GameOptions() => new() { Ads = Ads, ResourceServer = Server, Language = Language };
+
     /// <summary>The frame after which a run ends by itself (frames or seconds of game time at 60 fps), or null.</summary>
     public long? FrameLimit(float frameTime) =>
         Frames is { } f ? f : Seconds is { } s ? (long)MathF.Ceiling(s / frameTime - 1e-4f) : null;

@@ -21,7 +21,7 @@ public static class HeadlessRun
             Deterministic = true,
             EchoLog = true,
             Audio = new SilentAudio(),
-        }, new GameOptions { Ads = options.Ads, ResourceServer = options.Server, Language = options.Language });
+        }, options.GameOptions());
         try
         {
             return Loop(options, script, host);
