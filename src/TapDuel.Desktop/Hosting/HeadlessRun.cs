@@ -38,19 +38,14 @@ public static class HeadlessRun
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
         try
         {
-            return Loop(options, host, runner);
+            var code = Steps(options, host, runner);
+            if (code == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
+            return code;
         }
         finally
         {
             GameBoot.SaveOnExit(host);
         }
-    }
-
-    static int Loop(DesktopOptions options, GameHost host, ScriptRunner? runner)
-    {
-        var code = Steps(options, host, runner);
-        if (code == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
-        return code;
     }
 
     static int Steps(DesktopOptions options, GameHost host, ScriptRunner? runner)
