@@ -47,7 +47,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
-    bool prepared;
     ulong drawnSignature;
     long lastDrawn;
     bool sizeChanged = true;
@@ -173,22 +172,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (host.Services.QuitRequested) exitAfterDraw = true;
         if (exitAfterDraw && ExitCode == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
         base.Update(gameTime);
-        SkipDrawIfUnchanged();
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
     /// presented again (the window keeps showing the last one), except now and then in case the window
-    /// system lost it. The first walk of the renderer tells, at the cost of a walk of the tree.</summary>
-    void SkipDrawIfUnchanged()
+    /// system lost it. The first walk of the renderer tells, once per frame to draw, however many updates
+    /// ran before it.</summary>
+    protected override bool BeginDraw()
     {
         renderer.Prepare(batch, host.Runtime);
-        prepared = true;
         var now = Stopwatch.GetTimestamp();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
-        if (!same) return;
-        SuppressDraw();
+        if (!same) return base.BeginDraw();
         stats.SkipFrame();
+        return false;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -208,8 +206,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
-        if (!prepared) renderer.Prepare(batch, host.Runtime);
-        prepared = false;
         drawnSignature = renderer.Signature;
         lastDrawn = Stopwatch.GetTimestamp();
         sizeChanged = false;
