@@ -14,9 +14,7 @@ public sealed class BoxCollider2D : Behaviour
     Vector2 size = new(100, 100);
     Vector2 offset;
     bool trigger;
-    static int nextId;
     internal Fixture? Fixture;
-    internal readonly int Id = Interlocked.Increment(ref nextId);
     internal readonly StepBoxes Boxes = new();
 
     public Vector2 Size

@@ -368,7 +368,7 @@ public sealed class PhysicsWorld2D
             sweep[k] = new SweepEntry
             {
                 MinX = s.Min.X, MaxX = s.Max.X, MinY = s.Min.Y, MaxY = s.Max.Y,
-                Shape = i, Id = s.Collider.Id, Owner = s.Owner.Id, Collider = s.Collider,
+                Shape = i, Owner = s.Owner.Id, Collider = s.Collider,
                 Flags = (s.Dynamic ? SweepEntry.DynamicFlag : 0) | (s.Collider.IsTrigger ? SweepEntry.TriggerFlag : 0),
             };
         }
@@ -380,7 +380,7 @@ public sealed class PhysicsWorld2D
     {
         public const int DynamicFlag = 1, TriggerFlag = 2, Both = 3;
         public float MinX, MaxX, MinY, MaxY;
-        public int Shape, Id, Owner, Flags;
+        public int Shape, Owner, Flags;
         public BoxCollider2D Collider;
     }
 

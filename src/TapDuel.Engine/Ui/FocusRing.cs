@@ -80,9 +80,12 @@ public sealed class FocusRing(Runtime runtime)
 
     Behaviour Default() => candidates.FirstOrDefault(c => c is Button { DefaultFocus: true }) ?? ReadingOrder().First();
 
+    static readonly string[] FocusKeys =
+        [KeyNames.Confirm, KeyNames.Up, KeyNames.Down, KeyNames.Left, KeyNames.Right, KeyNames.Next, KeyNames.Previous];
+
     static string? Wanted(PointerInput input)
     {
-        foreach (var key in (string[])[KeyNames.Confirm, KeyNames.Up, KeyNames.Down, KeyNames.Left, KeyNames.Right, KeyNames.Next, KeyNames.Previous])
+        foreach (var key in FocusKeys)
             if (input.KeyWentDown(key)) return key;
         return null;
     }
@@ -95,17 +98,24 @@ public sealed class FocusRing(Runtime runtime)
         _ => new Vector2(1, 0),
     };
 
+    // Runs every frame while the keys are in use: a plain walk (no iterator per node), pruned at inactive
+    // nodes, with the canvas groups above checked only for nodes that hold a widget. Only the modal root's
+    // subtree is walked while there is one, so every node found is running.
     void Collect()
     {
         candidates.Clear();
-        IEnumerable<SceneNode> roots = runtime.ModalRoot is { } modal ? [modal] : runtime.AllRoots();
-        foreach (var root in roots)
-            foreach (var n in Runtime.Descendants(root))
-            {
-                if (!n.ActiveInHierarchy || !UiRouter.Reachable(n) || !runtime.IsRunning(n)) continue;
-                if (n.GetBehaviour<Button>() is { Enabled: true, Interactable: true, Focusable: true } b) candidates.Add(b);
-                else if (n.GetBehaviour<Slider>() is { Enabled: true, Interactable: true } s) candidates.Add(s);
-            }
+        if (runtime.ModalRoot is { } modal) Collect(modal);
+        else foreach (var root in runtime.AllRoots()) Collect(root);
+    }
+
+    void Collect(SceneNode n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        Behaviour? widget = n.GetBehaviour<Button>() is { Enabled: true, Interactable: true, Focusable: true } b ? b
+            : n.GetBehaviour<Slider>() is { Enabled: true, Interactable: true } s ? s : null;
+        if (widget != null && UiRouter.Reachable(n)) candidates.Add(widget);
+        var children = n.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>Top to bottom (y up), then left to right; rows are 20 canvas units tall.</summary>

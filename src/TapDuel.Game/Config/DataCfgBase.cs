@@ -105,7 +105,7 @@ public class DataCfgBase
     {
         foreach (var row in datas.Values)
             if (row.id == id) return row;
-        ConfigLog.Error("获取EnemyCfg为空，id为：" + id + "!");
+        GameLog.Error("获取EnemyCfg为空，id为：" + id + "!");
         return null;
     }
 

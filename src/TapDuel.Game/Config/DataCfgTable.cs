@@ -34,7 +34,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     {
         if (bundle == null || bundle.Size == 0)
         {
-            ConfigLog.Error($"Table {FileName} could not be loaded: {bundle?.Error ?? "no file"}; it stays empty.");
+            GameLog.Error($"Table {FileName} could not be loaded: {bundle?.Error ?? "no file"}; it stays empty.");
             return;
         }
         var downloaded = HotUpdateTools.IsPersistentCopyAddress(bundle.Address);
@@ -43,12 +43,12 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
         if (failure == null) return;
         if (downloaded)
         {
-            ConfigLog.Warning($"Table {FileName}: the downloaded copy {failure}; the packaged copy is used instead.");
+            GameLog.Warning($"Table {FileName}: the downloaded copy {failure}; the packaged copy is used instead.");
             var packaged = RunningGame.Services.Resources.LoadBytes(FileName);
             failure = packaged == null ? "is missing" : TryLoad(packaged.Bytes);
             if (failure == null) return;
         }
-        ConfigLog.Error($"Table {FileName} could not be loaded: the file {failure}; it stays empty.");
+        GameLog.Error($"Table {FileName} could not be loaded: the file {failure}; it stays empty.");
     }
 
     /// <summary>Loads whole or not at all: why the bytes could not make a table, or null.</summary>

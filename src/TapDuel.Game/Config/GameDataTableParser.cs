@@ -83,7 +83,7 @@ public sealed class GameDataTableParser : IDisposable
         Scramble(fileBytes);
         if (!ZlibHelper.TryInflatePooled(fileBytes, out var body, out var length, out var error))
         {
-            ConfigLog.Error("ZlibHelper: " + error);
+            GameLog.Error("ZlibHelper: " + error);
             return false;
         }
         try

@@ -81,7 +81,7 @@ public sealed class GameSettings
             var why = e is FileNotFoundException ? "is missing" : "cannot be used (" + e.Message + ")";
             var line = $"Settings {FileName} {why}: no table key, resource server or adverts for this run.";
             if (log != null) log.Error(line);
-            else ConfigLog.Error(line);
+            else GameLog.Error(line);
             return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None)
             {
                 // The screen names the file already; the reason need not repeat its full path.

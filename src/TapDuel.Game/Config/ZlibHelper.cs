@@ -50,7 +50,7 @@ public static class ZlibHelper
     {
         if (CompressedBytes == null) return null;
         if (TryDecompress(CompressedBytes, out var data, out var error)) return data;
-        ConfigLog.Error("ZlibHelper: " + error);
+        GameLog.Error("ZlibHelper: " + error);
         return null;
     }
 

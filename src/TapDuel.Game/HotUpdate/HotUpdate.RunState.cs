@@ -32,7 +32,7 @@ public partial class HotUpdate
         if (!IsRunning) return;
         EndRun();
         FailureReason = cause;
-        HotUpdateLog.Warning(LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
+        GameLog.Warning(LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
     }
 
     void StopRunTasks()
@@ -66,7 +66,7 @@ public partial class HotUpdate
         }
         else if (bundle.Error != null)
         {
-            HotUpdateLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
+            GameLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
         }
         Guarded(() => callback(bundle));
     };

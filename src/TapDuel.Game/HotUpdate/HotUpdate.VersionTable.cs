@@ -38,7 +38,7 @@ public partial class HotUpdate
             var problem = categoryProblem != null ? "its category " + categoryProblem : EntryName.Problem(info.name);
             if (problem != null)
             {
-                HotUpdateLog.Warning(LOG_FLAG + $"Skipped the entry \"{Printable(info.path)}\": {problem}.");
+                GameLog.Warning(LOG_FLAG + $"Skipped the entry \"{Printable(info.path)}\": {problem}.");
                 continue;
             }
             info.version = ParseVersion(Required(child, "Version", info.name), $"the Version of \"{info.name}\"");

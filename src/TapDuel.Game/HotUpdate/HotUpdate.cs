@@ -96,7 +96,7 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning)
         {
-            HotUpdateLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
+            GameLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
             yield break;
         }
         var id = BeginRun();
@@ -109,7 +109,7 @@ public partial class HotUpdate : Behaviour
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
         if (!IsCurrent(id)) yield break;
-        HotUpdateLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
+        GameLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
             yield return Wait.For(RunTask(UpdateResources()));

@@ -30,7 +30,7 @@ public sealed class HotUpdateStartup : Behaviour
         StalePersistentCopies.Remove(Live.Services.Folders);
         pending = HotUpdateCfg.ServerABBase.Length > 0;
         if (pending) return;
-        HotUpdateLog.Info(HotUpdate.LOG_FLAG + (HotUpdateCfg.RefusedServer is { } refused
+        GameLog.Info(HotUpdate.LOG_FLAG + (HotUpdateCfg.RefusedServer is { } refused
             ? $"The resource server \"{refused}\" is not an http:// or https:// address without a query: no update runs."
             : "No resource server is configured: no update runs."));
     }

@@ -40,10 +40,10 @@ public static class StalePersistentCopies
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                HotUpdateLog.Warning(HotUpdate.LOG_FLAG + $"Could not remove the old copy {path}: {e.Message}");
+                GameLog.Warning(HotUpdate.LOG_FLAG + $"Could not remove the old copy {path}: {e.Message}");
             }
         }
-        HotUpdateLog.Info(HotUpdate.LOG_FLAG + $"This release (big version {Show(packaged)}) replaces the update to {Show(stored)}: removed {removed} old copies.");
+        GameLog.Info(HotUpdate.LOG_FLAG + $"This release (big version {Show(packaged)}) replaces the update to {Show(stored)}: removed {removed} old copies.");
         return removed;
     }
 

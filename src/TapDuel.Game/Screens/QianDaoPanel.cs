@@ -1,5 +1,4 @@
 using TapDuel.Engine.Mathematics;
-using TapDuel.Engine.Tasks;
 
 namespace TapDuel.Game;
 
@@ -13,7 +12,6 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     public const string NodeName = "ImageQianDaoPanel(Clone)";
     public const string DayPicture = "UIQianDao/Day";
     public const int CycleLength = 7;
-    const float HintSeconds = 0.5f;
     static readonly Color ClaimedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
     /// <summary>The seven day nodes, day 1 first; each carries a picture.</summary>
@@ -98,7 +96,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     public void PuTongButton()
     {
         if (IsQianDao) Claim(1);
-        else ShowHint(TiShiText, tishi());
+        else FlashHint(TiShiText);
         Sfx.Play("anniu");
     }
 
@@ -113,7 +111,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         else
         {
-            ShowHint(TiShiText, tishi());
+            FlashHint(TiShiText);
         }
         Sfx.Play("anniu");
     }
@@ -131,7 +129,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         QTiShiText.Enabled = true;
         Claim(3);
-        StartTask(qiandao());
+        FlashHint(QTiShiText);
     }
 
     public override void OnClosePanel()
@@ -141,18 +139,6 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         OnExit();
     }
 
-    public IEnumerator<Wait> tishi()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        TiShiText.Enabled = false;
-    }
-
-    public IEnumerator<Wait> qiandao()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        QTiShiText.Enabled = false;
-    }
-
     void Claim(int fanBei)
     {
         IsQianDao = false;
@@ -160,12 +146,6 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         QianDaoShu();
         QianDaoGold(fanBei);
         QianDaoLoad();
-    }
-
-    void ShowHint(Text hint, IEnumerator<Wait> hide)
-    {
-        hint.Enabled = true;
-        StartTask(hide);
     }
 
     void ShowOpen(SceneNode day)

@@ -1,5 +1,3 @@
-using TapDuel.Engine.Tasks;
-
 namespace TapDuel.Game;
 
 /// <summary>
@@ -22,8 +20,6 @@ public sealed class ShangChengPanel : SwitchedPanel
 
     /// <summary>Shown for a skin whose table row is missing.</summary>
     public const string NoRowHint = "暂时无法购买该皮肤！";
-
-    const float HintSeconds = 0.5f;
 
     /// <summary>A node with a text label: the hint line, shown for half a second.</summary>
     public SceneNode TiShi = null!;
@@ -89,7 +85,6 @@ public sealed class ShangChengPanel : SwitchedPanel
     public void TiShiShow(int a)
     {
         var hint = Hint;
-        hint.Enabled = true;
         switch (a)
         {
             case 3: hint.Content = Level60Hint; break;
@@ -97,13 +92,7 @@ public sealed class ShangChengPanel : SwitchedPanel
             case 1: hint.Content = NoGoldHint; break;
             case 4: hint.Content = NoRowHint; break;
         }
-        StartTask(tishi());
-    }
-
-    public IEnumerator<Wait> tishi()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        Hint.Enabled = false;
+        FlashHint(hint);
     }
 
     /// <summary>The free-gold button: shows the free-gold advert; the controller pays (and saves) the reward.</summary>

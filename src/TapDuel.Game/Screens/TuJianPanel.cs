@@ -7,8 +7,6 @@ namespace TapDuel.Game;
 /// </summary>
 public sealed class TuJianPanel : SwitchedPanel
 {
-    const float HintSeconds = 0.5f;
-
     /// <summary>One name label per monster, in id order.</summary>
     public List<Text> GuaiNameList = new();
 
@@ -54,8 +52,7 @@ public sealed class TuJianPanel : SwitchedPanel
     {
         if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
         TiShiText.Content = LockHint(id);
-        TiShiText.Enabled = true;
-        StartTask(tishi());
+        FlashHint(TiShiText);
         return false;
     }
 
@@ -68,12 +65,6 @@ public sealed class TuJianPanel : SwitchedPanel
             Live.Find(TuJianTanPanel.NodeName)?.GetBehaviour<TuJianTanPanel>()?.TuJianMessage(id);
         }
         Sfx.Play("anniu");
-    }
-
-    public IEnumerator<Wait> tishi()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        TiShiText.Enabled = false;
     }
 
     public override void OnClosePanel()

@@ -10,8 +10,6 @@ namespace TapDuel.Game;
 /// </summary>
 public sealed class ZhanJiPanel : SwitchedPanel
 {
-    const float HintSeconds = 0.5f;
-
     /// <summary>The effect's template is authored at 1/150 of its size on screen.</summary>
     public const float EffectScale = 150f;
 
@@ -68,12 +66,6 @@ public sealed class ZhanJiPanel : SwitchedPanel
         effect.LocalScale = new Vector3(EffectScale);
     }
 
-    public IEnumerator<Wait> tishi()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        Hint.Enabled = false;
-    }
-
     public override void OnClosePanel()
     {
         Sfx.Play("anniu");
@@ -94,8 +86,7 @@ public sealed class ZhanJiPanel : SwitchedPanel
         {
             if (quote.Refusal == UpgradeRefusal.NoRow)
                 Live.Services.Log.Error($"{(track == UpgradeTrack.HuoPao ? "HuoPao" : "JiJia")}: no row {ZhanJiRule.CurrentId(pool, track)}; no upgrade");
-            Hint.Enabled = true;
-            StartTask(tishi());
+            FlashHint(Hint);
             Sfx.Play("ShengJiShiBai");
             return;
         }

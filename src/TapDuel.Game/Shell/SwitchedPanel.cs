@@ -41,6 +41,22 @@ public abstract class SwitchedPanel : BasePanel
         Switch.AcceptsTouches = true;
     }
 
+    /// <summary>How long a screen's hint line stays up.</summary>
+    protected const float HintSeconds = 0.5f;
+
+    /// <summary>Shows <paramref name="hint"/> and hides it again after <see cref="HintSeconds"/>.</summary>
+    protected void FlashHint(Text hint)
+    {
+        hint.Enabled = true;
+        StartTask(HideAfterHint(hint));
+    }
+
+    static IEnumerator<Wait> HideAfterHint(Text hint)
+    {
+        yield return Wait.Seconds(HintSeconds);
+        hint.Enabled = false;
+    }
+
     /// <summary>Transparent and taking no touches; the panel stays wherever it is on the stack.</summary>
     protected void Hide()
     {
