@@ -32,6 +32,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly string dataDir;
     readonly WindowSettings settings;
     readonly FrameStats stats = new();
+    readonly StartupScenes startup = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
     readonly long timingFrom;
@@ -58,6 +59,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
     {
+        StartupTimeline.Mark("game");
         this.options = options;
         this.script = script;
         dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
@@ -86,6 +88,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
+        StartupTimeline.Mark("window");
     }
 
     /// <summary>The running game's services; null until the window has initialised.</summary>
@@ -99,7 +102,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("device");
         audio = options.Mute ? null : MonoGameAudio.TryCreate();
+        StartupTimeline.Mark("audio");
         host = GameBoot.CreateHost(new HostOptions
         {
             DataDir = dataDir,
@@ -108,6 +113,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             EchoLog = true,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
         }, options.GameOptions());
+        StartupTimeline.Mark("host");
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
@@ -120,14 +126,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             sizeChanged = true;
         };
         base.Initialize();
+        StartupTimeline.Mark("content");
         host.Boot(GameBoot.FirstScene);
+        StartupTimeline.Mark("logo scene");
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("input");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
         fonts = new FontLibrary(host.Services.Folders);
+        StartupTimeline.Mark("fonts");
         if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
@@ -160,8 +170,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (status == ScriptStatus.Quit) exitAfterDraw = true;
         }
 
+        startup.Updating(host.Runtime.ActiveScene.Name);
         host.Runtime.Step(FrameTime);
         frames++;
+        if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
@@ -180,12 +192,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// ran before it.</summary>
     protected override bool BeginDraw()
     {
+        startup.Drawing(host.Runtime.ActiveScene.Name);
         renderer.Prepare(batch, host.Runtime);
         var now = Stopwatch.GetTimestamp();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
         if (!same) return base.BeginDraw();
         stats.SkipFrame();
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         return false;
     }
 
@@ -206,6 +220,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
+        if (!firstFrameLogged) StartupTimeline.Mark("draw");
         drawnSignature = renderer.Signature;
         lastDrawn = Stopwatch.GetTimestamp();
         sizeChanged = false;
@@ -230,13 +245,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
+        if (!firstFrameLogged) StartupTimeline.Mark("submitted");
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         base.EndDraw();
+        startup.Presented(host.Runtime.ActiveScene.Name);
         stats.EndFrame();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+            StartupTimeline.Mark("presented");
+            host.Log.Info($"First frame drawn {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up steps: {StartupTimeline.Take()}.");
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
@@ -245,8 +264,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady)
         {
             menuUsableLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"Main menu usable (drawn, tables in) {sinceStart.TotalMilliseconds:0} ms after process start.");
+            host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up scenes: {startup.Finish()}.");
         }
         if (exitAfterDraw) Exit();
     }
