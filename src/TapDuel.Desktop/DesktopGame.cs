@@ -36,6 +36,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long? frameLimit;
     readonly long screenshotFrame;
     readonly long timingFrom;
+    readonly WindowStartup startupWork;
 
     InputPump input = null!;
     GameHost host = null!;
@@ -45,6 +46,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     RenderTarget2D? canvas;
     TextureCache textures = null!;
     PicturePreloader? preloader;
+    DecodedPicture[]? firstScenePictures;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
@@ -56,13 +58,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
+    bool sceneJustSwitched;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
+    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
         StartupTimeline.Mark("game");
         this.options = options;
         this.script = script;
-        dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        startupWork = startup ?? new WindowStartup(options);
+        dataDir = startupWork.DataDir;
         settings = WindowSettings.Load(dataDir);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
@@ -103,16 +107,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartupTimeline.Mark("device");
-        audio = options.Mute ? null : MonoGameAudio.TryCreate();
-        StartupTimeline.Mark("audio");
-        host = GameBoot.CreateHost(new HostOptions
-        {
-            DataDir = dataDir,
-            Seed = options.Seed,
-            Deterministic = false,
-            EchoLog = true,
-            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-        }, options.GameOptions());
+        (host, audio, firstScenePictures) = startupWork.Take();
         StartupTimeline.Mark("host");
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
@@ -136,7 +131,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         StartupTimeline.Mark("input");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
-        fonts = new FontLibrary(host.Services.Folders);
+        textures.AddDecoded(firstScenePictures ?? []);
+        firstScenePictures = null;
+        fonts = startupWork.Fonts(host.Services.Folders.PackagedDataPath);
         StartupTimeline.Mark("fonts");
         if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
@@ -171,7 +168,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         startup.Updating(host.Runtime.ActiveScene.Name);
+        var sceneBefore = host.Runtime.ActiveScene;
         host.Runtime.Step(FrameTime);
+        sceneJustSwitched = host.Runtime.ActiveScene != sceneBefore;
         frames++;
         if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
@@ -193,7 +192,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
+        // A scene switched in at the end of this update has not started yet (its Start comes next frame):
+        // drawn now it would flash its unstarted state (the main menu without its panel), so the last
+        // frame of the scene before stays up one more frame instead.
+        if (sceneJustSwitched && !exitAfterDraw && pendingScreenshot == null)
+        {
+            sceneJustSwitched = false;
+            stats.SkipFrame();
+            startup.WorkDone(host.Runtime.ActiveScene.Name);
+            return false;
+        }
         renderer.Prepare(batch, host.Runtime);
+        if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
@@ -261,7 +271,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             preloader = new PicturePreloader(host.Services.Resources.Root);
             CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         }
-        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady)
+        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady && MainPanel.OnTop)
         {
             menuUsableLogged = true;
             host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
@@ -360,6 +370,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Dispose();
             input?.Dispose();
             host?.Dispose();
+            startupWork.DisposeUntaken();
         }
         base.Dispose(disposing);
     }
