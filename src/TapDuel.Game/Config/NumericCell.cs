@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace TapDuel.Game;
@@ -32,11 +33,19 @@ internal static class NumericCell
         float.TryParse(cell.Trim(), FloatStyles, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
 
     /// <summary>Both readings of one cell's UTF-8 bytes, as the rules above would read its decoded text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Parse(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
     {
-        if (TryParsePlain(utf8, out asInt, out asFloat)) return;
-        // Anything but plain digits (spaces, exponents, words, other scripts) goes through the text rules,
-        // decoded into a scratch buffer: a column of odd cells makes no strings.
+        if (!TryParsePlain(utf8, out asInt, out asFloat)) ParseText(utf8, out asInt, out asFloat);
+    }
+
+    /// <summary>
+    /// Anything but plain digits (spaces, exponents, words, other scripts) goes through the text rules, decoded
+    /// into a scratch buffer: a column of odd cells makes no strings.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ParseText(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
+    {
         char[]? rented = null;
         var chars = utf8.Length <= StackChars
             ? stackalloc char[StackChars]
@@ -51,6 +60,7 @@ internal static class NumericCell
     /// The common cells, read without the general parsers: empty, or an optional sign, digits and optionally a
     /// point and more digits, small enough to be exact. False for everything else, which the caller reads as text.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool TryParsePlain(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
     {
         asInt = 0;
@@ -72,8 +82,6 @@ internal static class NumericCell
             fraction = i - fractionStart;
             if (fraction == 0 || fraction >= PowersOfTen.Length || i < utf8.Length) return false;
         }
-        // A negative zero keeps its sign as a float; leave that to the general parser.
-        if (negative && digits == 0) return false;
         float magnitude;
         if (fraction == 0)
         {
@@ -87,6 +95,7 @@ internal static class NumericCell
             if (digits > MaxExactSignificand) return false;
             magnitude = (float)digits / PowersOfTen[fraction];
         }
+        // "-0" is a negative zero as a float, as the parser gives it.
         asFloat = negative ? -magnitude : magnitude;
         return true;
     }

@@ -1,5 +1,8 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TapDuel.Game;
 
@@ -96,16 +99,20 @@ internal static class TableCellsReader
     static string FindStarts(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, int[] starts, int records, int fields)
     {
         var position = (int)stream.Position;
+        ref var data = ref MemoryMarshal.GetReference(body);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(starts);
         for (var r = 0; r < records; r++)
         {
+            // The hot loop of the read: starts holds records x fields, so the cell index is always in it, and
+            // the length is read only where two bytes are left.
             for (int f = 0, cell = r; f < fields; f++, cell += records)
             {
                 if (position <= body.Length - 2)
                 {
-                    var length = body[position] | (body[position + 1] << 8);
+                    int length = BinaryPrimitives.ReadUInt16LittleEndian(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref data, position), 2));
                     if (length <= body.Length - position - 2)
                     {
-                        starts[cell] = position + 2;
+                        Unsafe.Add(ref first, cell) = position + 2;
                         position += 2 + length;
                         continue;
                     }
