@@ -58,7 +58,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
-    bool sceneJustSwitched;
 
     public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
@@ -168,9 +167,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         startup.Updating(host.Runtime.ActiveScene.Name);
-        var sceneBefore = host.Runtime.ActiveScene;
         host.Runtime.Step(FrameTime);
-        sceneJustSwitched = host.Runtime.ActiveScene != sceneBefore;
         frames++;
         if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
@@ -192,16 +189,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
-        // A scene switched in at the end of this update has not started yet (its Start comes next frame):
-        // drawn now it would flash its unstarted state (the main menu without its panel), so the last
-        // frame of the scene before stays up one more frame instead.
-        if (sceneJustSwitched && !exitAfterDraw && pendingScreenshot == null)
-        {
-            sceneJustSwitched = false;
-            stats.SkipFrame();
-            startup.WorkDone(host.Runtime.ActiveScene.Name);
-            return false;
-        }
         renderer.Prepare(batch, host.Runtime);
         if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();

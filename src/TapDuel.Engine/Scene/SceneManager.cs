@@ -96,10 +96,10 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>End of frame: perform a requested switch.</summary>
-    internal void SwitchIfDue()
+    /// <summary>End of frame: perform a requested switch; true when the scene was switched.</summary>
+    internal bool SwitchIfDue()
     {
-        if (pendingName == null) return;
+        if (pendingName == null) return false;
         var name = pendingName;
         Template template;
         try
@@ -111,7 +111,7 @@ public sealed class SceneManager
             pendingName = null;
             pendingTemplate = null;
             Failed(name, e);
-            return;
+            return false;
         }
         pendingName = null;
         pendingTemplate = null;
@@ -122,6 +122,7 @@ public sealed class SceneManager
             loading.IsDone = true;
             loading = null;
         }
+        return true;
     }
 
     /// <summary>True once the error screen is up: the game cannot go on, and no scene replaces it.</summary>

@@ -32,6 +32,19 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_switched_in_has_started_before_the_frame_is_drawn_and_updates_from_the_next()
+    {
+        fx.Write("Scenes/Three.scene.json", """{ "name": "Three", "children": [ { "name": "P", "components": [ { "type": "FrameStamp" } ] } ] }""");
+        fx.Host.Boot("One");
+        fx.Runtime.Scenes.LoadScene("Three");
+        fx.Host.Step();
+        var stamp = fx.Runtime.Find("P")!.GetBehaviour<FrameStamp>()!;
+        Assert.Equal((fx.Runtime.FrameCount, 0L), (stamp.StartedAt, stamp.FirstUpdateAt));
+        fx.Host.Step();
+        Assert.Equal(fx.Runtime.FrameCount, stamp.FirstUpdateAt);
+    }
+
+    [Fact]
     public void Loading_by_name_replaces_the_scene_at_the_end_of_the_frame()
     {
         fx.Host.Boot("One");
