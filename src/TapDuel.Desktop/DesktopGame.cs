@@ -158,6 +158,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
             // Quit after this frame is drawn, so a screenshot asked for just before it is saved.
             if (status == ScriptStatus.Quit) exitAfterDraw = true;
+            stats.Step = runner.LastAction?.ToString() ?? "before the script's first action";
         }
 
         host.Runtime.Step(FrameTime);
@@ -172,6 +173,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (host.Services.QuitRequested) exitAfterDraw = true;
         if (exitAfterDraw && ExitCode == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
         base.Update(gameTime);
+        stats.Updated();
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
@@ -253,7 +255,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (frameLimit != null) Console.WriteLine(stats.Summary());
+        if (frameLimit != null)
+        {
+            Console.WriteLine(stats.Summary());
+            foreach (var line in stats.StepSummary()) Console.WriteLine(line);
+        }
         GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
