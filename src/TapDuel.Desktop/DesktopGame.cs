@@ -280,9 +280,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Color.Black);
             renderer.Draw(batch, host.Runtime, Matrix.Identity);
             GraphicsDevice.SetRenderTarget(null);
-            using (var file = File.Create(path + ".tmp"))
-                canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-            File.Move(path + ".tmp", path, overwrite: true);
+            var temp = AtomicFile.NewTempPathFor(path);
+            try
+            {
+                using (var file = File.Create(temp))
+                    canvas.SaveAsPng(file, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+                File.Move(temp, path, overwrite: true);
+            }
+            catch
+            {
+                File.Delete(temp);
+                throw;
+            }
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
             if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotSaved);
         }

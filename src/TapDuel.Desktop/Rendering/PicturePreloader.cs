@@ -29,18 +29,16 @@ public sealed class PicturePreloader
             ? Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories).Select(Path.GetFullPath).Order(StringComparer.Ordinal).ToArray()
             : [];
         var decoded = new DecodedPicture?[files.Length];
-        var failures = new List<string>();
         Parallel.For(0, files.Length, i =>
         {
             try
             {
                 decoded[i] = DecodedPicture.Decode(files[i]);
             }
-            catch (Exception e)
+            catch (Exception)
             {
-                // Left for the draw thread to try again and report when the picture is shown.
-                // Named by its path in the packaged data, as every content failure is.
-                lock (failures) failures.Add($"{Path.GetRelativePath(root, files[i]).Replace('\\', '/')}: {e.Message.Trim()}");
+                // Left out: the draw thread tries again when the picture is first shown and reports it then,
+                // unless the content check has already reported the file and left its sprites empty.
             }
         });
         var loaded = decoded.OfType<DecodedPicture>().ToArray();
@@ -56,14 +54,13 @@ public sealed class PicturePreloader
             AtlasPacker.Blit(packed[i], pages[places[i].Page], PageSize, places[i].Place);
             onPages[i] = (packed[i].File, places[i].Page, places[i].Place, packed[i].Opaque, packed[i].Uniform);
         }
-        return new Result(pages, onPages, alone, failures);
+        return new Result(pages, onPages, alone);
     }
 
     /// <summary>Composed pages (premultiplied RGBA, <see cref="PageSize"/> square), the pictures on them,
-    /// the pictures that keep a texture of their own, and the files that could not be decoded.</summary>
+    /// and the pictures that keep a texture of their own.</summary>
     public sealed record Result(
         byte[][] Pages,
         (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[] OnPages,
-        DecodedPicture[] Alone,
-        List<string> Failures);
+        DecodedPicture[] Alone);
 }

@@ -67,7 +67,6 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
             pictures.TryAdd(file, new Picture(pages[page], place, opaque, uniform));
         foreach (var d in preloaded.Alone)
             if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
-        foreach (var failure in preloaded.Failures) log.Error($"Picture cannot be preloaded: {failure}");
     }
 
     Picture Upload(DecodedPicture d, string name)

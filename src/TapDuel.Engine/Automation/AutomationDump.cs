@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using TapDuel.Engine.Audio;
 using TapDuel.Engine.Hosting;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Engine.Automation;
 
@@ -20,10 +21,19 @@ public static class AutomationDump
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(w, host, hooks);
-        // Whole file at once: a watcher never reads half a dump.
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, buffer.ToArray());
-        File.Move(temp, path, overwrite: true);
+        // Whole file at once: a watcher never reads half a dump. The temp name is unique, so two runs dumping to
+        // one path never write into each other's temp file; no flush to disk, as a dump is not saved data.
+        var temp = AtomicFile.NewTempPathFor(path);
+        try
+        {
+            File.WriteAllBytes(temp, buffer.ToArray());
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
     public static void Write(Utf8JsonWriter w, GameHost host, IAutomationHooks? hooks)

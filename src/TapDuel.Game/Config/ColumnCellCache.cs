@@ -21,6 +21,14 @@ internal sealed class ColumnCellCache
 
     public bool Off { get; private set; }
 
+    /// <summary>Forgets every cell, for the next column; the cache itself is made once per table.</summary>
+    public ColumnCellCache Reset()
+    {
+        if (lookups > 0) Array.Clear(texts);
+        (lookups, hits, Off) = (0, 0, false);
+        return this;
+    }
+
     /// <summary>
     /// The string for the cell at <paramref name="offset"/> of <paramref name="body"/>, shared when seen before
     /// (<paramref name="shared"/>: no new string was made).

@@ -1,17 +1,16 @@
 using System.Buffers;
-using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using TapDuel.Engine.Content;
 
 namespace TapDuel.Game;
 
 /// <summary>
 /// Reads one data-table file (scrambled, zlib-compressed, then a little-endian body of typed fields and
-/// text cells) and walks its records with a cursor. Fields are matched by name without regard to case.
-/// No index is built: the tables are small and every lookup scans from the start.
+/// text cells) and walks its records with a cursor. Fields are matched by name without regard to case, each
+/// name resolved once per table. Int and float fields are read as numbers once, when the table is read
+/// (<see cref="TableCells"/>); the numeric getters then read those, whatever the field's type says they
+/// give the same answer as parsing the cell's text.
 /// Every read is bounded: at most <see cref="MaxRecords"/> records, a grid that fits its body and at most
 /// <see cref="MaxAllocationBytes"/> of memory for one input; beyond that, and for any count that cannot be
 /// made, the read throws <see cref="InvalidDataException"/>, the one error that leaves the parser.
@@ -26,7 +25,6 @@ public sealed class GameDataTableParser : IDisposable
     const long GridSlackCells = 1 << 16;
     const int MinCellBytes = 2;
     const int MinFieldHeaderBytes = 4;
-    const int MaxCachedColumns = 64;
 
     /// <summary>The most records one table may hold, fields or none.</summary>
     public const int MaxRecords = 1_000_000;
@@ -42,11 +40,11 @@ public sealed class GameDataTableParser : IDisposable
     public string?[]? FieldDescriptionList;
     public bool[]? FieldPkInfoList;
     public XlsFieldTypeID[]? XlsFieldTypeIDList;
-    public string[,]? FieldValue;
+    /// <summary>The cells of the table read last; null before a read and after <see cref="Dispose"/>.</summary>
+    public TableCells? FieldValue;
     public int CurRowNo;
 
-    readonly Dictionary<string, int> fieldIndex = new(StringComparer.Ordinal);
-    string[]? indexedNames;
+    readonly FieldNameIndex fieldIndex = new();
 
     /// <summary>XORs every byte with the key, in place; the same call scrambles and unscrambles.</summary>
     public static void Scramble(byte[] bytes) => Scramble(bytes, xorScale);
@@ -86,15 +84,8 @@ public sealed class GameDataTableParser : IDisposable
             GameLog.Error("ZlibHelper: " + error);
             return false;
         }
-        try
-        {
-            // The body's buffer may have been grown by doubling: count what that cost, twice its size at most.
-            return ReadTableFromBody(body, length, MaxAllocationBytes - 2L * body.Length);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(body);
-        }
+        // The body's buffer may have been grown by doubling: count what that cost, twice its size at most.
+        return ReadTableFromBody(body, length, MaxAllocationBytes - 2L * body.Length);
     }
 
     public bool ReadTableFromTextAsset(ByteAsset? dataFile, bool Debuglog) =>
@@ -104,81 +95,61 @@ public sealed class GameDataTableParser : IDisposable
     /// Reads a decompressed body. False for a wrong flag (the earlier table stays); throws
     /// <see cref="InvalidDataException"/> for a negative count or a grid too large for the body.
     /// </summary>
-    public bool ReadTableFromBody(byte[] body) => ReadTableFromBody(body, body.Length, MaxAllocationBytes);
-
-    /// <summary>The body is the first <paramref name="length"/> bytes of <paramref name="body"/>.</summary>
-    bool ReadTableFromBody(byte[] body, int length, long budget)
+    public bool ReadTableFromBody(byte[] body)
     {
-        CurRowNo = 0;
-        using var stream = new MemoryStream_LittleEndian(body, 0, length);
-        stream.Position = 0;
-        if (stream.ReadInt() != FileFlagConst) return false;
-        var records = stream.ReadInt();
-        var fields = stream.ReadInt();
-        CheckGrid(records, fields, stream.Length - stream.Position);
-        var cost = new AllocationBudget(budget);
-        cost.Spend(GridBytes(records, fields));
-
-        // Built aside and published whole: a read refused half-way leaves the earlier table as it was.
-        var names = new string[fields];
-        var descriptions = new string?[fields];
-        var keys = new bool[fields];
-        var types = new XlsFieldTypeID[fields];
-        var grid = new string[records, fields];
-        for (var f = 0; f < fields; f++)
-        {
-            names[f] = stream.ReadUTF8String().ToLowerInvariant();
-            cost.SpendString(names[f].Length);
-            keys[f] = stream.ReadByte() == 1;
-            types[f] = (XlsFieldTypeID)stream.ReadByte();
-        }
-        if (fields > 0) ReadCells(stream, body.AsSpan(0, length), grid, cost);
-        (FieldNameList, FieldDescriptionList, FieldPkInfoList, XlsFieldTypeIDList, FieldValue) = (names, descriptions, keys, types, grid);
-        return true;
+        // The table keeps reading its numeric fields' text from the body: it gets its own copy.
+        var copy = ArrayPool<byte>.Shared.Rent(body.Length);
+        body.CopyTo(copy, 0);
+        return ReadTableFromBody(copy, body.Length, MaxAllocationBytes - copy.Length);
     }
-
-    /// <summary>What the grid and the per-field arrays take: a reference per cell and about 40 bytes per field.</summary>
-    static long GridBytes(int records, int fields) => ((long)records * fields + 64) * IntPtr.Size + fields * 40L;
 
     /// <summary>
-    /// The grid, record by record. Whole cells are decoded straight from the body; a cell cut short by the end
-    /// of the data goes through the stream, which pads it as the format says.
+    /// The body is the first <paramref name="length"/> bytes of the rented <paramref name="body"/>, which this
+    /// takes: the new table keeps it, or it goes back to the pool.
     /// </summary>
-    static void ReadCells(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, string[,] grid, AllocationBudget cost)
+    bool ReadTableFromBody(byte[] body, int length, long budget)
     {
-        var cells = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, string>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
-        var fields = grid.GetLength(1);
-        var columns = new ColumnCellCache?[Math.Min(fields, MaxCachedColumns)];
-        var position = (int)stream.Position;
-        var field = 0;
-        for (var i = 0; i < cells.Length; i++, field = field + 1 == fields ? 0 : field + 1)
+        var handedOver = false;
+        try
         {
-            if (position <= body.Length - 2)
+            CurRowNo = 0;
+            using var stream = new MemoryStream_LittleEndian(body, 0, length);
+            stream.Position = 0;
+            if (stream.ReadInt() != FileFlagConst) return false;
+            var records = stream.ReadInt();
+            var fields = stream.ReadInt();
+            CheckGrid(records, fields, stream.Length - stream.Position);
+            var cost = new AllocationBudget(budget);
+            cost.Spend(FieldBytes(fields));
+
+            // Built aside and published whole: a read refused half-way leaves the earlier table as it was.
+            var names = new string[fields];
+            var descriptions = new string?[fields];
+            var keys = new bool[fields];
+            var types = new XlsFieldTypeID[fields];
+            for (var f = 0; f < fields; f++)
             {
-                var length = body[position] | (body[position + 1] << 8);
-                if (length <= body.Length - position - 2)
-                {
-                    var column = field < columns.Length ? columns[field] ??= new ColumnCellCache() : null;
-                    if (column is { Off: false })
-                    {
-                        cells[i] = column.Get(body, position + 2, length, out var shared);
-                        if (!shared) cost.SpendString(length);
-                    }
-                    else
-                    {
-                        cells[i] = ColumnCellCache.Decode(body.Slice(position + 2, length));
-                        cost.SpendString(length);
-                    }
-                    position += 2 + length;
-                    continue;
-                }
+                names[f] = stream.ReadUTF8String().ToLowerInvariant();
+                cost.SpendString(names[f].Length);
+                keys[f] = stream.ReadByte() == 1;
+                types[f] = (XlsFieldTypeID)stream.ReadByte();
             }
-            stream.Position = position;
-            cells[i] = stream.ReadUTF8String();
-            cost.SpendString(cells[i].Length);
-            position = (int)stream.Position;
+            cost.Spend(TableCellsReader.Bytes(records, types));
+            handedOver = true;
+            var cells = TableCellsReader.Read(stream, body, length, records, types, cost);
+            var earlier = FieldValue;
+            (FieldNameList, FieldDescriptionList, FieldPkInfoList, XlsFieldTypeIDList, FieldValue) = (names, descriptions, keys, types, cells);
+            earlier?.Release();
+            return true;
+        }
+        finally
+        {
+            if (!handedOver) ArrayPool<byte>.Shared.Return(body);
         }
     }
+
+    /// <summary>What the per-field arrays take: about 40 bytes per field, and a few more for the cells' own.</summary>
+    static long FieldBytes(int fields) => 64L * IntPtr.Size + fields * 44L;
 
     // Every field header and every cell takes at least its length prefix, so counts that cannot fit in the
     // rest of the body are refused before the grid is allocated.
@@ -196,12 +167,10 @@ public sealed class GameDataTableParser : IDisposable
         }
     }
 
+    /// <summary>Gives the table's body and cell arrays back to their pools and drops the table.</summary>
     public void Dispose()
     {
-        // A grid of more than about ten thousand cells sits on the large-object heap, which only a full
-        // collection frees; until then it would keep every cell alive and get the numeric ones, which no row
-        // keeps, copied into the older generations. Emptied, those die young.
-        if (FieldValue != null) Array.Clear(FieldValue);
+        FieldValue?.Release();
         FieldNameList = null;
         FieldPkInfoList = null;
         XlsFieldTypeIDList = null;
@@ -226,44 +195,28 @@ public sealed class GameDataTableParser : IDisposable
 
     public bool bof() => CurRowNo < 0;
 
-    public int getFieldCount() => FieldValue?.GetLength(1) ?? 0;
+    public int getFieldCount() => FieldValue?.Fields ?? 0;
 
-    public int getRecordCount() => FieldValue?.GetLength(0) ?? 0;
+    public int getRecordCount() => FieldValue?.Records ?? 0;
 
     /// <summary>The first field whose lower-cased name equals the lower-cased request, or -1. Resolved once
-    /// per name and table: row loaders ask for the same few names on every record, and lower-casing each
-    /// request cost more than reading the cell. The answers are kept for the names list they were found in,
-    /// so a new read (or a list set from outside) starts afresh.</summary>
+    /// per name and names list (<see cref="FieldNameIndex"/>): a new read, or a list set from outside, starts
+    /// afresh.</summary>
     public int getFieldIdx(string FieldName)
     {
         var names = FieldNameList;
-        if (names == null) return -1;
-        if (!ReferenceEquals(indexedNames, names))
-        {
-            fieldIndex.Clear();
-            indexedNames = names;
-        }
-        if (fieldIndex.TryGetValue(FieldName, out var known)) return known;
-        var wanted = FieldName.ToLowerInvariant();
-        var found = -1;
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (!string.Equals(names[i], wanted, StringComparison.Ordinal)) continue;
-            found = i;
-            break;
-        }
-        fieldIndex[FieldName] = found;
-        return found;
+        return names == null ? -1 : fieldIndex.Find(names, FieldName);
     }
 
     public bool locateTo(string KeyFieldName, string KeyFieldValue)
     {
         var field = getFieldIdx(KeyFieldName);
-        if (field < 0 || FieldValue == null) return false;
+        var cells = FieldValue;
+        if (field < 0 || cells == null) return false;
         var wanted = KeyFieldValue.ToLowerInvariant();
-        for (var r = 0; r < getRecordCount(); r++)
+        for (var r = 0; r < cells.Records; r++)
         {
-            if (string.Equals(FieldValue[r, field].ToLowerInvariant(), wanted, StringComparison.Ordinal))
+            if (string.Equals(cells.Text(r, field).ToLowerInvariant(), wanted, StringComparison.Ordinal))
             {
                 CurRowNo = r;
                 return true;
@@ -283,12 +236,13 @@ public sealed class GameDataTableParser : IDisposable
             if (fields[k] < 0) return false;
             wanted[k] = KeyFieldValue[k].ToLowerInvariant();
         }
-        if (FieldValue == null) return false;
-        for (var r = 0; r < getRecordCount(); r++)
+        var cells = FieldValue;
+        if (cells == null) return false;
+        for (var r = 0; r < cells.Records; r++)
         {
             var match = true;
             for (var k = 0; k < fields.Length && match; k++)
-                match = string.Equals(FieldValue[r, fields[k]].ToLowerInvariant(), wanted[k], StringComparison.Ordinal);
+                match = string.Equals(cells.Text(r, fields[k]).ToLowerInvariant(), wanted[k], StringComparison.Ordinal);
             if (!match) continue;
             CurRowNo = r;
             return true;
@@ -299,25 +253,26 @@ public sealed class GameDataTableParser : IDisposable
     public string GetFieldByNameAsString(string FieldName) => getItem(FieldName, CurRowNo);
 
     /// <summary>The trimmed cell as a decimal integer with optional sign; 0 when it is anything else.</summary>
-    public int GetFieldByNameAsInt(string FieldName) =>
-        int.TryParse(GetFieldByNameAsString(FieldName).AsSpan().Trim(), NumberStyles.AllowLeadingSign,
-            CultureInfo.InvariantCulture, out var value) ? value : 0;
+    public int GetFieldByNameAsInt(string FieldName)
+    {
+        var field = getFieldIdx(FieldName);
+        var cells = FieldValue;
+        return field < 0 || cells == null || (uint)CurRowNo >= (uint)cells.Records ? 0 : cells.Int(CurRowNo, field);
+    }
 
-    /// <summary>The trimmed cell as a decimal float ('.' point, optional sign and exponent); 0 otherwise.</summary>
+    /// <summary>The trimmed cell as a decimal float ('.' point, optional sign and exponent, finite); 0 otherwise.</summary>
     public float GetFieldByNameAsFloat(string FieldName)
     {
-        var text = GetFieldByNameAsString(FieldName).AsSpan().Trim();
-        // Float syntax only: no thousands separators, and the culture's "NaN"/"Infinity" words are not numbers
-        // here (nor is an overflow to infinity).
-        return float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-            CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
+        var field = getFieldIdx(FieldName);
+        var cells = FieldValue;
+        return field < 0 || cells == null || (uint)CurRowNo >= (uint)cells.Records ? 0f : cells.Float(CurRowNo, field);
     }
 
     public string getItem(string FieldName, int RowNo)
     {
         var field = getFieldIdx(FieldName);
-        if (field < 0 || FieldValue == null || RowNo < 0 || RowNo >= getRecordCount()) return "";
-        return FieldValue[RowNo, field];
+        var cells = FieldValue;
+        return field < 0 || cells == null || (uint)RowNo >= (uint)cells.Records ? "" : cells.Text(RowNo, field);
     }
 
     public string GetFieldDescriptionByName(string fieldName)

@@ -42,19 +42,12 @@ public class WindowTests
     {
         using var dir = new TempDir();
         // A copy of the game whose shipped fonts are junk.
-        var game = dir.File("game");
-        foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (f.EndsWith(".ttf", StringComparison.Ordinal)) File.WriteAllText(target, "not a font");
-            else File.Copy(f, target);
-        }
+        var game = CopyOfTheGame(dir.File("game"), f => f.EndsWith(".ttf", StringComparison.Ordinal) ? "not a font"u8.ToArray() : null);
         var shot = dir.File("error.png");
         File.WriteAllText(dir.File("error.txt"), $"wait 2\nscreenshot {shot}\nquit\n");
 
         var r = DesktopProcess.Run(["--script", dir.File("error.txt"), "--data-dir", dir.File("data"), "--mute", "--windowed"],
-            executable: Path.Combine(game, "TapDuel.dll"));
+            executable: game);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("The game cannot go on: Fonts/NotoSans-Bold.ttf: the font cannot be read", r.Stderr);
@@ -125,5 +118,42 @@ public class WindowTests
         Assert.Equal(2, steps.Length);
         Assert.Matches(@"^Step before the script's first action: main-thread work max [\d.]+ ms \(frame \d+; update [\d.]+ ms; JIT [\d.]+ ms, \d+ methods; GC pauses [\d.]+ ms\)", steps[0]);
         Assert.StartsWith("Step line 2: key Next: main-thread work max ", steps[1]);
+    }
+
+    /// <summary>Junk fails the content check; a cut-off file passes it (its header is whole) and fails to decode.</summary>
+    [WindowTheory]
+    [InlineData("junk", "Picture UI/GoldBox.png cannot be read")]
+    [InlineData("cut", "Picture 'UI/GoldBox' cannot be loaded")]
+    public void A_broken_picture_on_the_menu_is_reported_once_and_the_menu_still_draws(string damage, string report)
+    {
+        using var dir = new TempDir();
+        var broken = Path.Combine("Resources", "UI", "GoldBox.png");
+        var game = CopyOfTheGame(dir.File("game"), f => !f.EndsWith(broken, StringComparison.Ordinal) ? null
+            : damage == "junk" ? "not a picture"u8.ToArray() : File.ReadAllBytes(f)[..120]);
+        var shot = dir.File("menu.png");
+        File.WriteAllText(dir.File("menu.txt"), $"wait 4\nscreenshot {shot}\nquit\n");
+
+        var r = DesktopProcess.Run(["--script", dir.File("menu.txt"), "--data-dir", dir.File("data"), "--mute", "--windowed"], executable: game);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot));
+        // Decoded ahead, checked with the content, and asked for by the menu's draw: one report all the same.
+        var reports = File.ReadAllLines(Path.Combine(dir.File("data"), "dev.log")).Where(l => l.Contains("GoldBox", StringComparison.Ordinal)).ToArray();
+        Assert.True(reports.Length == 1, string.Join("\n", reports));
+        Assert.True(reports[0].Contains(report, StringComparison.Ordinal), reports[0]);
+    }
+
+    /// <summary>The built game copied to <paramref name="folder"/>, each file with the content <paramref name="spoil"/>
+    /// gives it, or as built where that is null; returns the copy's TapDuel.dll.</summary>
+    static string CopyOfTheGame(string folder, Func<string, byte[]?> spoil)
+    {
+        foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (spoil(f) is { } content) File.WriteAllBytes(target, content);
+            else File.Copy(f, target);
+        }
+        return Path.Combine(folder, "TapDuel.dll");
     }
 }

@@ -1,0 +1,104 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace TapDuel.Game;
+
+/// <summary>
+/// How a cell reads as a number: the trimmed text as a decimal integer with optional sign, or as a decimal
+/// float ('.' point, optional sign and exponent, finite); anything else is 0. The by-name getters apply
+/// these rules to text; the table applies them once per cell of a numeric column, straight from its UTF-8.
+/// </summary>
+internal static class NumericCell
+{
+    const NumberStyles FloatStyles = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
+    // Every integer up to 2^24 is a float, and so is every power of ten up to 10^10 (5^10 < 2^24): one
+    // division of two exact floats is the correctly rounded quotient, which is what the float parser gives.
+    // Nine digits always fit an int; eighteen always fit a long.
+    const long MaxExactSignificand = 1 << 24;
+    const int MaxWholeDigits = 9;
+    const int MaxDigits = 18;
+    const int StackChars = 256;
+
+    static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    public static int ParseInt(ReadOnlySpan<char> cell) =>
+        int.TryParse(cell.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
+
+    public static float ParseFloat(ReadOnlySpan<char> cell) =>
+        // No thousands separators, and the culture's "NaN"/"Infinity" words are not numbers here (nor is an
+        // overflow to infinity).
+        float.TryParse(cell.Trim(), FloatStyles, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
+
+    /// <summary>Both readings of one cell's UTF-8 bytes, as the rules above would read its decoded text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Parse(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
+    {
+        if (!TryParsePlain(utf8, out asInt, out asFloat)) ParseText(utf8, out asInt, out asFloat);
+    }
+
+    /// <summary>
+    /// Anything but plain digits (spaces, exponents, words, other scripts) goes through the text rules, decoded
+    /// into a scratch buffer: a column of odd cells makes no strings.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ParseText(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
+    {
+        char[]? rented = null;
+        var chars = utf8.Length <= StackChars
+            ? stackalloc char[StackChars]
+            : rented = ArrayPool<char>.Shared.Rent(Encoding.UTF8.GetMaxCharCount(utf8.Length));
+        var text = chars[..Encoding.UTF8.GetChars(utf8, chars)];
+        asInt = ParseInt(text);
+        asFloat = ParseFloat(text);
+        if (rented != null) ArrayPool<char>.Shared.Return(rented);
+    }
+
+    /// <summary>
+    /// The common cells, read without the general parsers: empty, or an optional sign, digits and optionally a
+    /// point and more digits, small enough to be exact. False for everything else, which the caller reads as text.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool TryParsePlain(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
+    {
+        asInt = 0;
+        asFloat = 0f;
+        if (utf8.IsEmpty) return true;
+        var i = utf8[0] is (byte)'-' or (byte)'+' ? 1 : 0;
+        var negative = utf8[0] == '-';
+        long digits = 0;
+        var wholeStart = i;
+        for (; i < utf8.Length && IsDigit(utf8[i]); i++) digits = digits * 10 + (utf8[i] - '0');
+        var whole = i - wholeStart;
+        if (whole == 0 || whole > MaxWholeDigits) return false;
+        var fraction = 0;
+        if (i < utf8.Length)
+        {
+            if (utf8[i] != '.') return false;
+            var fractionStart = ++i;
+            for (; i < utf8.Length && IsDigit(utf8[i]) && i - fractionStart < MaxDigits - whole; i++) digits = digits * 10 + (utf8[i] - '0');
+            fraction = i - fractionStart;
+            if (fraction == 0 || fraction >= PowersOfTen.Length || i < utf8.Length) return false;
+        }
+        float magnitude;
+        if (fraction == 0)
+        {
+            // Converting an integer rounds to nearest as the parser does; an integer reading allows no point at
+            // all, not even ".0".
+            magnitude = digits;
+            asInt = negative ? -(int)digits : (int)digits;
+        }
+        else
+        {
+            if (digits > MaxExactSignificand) return false;
+            magnitude = (float)digits / PowersOfTen[fraction];
+        }
+        // "-0" is a negative zero as a float, as the parser gives it.
+        asFloat = negative ? -magnitude : magnitude;
+        return true;
+    }
+
+    static bool IsDigit(byte b) => (uint)(b - '0') <= 9;
+}
