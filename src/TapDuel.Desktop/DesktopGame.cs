@@ -32,9 +32,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly string dataDir;
     readonly WindowSettings settings;
     readonly FrameStats stats = new();
+    readonly StartupScenes startup = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
     readonly long timingFrom;
+    readonly WindowStartup startupWork;
 
     InputPump input = null!;
     GameHost host = null!;
@@ -44,6 +46,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     RenderTarget2D? canvas;
     TextureCache textures = null!;
     PicturePreloader? preloader;
+    DecodedPicture[]? firstScenePictures;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
@@ -55,12 +58,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
+    bool sceneJustSwitched;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
+    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
+        StartupTimeline.Mark("game");
         this.options = options;
         this.script = script;
-        dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        startupWork = startup ?? new WindowStartup(options);
+        dataDir = startupWork.DataDir;
         settings = WindowSettings.Load(dataDir);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
@@ -86,6 +92,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
+        StartupTimeline.Mark("window");
     }
 
     /// <summary>The running game's services; null until the window has initialised.</summary>
@@ -99,15 +106,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        audio = options.Mute ? null : MonoGameAudio.TryCreate();
-        host = GameBoot.CreateHost(new HostOptions
-        {
-            DataDir = dataDir,
-            Seed = options.Seed,
-            Deterministic = false,
-            EchoLog = true,
-            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-        }, options.GameOptions());
+        StartupTimeline.Mark("device");
+        (host, audio, firstScenePictures) = startupWork.Take();
+        StartupTimeline.Mark("host");
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
@@ -120,14 +121,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             sizeChanged = true;
         };
         base.Initialize();
+        StartupTimeline.Mark("content");
         host.Boot(GameBoot.FirstScene);
+        StartupTimeline.Mark("logo scene");
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("input");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
-        fonts = new FontLibrary(host.Services.Folders);
+        textures.AddDecoded(firstScenePictures ?? []);
+        firstScenePictures = null;
+        fonts = startupWork.Fonts(host.Services.Folders.PackagedDataPath);
+        StartupTimeline.Mark("fonts");
         if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
@@ -161,8 +168,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             stats.Step = runner.LastAction?.ToString() ?? "before the script's first action";
         }
 
+        startup.Updating(host.Runtime.ActiveScene.Name);
+        var sceneBefore = host.Runtime.ActiveScene;
         host.Runtime.Step(FrameTime);
+        sceneJustSwitched = host.Runtime.ActiveScene != sceneBefore;
         frames++;
+        if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
@@ -182,12 +193,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// ran before it.</summary>
     protected override bool BeginDraw()
     {
+        startup.Drawing(host.Runtime.ActiveScene.Name);
+        // A scene switched in at the end of this update has not started yet (its Start comes next frame):
+        // drawn now it would flash its unstarted state (the main menu without its panel), so the last
+        // frame of the scene before stays up one more frame instead.
+        if (sceneJustSwitched && !exitAfterDraw && pendingScreenshot == null)
+        {
+            sceneJustSwitched = false;
+            stats.SkipFrame();
+            startup.WorkDone(host.Runtime.ActiveScene.Name);
+            return false;
+        }
         renderer.Prepare(batch, host.Runtime);
+        if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
         if (!same) return base.BeginDraw();
         stats.SkipFrame();
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         return false;
     }
 
@@ -208,6 +232,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
+        if (!firstFrameLogged) StartupTimeline.Mark("draw");
         drawnSignature = renderer.Signature;
         lastDrawn = Stopwatch.GetTimestamp();
         sizeChanged = false;
@@ -232,23 +257,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
+        if (!firstFrameLogged) StartupTimeline.Mark("submitted");
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         base.EndDraw();
+        startup.Presented(host.Runtime.ActiveScene.Name);
         stats.EndFrame();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+            StartupTimeline.Mark("presented");
+            host.Log.Info($"First frame drawn {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up steps: {StartupTimeline.Take()}.");
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
             CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         }
-        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady)
+        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady && MainPanel.OnTop)
         {
             menuUsableLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"Main menu usable (drawn, tables in) {sinceStart.TotalMilliseconds:0} ms after process start.");
+            host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up scenes: {startup.Finish()}.");
         }
         if (exitAfterDraw) Exit();
     }
@@ -356,6 +385,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Dispose();
             input?.Dispose();
             host?.Dispose();
+            startupWork.DisposeUntaken();
         }
         base.Dispose(disposing);
     }
