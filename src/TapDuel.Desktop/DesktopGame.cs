@@ -164,6 +164,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
             // Quit after this frame is drawn, so a screenshot asked for just before it is saved.
             if (status == ScriptStatus.Quit) exitAfterDraw = true;
+            stats.Step = runner.LastAction?.ToString() ?? "before the script's first action";
         }
 
         startup.Updating(host.Runtime.ActiveScene.Name);
@@ -180,6 +181,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (host.Services.QuitRequested) exitAfterDraw = true;
         if (exitAfterDraw && ExitCode == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
         base.Update(gameTime);
+        stats.Updated();
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
@@ -269,7 +271,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (frameLimit != null) Console.WriteLine(stats.Summary());
+        if (frameLimit != null)
+        {
+            Console.WriteLine(stats.Summary());
+            foreach (var line in stats.StepSummary()) Console.WriteLine(line);
+        }
         GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);

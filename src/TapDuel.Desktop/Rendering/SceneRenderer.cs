@@ -25,7 +25,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
-    readonly List<(int Index, string Content, int Pixels)> outlined = new();
+    readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
     SpriteBatch batch = null!;
     Matrix transform;
     BlendState? blend;
@@ -71,7 +71,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         drawable = 0;
         firstDrawn = 0;
         covered = false;
-        outlined.Clear();
+        texts.Clear();
         signature = 14695981039346656037UL;
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
         if (runtime.Ui.Focus is { Visible: true, Focused: { } focused })
@@ -81,8 +81,13 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         }
         Signature = signature;
         CanvasCovered = covered;
-        foreach (var (index, content, pixels) in outlined)
-            if (index >= firstDrawn) labels.Get(content, pixels);
+        // New glyphs go into the atlas before anything of the frame is drawn (see GlyphWarmer).
+        foreach (var (index, content, pixels, outline) in texts)
+        {
+            if (index < firstDrawn) continue;
+            if (outline) labels.Get(content, pixels);
+            else labels.Glyphs.Warm(content, pixels);
+        }
         labels.MakePending(spriteBatch);
     }
 
@@ -178,7 +183,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
             Mix(content.GetHashCode(), pixels, (int)text.Align, (int)color.PackedValue);
             Mix(box.Centre.X, box.Centre.Y, box.Size.X, box.Rotation);
             Mix(wanted, text.Outline ? 1f : 0f, 0f, 0f);
-            if (text.Outline) outlined.Add((index, content, pixels));
+            texts.Add((index, content, pixels, text.Outline));
             return;
         }
         var drawScale = new Vector2(wanted / pixels);
@@ -187,7 +192,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         if (text.Outline && labels.Get(content, pixels) is { } label)
         {
             var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
-            batch.Draw(label.Texture, TextAnchor(text.Align, box), null, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
+            batch.Draw(label.Texture, TextAnchor(text.Align, box), label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
             return;
         }
         var font = fonts.For(content, pixels);
