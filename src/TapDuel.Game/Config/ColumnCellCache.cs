@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace TapDuel.Game;
@@ -9,7 +10,8 @@ namespace TapDuel.Game;
 /// </summary>
 internal sealed class ColumnCellCache
 {
-    const int Slots = 256;
+    const int SlotBits = 8;
+    const int Slots = 1 << SlotBits;
     const int MaxBytes = 24;
     const int Trial = 256;
 
@@ -38,7 +40,7 @@ internal sealed class ColumnCellCache
         shared = false;
         var bytes = body.Slice(offset, length);
         if (length > MaxBytes) return Decode(bytes);
-        var slot = Hash(bytes) & (Slots - 1);
+        var slot = Hash(bytes);
         var text = texts[slot];
         if (text != null && lengths[slot] == length && body.Slice(offsets[slot], length).SequenceEqual(bytes))
         {
@@ -57,10 +59,26 @@ internal sealed class ColumnCellCache
     public static string Decode(ReadOnlySpan<byte> utf8) =>
         utf8.Length == 0 ? "" : Ascii.IsValid(utf8) ? Encoding.Latin1.GetString(utf8) : Encoding.UTF8.GetString(utf8);
 
+    // Multiplicative hashing of the cell's bytes read as words (at most four reads for the longest cell),
+    // whose top bits pick the slot.
     static int Hash(ReadOnlySpan<byte> bytes)
     {
-        var h = 2166136261u;
-        foreach (var b in bytes) h = (h ^ b) * 16777619u;
-        return (int)(h ^ (h >> 11));
+        const ulong Mix = 0x9E3779B97F4A7C15;
+        var h = (ulong)bytes.Length * Mix;
+        if (bytes.Length >= 8)
+        {
+            for (var i = 0; i + 8 < bytes.Length; i += 8) h = (h ^ MemoryMarshal.Read<ulong>(bytes[i..])) * Mix;
+            h ^= MemoryMarshal.Read<ulong>(bytes[^8..]);
+        }
+        else if (bytes.Length >= 4)
+        {
+            // Two overlapping halves: every byte of a 4- to 7-byte cell counts.
+            h ^= MemoryMarshal.Read<uint>(bytes) | (ulong)MemoryMarshal.Read<uint>(bytes[^4..]) << 32;
+        }
+        else if (bytes.Length > 0)
+        {
+            h ^= bytes[0] | (ulong)bytes[bytes.Length >> 1] << 8 | (ulong)bytes[^1] << 16;
+        }
+        return (int)((h * Mix) >> (64 - SlotBits));
     }
 }

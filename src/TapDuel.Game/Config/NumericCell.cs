@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -32,11 +34,72 @@ internal static class NumericCell
         // overflow to infinity).
         float.TryParse(cell.Trim(), FloatStyles, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
 
-    /// <summary>Both readings of one cell's UTF-8 bytes, as the rules above would read its decoded text.</summary>
+    /// <summary>
+    /// Both readings of the cell of <paramref name="length"/> bytes at <paramref name="start"/> of
+    /// <paramref name="buffer"/>, as the rules above would read its decoded text. Bytes after the cell may be
+    /// read (and ignored) when the buffer goes on.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Parse(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
+    public static void Parse(ReadOnlySpan<byte> buffer, int start, int length, out int asInt, out float asFloat)
     {
-        if (!TryParsePlain(utf8, out asInt, out asFloat)) ParseText(utf8, out asInt, out asFloat);
+        if (length is > 0 and <= sizeof(ulong) && start <= buffer.Length - sizeof(ulong) &&
+            TryParseWord(BinaryPrimitives.ReadUInt64LittleEndian(buffer[start..]), length, out asInt, out asFloat))
+        {
+            return;
+        }
+        var cell = buffer.Slice(start, length);
+        if (!TryParsePlain(cell, out asInt, out asFloat)) ParseText(cell, out asInt, out asFloat);
+    }
+
+    /// <summary>
+    /// A plain cell of at most eight bytes, read as one word: digits, with an optional sign and at most one point
+    /// between digits. Every digit string that fits is exact as a float. Cells whose length varies down a column
+    /// cost no mispredicted loop exits this way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool TryParseWord(ulong word, int length, out int asInt, out float asFloat)
+    {
+        const ulong Zeros = 0x3030303030303030, High = 0x8080808080808080, DigitLimit = 0x7676767676767676;
+        asInt = 0;
+        asFloat = 0f;
+        var first = (byte)word;
+        var negative = first == '-';
+        if (negative || first == '+')
+        {
+            word >>= 8;
+            length--;
+        }
+        if (length == 0) return false;
+        var cell = length == sizeof(ulong) ? ulong.MaxValue : (1UL << (8 * length)) - 1;
+        // Each byte minus '0': a digit is 0..9; anything else sets its byte's high bit here.
+        var x = (word ^ Zeros) & cell;
+        var odd = ((x + DigitLimit) | x) & High & cell;
+        float magnitude;
+        if (odd == 0)
+        {
+            var value = EightDigits(x << (8 * (sizeof(ulong) - length)));
+            magnitude = value;
+            asInt = negative ? -(int)value : (int)value;
+        }
+        else
+        {
+            // One point, with digits on both sides: close the gap and divide.
+            var point = BitOperations.TrailingZeroCount(odd) >> 3;
+            if ((odd & (odd - 1)) != 0 || (byte)(x >> (8 * point)) != ('.' ^ '0') || point == 0 || point == length - 1) return false;
+            var below = (1UL << (8 * point)) - 1;
+            var digits = (x & below) | ((x >> 8) & ~below);
+            magnitude = EightDigits(digits << (8 * (sizeof(ulong) - length + 1))) / PowersOfTen[length - 1 - point];
+        }
+        asFloat = negative ? -magnitude : magnitude;
+        return true;
+    }
+
+    /// <summary>Eight digit values, first digit in the lowest byte, as one number.</summary>
+    static uint EightDigits(ulong digits)
+    {
+        digits = (digits * 10 + (digits >> 8)) & 0x00FF00FF00FF00FF;
+        digits = (digits * 100 + (digits >> 16)) & 0x0000FFFF0000FFFF;
+        return (uint)((digits * 10000 + (digits >> 32)) & 0xFFFFFFFF);
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ internal static class TableCellsReader
             {
                 var fieldStarts = starts.AsSpan(f * records, records);
                 if (slots[f] >= 0)
-                    ReadNumbers(data, fieldStarts, cells.CutCell, ints.AsSpan(slots[f], records), floats.AsSpan(slots[f], records));
+                    ReadNumbers(body, fieldStarts, cells.CutCell, ints.AsSpan(slots[f], records), floats.AsSpan(slots[f], records));
                 else
                     ReadTexts(data, fieldStarts, cells.CutCell, texts.AsSpan(~slots[f], records), f < MaxCachedColumns ? cache.Reset() : null, cost);
             }
@@ -131,14 +131,14 @@ internal static class TableCellsReader
         return "";
     }
 
-    static void ReadNumbers(ReadOnlySpan<byte> body, ReadOnlySpan<int> starts, string cut, Span<int> ints, Span<float> floats)
+    static void ReadNumbers(ReadOnlySpan<byte> buffer, ReadOnlySpan<int> starts, string cut, Span<int> ints, Span<float> floats)
     {
         for (var r = 0; r < starts.Length; r++)
         {
             var start = starts[r];
             if (start >= 0)
             {
-                NumericCell.Parse(body.Slice(start, body[start - 2] | (body[start - 1] << 8)), out ints[r], out floats[r]);
+                NumericCell.Parse(buffer, start, buffer[start - 2] | (buffer[start - 1] << 8), out ints[r], out floats[r]);
             }
             else
             {
