@@ -24,7 +24,7 @@ internal static class NumericCell
     const int MaxDigits = 18;
     const int StackChars = 256;
 
-    static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+    static ReadOnlySpan<float> PowersOfTen => [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
 
     public static int ParseInt(ReadOnlySpan<char> cell) =>
         int.TryParse(cell.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
@@ -47,7 +47,13 @@ internal static class NumericCell
         {
             return;
         }
-        var cell = buffer.Slice(start, length);
+        ParseOther(buffer.Slice(start, length), out asInt, out asFloat);
+    }
+
+    // Kept out of the callers' loops: they stay small enough to keep their state in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ParseOther(ReadOnlySpan<byte> cell, out int asInt, out float asFloat)
+    {
         if (!TryParsePlain(cell, out asInt, out asFloat)) ParseText(cell, out asInt, out asFloat);
     }
 
@@ -57,7 +63,7 @@ internal static class NumericCell
     /// cost no mispredicted loop exits this way.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool TryParseWord(ulong word, int length, out int asInt, out float asFloat)
+    public static bool TryParseWord(ulong word, int length, out int asInt, out float asFloat)
     {
         const ulong Zeros = 0x3030303030303030, High = 0x8080808080808080, DigitLimit = 0x7676767676767676;
         asInt = 0;
@@ -106,7 +112,6 @@ internal static class NumericCell
     /// Anything but plain digits (spaces, exponents, words, other scripts) goes through the text rules, decoded
     /// into a scratch buffer: a column of odd cells makes no strings.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
     static void ParseText(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
     {
         char[]? rented = null;
@@ -123,7 +128,6 @@ internal static class NumericCell
     /// The common cells, read without the general parsers: empty, or an optional sign, digits and optionally a
     /// point and more digits, small enough to be exact. False for everything else, which the caller reads as text.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool TryParsePlain(ReadOnlySpan<byte> utf8, out int asInt, out float asFloat)
     {
         asInt = 0;
