@@ -56,6 +56,13 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         return null;
     }
 
+    /// <summary>Labels asked for and not made yet.</summary>
+    public int PendingCount => pending.Count;
+
+    /// <summary>Whether this text at this size is made (as a label) or warmed (as plain text), or asked for.</summary>
+    public bool IsKnown(string text, int pixels, bool outline) =>
+        outline ? labels.ContainsKey((text, pixels)) || pending.Contains((text, pixels)) : Glyphs.IsWarm(text, pixels);
+
     /// <summary>Asks for a label ahead of its first showing (it is made with the next pending ones).</summary>
     public void Ask(string text, int pixels)
     {
