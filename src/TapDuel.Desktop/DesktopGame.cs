@@ -58,7 +58,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
-    bool sceneJustSwitched;
 
     public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
@@ -169,9 +168,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         startup.Updating(host.Runtime.ActiveScene.Name);
-        var sceneBefore = host.Runtime.ActiveScene;
         host.Runtime.Step(FrameTime);
-        sceneJustSwitched = host.Runtime.ActiveScene != sceneBefore;
         frames++;
         if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
@@ -194,16 +191,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
-        // A scene switched in at the end of this update has not started yet (its Start comes next frame):
-        // drawn now it would flash its unstarted state (the main menu without its panel), so the last
-        // frame of the scene before stays up one more frame instead.
-        if (sceneJustSwitched && !exitAfterDraw && pendingScreenshot == null)
-        {
-            sceneJustSwitched = false;
-            stats.SkipFrame();
-            startup.WorkDone(host.Runtime.ActiveScene.Name);
-            return false;
-        }
         renderer.Prepare(batch, host.Runtime);
         if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
@@ -271,9 +258,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
+            audio?.Preload(host.Services.Resources.Root);
+            host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
             CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         }
-        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady && MainPanel.OnTop)
+        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)
         {
             menuUsableLogged = true;
             host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");

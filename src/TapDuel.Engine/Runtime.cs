@@ -88,7 +88,7 @@ public sealed class Runtime
     /// <item>behaviours: Start of those woken since the last frame, then Update of every active behaviour;</item>
     /// <item>tasks whose wait has ended resume;</item>
     /// <item>end-of-frame waits resume;</item>
-    /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens, a changed preference store is saved.</item>
+    /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens (and the new scene's behaviours start), a changed preference store is saved.</item>
     /// </list>
     /// The host draws after this. Within a phase, behaviours and tasks run in creation order.
     /// </summary>
@@ -345,7 +345,9 @@ public sealed class Runtime
             for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
             destroyQueue.Clear();
         }
-        Scenes.SwitchIfDue();
+        // A scene switched in starts at once, so the frame drawn after this step shows it started (the main
+        // menu with its panel), not as its file left it; its first Update still comes next frame.
+        if (Scenes.SwitchIfDue()) RunStarts();
         Tasks.Compact();
         if (needsCompact)
         {

@@ -29,6 +29,27 @@ public sealed class UIManager
 
     public static UIManager Instance => _instance ??= new UIManager();
 
+    static bool quietFailures;
+
+    /// <summary>Makes the manager ahead of its first use, reading the panel list then rather than on the main
+    /// menu's first frame. A list that cannot be used is left, unreported, for that first use to report.</summary>
+    public static void CreateAhead()
+    {
+        if (_instance != null) return;
+        quietFailures = true;
+        try
+        {
+            _instance = new UIManager();
+        }
+        catch (UIManagerException)
+        {
+        }
+        finally
+        {
+            quietFailures = false;
+        }
+    }
+
     /// <summary>The manager if something has used it yet; looking does not create one.</summary>
     internal static UIManager? Created => _instance;
 
@@ -144,6 +165,9 @@ public sealed class UIManager
         }
     }
 
+    /// <summary>Whether a tree of this kind is built ahead and waiting for its first push.</summary>
+    internal bool HasBuiltAhead(UIPanelType panelType) => prebuilt.ContainsKey(panelType);
+
     void ParseUIPanelTypeJson()
     {
         var text = RunningGame.Services.Resources.LoadText("UIPanelType")
@@ -174,7 +198,7 @@ public sealed class UIManager
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
     static UIManagerException Fail(string message)
     {
-        RunningGame.Services.Log.Error(message);
+        if (!quietFailures) RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);
     }
 }
