@@ -17,6 +17,7 @@ public sealed class EmptyGame : Game
 
     public EmptyGame(long frameLimit, long timingFrom, bool vsync)
     {
+        StartupTimeline.Mark("game");
         this.frameLimit = frameLimit;
         this.timingFrom = timingFrom;
         stats.Counting = timingFrom == 0;
@@ -31,11 +32,19 @@ public sealed class EmptyGame : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         Window.Title = "Empty";
+        StartupTimeline.Mark("window");
+    }
+
+    protected override void Initialize()
+    {
+        StartupTimeline.Mark("device");
+        base.Initialize();
     }
 
     protected override void Update(GameTime gameTime)
     {
         stats.BeginFrame();
+        if (!firstFrameLogged) StartupTimeline.Mark("update");
         frames++;
         if (frames >= timingFrom) stats.Counting = true;
         base.Update(gameTime);
@@ -55,8 +64,9 @@ public sealed class EmptyGame : Game
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+            StartupTimeline.Mark("presented");
+            Console.WriteLine($"First frame drawn {StartupTimeline.Now:0} ms after process start.");
+            Console.WriteLine($"Start-up steps: {StartupTimeline.Take()}.");
         }
         if (frames >= frameLimit) Exit();
     }

@@ -1,5 +1,8 @@
 using System.Globalization;
+using TapDuel.Desktop.Hosting;
 using TapDuel.EmptyWindow;
+
+StartupTimeline.Mark("main");
 
 // Usage: TapDuel.EmptyWindow [FRAMES [TIMING-FROM-FRAME [on|off]]]
 var frames = args.Length > 0 ? long.Parse(args[0], CultureInfo.InvariantCulture) : 600;

@@ -32,9 +32,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly string dataDir;
     readonly WindowSettings settings;
     readonly FrameStats stats = new();
+    readonly StartupScenes startup = new();
     readonly long? frameLimit;
     readonly long screenshotFrame;
     readonly long timingFrom;
+    readonly WindowStartup startupWork;
 
     InputPump input = null!;
     GameHost host = null!;
@@ -44,6 +46,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     RenderTarget2D? canvas;
     TextureCache textures = null!;
     PicturePreloader? preloader;
+    DecodedPicture[]? firstScenePictures;
     FontLibrary fonts = null!;
     SceneRenderer renderer = null!;
     long frames;
@@ -56,11 +59,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool firstFrameLogged;
     bool menuUsableLogged;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script)
+    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
+        StartupTimeline.Mark("game");
         this.options = options;
         this.script = script;
-        dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        startupWork = startup ?? new WindowStartup(options);
+        dataDir = startupWork.DataDir;
         settings = WindowSettings.Load(dataDir);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
@@ -86,6 +91,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TapDuel";
+        StartupTimeline.Mark("window");
     }
 
     /// <summary>The running game's services; null until the window has initialised.</summary>
@@ -99,15 +105,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        audio = options.Mute ? null : MonoGameAudio.TryCreate();
-        host = GameBoot.CreateHost(new HostOptions
-        {
-            DataDir = dataDir,
-            Seed = options.Seed,
-            Deterministic = false,
-            EchoLog = true,
-            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-        }, options.GameOptions());
+        StartupTimeline.Mark("device");
+        (host, audio, firstScenePictures) = startupWork.Take();
+        StartupTimeline.Mark("host");
         if (audio != null) audio.Log = host.Log;
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
@@ -120,14 +120,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             sizeChanged = true;
         };
         base.Initialize();
+        StartupTimeline.Mark("content");
         host.Boot(GameBoot.FirstScene);
+        StartupTimeline.Mark("logo scene");
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("input");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, host.Log);
-        fonts = new FontLibrary(host.Services.Folders);
+        textures.AddDecoded(firstScenePictures ?? []);
+        firstScenePictures = null;
+        fonts = startupWork.Fonts(host.Services.Folders.PackagedDataPath);
+        StartupTimeline.Mark("fonts");
         if (fonts.Problem is { } broken) host.Runtime.Scenes.ShowError(broken.File, broken.Reason);
         renderer = new SceneRenderer(GraphicsDevice, textures, fonts);
     }
@@ -158,10 +164,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
             // Quit after this frame is drawn, so a screenshot asked for just before it is saved.
             if (status == ScriptStatus.Quit) exitAfterDraw = true;
+            stats.Step = runner.LastAction?.ToString() ?? "before the script's first action";
         }
 
+        startup.Updating(host.Runtime.ActiveScene.Name);
         host.Runtime.Step(FrameTime);
         frames++;
+        if (!firstFrameLogged) StartupTimeline.Mark("update");
         if (frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
@@ -172,6 +181,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (host.Services.QuitRequested) exitAfterDraw = true;
         if (exitAfterDraw && ExitCode == ExitCodes.Ok && options.CrashTest is { } where) CrashTest.Raise(where);
         base.Update(gameTime);
+        stats.Updated();
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
@@ -180,12 +190,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// ran before it.</summary>
     protected override bool BeginDraw()
     {
+        startup.Drawing(host.Runtime.ActiveScene.Name);
         renderer.Prepare(batch, host.Runtime);
+        if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
         if (!same) return base.BeginDraw();
         stats.SkipFrame();
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         return false;
     }
 
@@ -206,6 +219,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             playerScreenshot = false;
         }
 
+        if (!firstFrameLogged) StartupTimeline.Mark("draw");
         drawnSignature = renderer.Signature;
         lastDrawn = Stopwatch.GetTimestamp();
         sizeChanged = false;
@@ -230,30 +244,40 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         stats.Submitted(GraphicsDevice.Metrics.DrawCount, frames);
+        if (!firstFrameLogged) StartupTimeline.Mark("submitted");
+        startup.WorkDone(host.Runtime.ActiveScene.Name);
         base.EndDraw();
+        startup.Presented(host.Runtime.ActiveScene.Name);
         stats.EndFrame();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after process start.");
+            StartupTimeline.Mark("presented");
+            host.Log.Info($"First frame drawn {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up steps: {StartupTimeline.Take()}.");
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
+            audio?.Preload(host.Services.Resources.Root);
+            host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
             CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         }
-        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == "MainScene" && MainPanel.TablesReady)
+        if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)
         {
             menuUsableLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            host.Log.Info($"Main menu usable (drawn, tables in) {sinceStart.TotalMilliseconds:0} ms after process start.");
+            host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
+            host.Log.Info($"Start-up scenes: {startup.Finish()}.");
         }
         if (exitAfterDraw) Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (frameLimit != null) Console.WriteLine(stats.Summary());
+        if (frameLimit != null)
+        {
+            Console.WriteLine(stats.Summary());
+            foreach (var line in stats.StepSummary()) Console.WriteLine(line);
+        }
         GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
@@ -350,6 +374,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Dispose();
             input?.Dispose();
             host?.Dispose();
+            startupWork.DisposeUntaken();
         }
         base.Dispose(disposing);
     }

@@ -1,3 +1,6 @@
 using TapDuel.Desktop.CommandLine;
+using TapDuel.Desktop.Hosting;
+
+StartupTimeline.Mark("main");
 
 return GameCommandLine.Run(args, Console.Out, Console.Error);

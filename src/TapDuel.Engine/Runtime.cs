@@ -88,7 +88,7 @@ public sealed class Runtime
     /// <item>behaviours: Start of those woken since the last frame, then Update of every active behaviour;</item>
     /// <item>tasks whose wait has ended resume;</item>
     /// <item>end-of-frame waits resume;</item>
-    /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens, a changed preference store is saved.</item>
+    /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens (and the new scene's behaviours start), a changed preference store is saved.</item>
     /// </list>
     /// The host draws after this. Within a phase, behaviours and tasks run in creation order.
     /// </summary>
@@ -135,9 +135,25 @@ public sealed class Runtime
     {
         if (built.Runtime != null || built.Parent != null || built.IsDestroyed)
             throw new InvalidOperationException($"'{built.Name}' is not a freshly built tree.");
+        staged.Remove(built);
         built.Attach(this, parent);
         return built;
     }
+
+    readonly List<SceneNode> staged = new();
+
+    /// <summary>Trees built ahead and not live yet (<see cref="Stage"/>), oldest first: the window may
+    /// prepare what they will show (their texts' glyphs and outlines) on quiet frames, before the first showing.</summary>
+    public IReadOnlyList<SceneNode> Staged => staged;
+
+    /// <summary>Lists a tree built ahead in <see cref="Staged"/> until it is attached or <see cref="Unstage"/>d.</summary>
+    public void Stage(SceneNode built)
+    {
+        if (!staged.Contains(built)) staged.Add(built);
+    }
+
+    /// <summary>Drops a tree built ahead that will not be used after all.</summary>
+    public void Unstage(SceneNode built) => staged.Remove(built);
 
     /// <summary>Loads the template at a resource path (cached) and clones it.</summary>
     public SceneNode Instantiate(string templatePath, SceneNode? parent = null) =>
@@ -329,7 +345,9 @@ public sealed class Runtime
             for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
             destroyQueue.Clear();
         }
-        Scenes.SwitchIfDue();
+        // A scene switched in starts at once, so the frame drawn after this step shows it started (the main
+        // menu with its panel), not as its file left it; its first Update still comes next frame.
+        if (Scenes.SwitchIfDue()) RunStarts();
         Tasks.Compact();
         if (needsCompact)
         {

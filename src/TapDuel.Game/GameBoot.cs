@@ -8,6 +8,9 @@ public static class GameBoot
 {
     public const string FirstScene = "LogoScene";
 
+    /// <summary>The scene the loading screen loads: the main menu's.</summary>
+    public const string MainScene = "MainScene";
+
     /// <summary>The game's side of automation scripts: the panel stack and the profile in dumps, <c>set</c> of a profile field.</summary>
     public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 

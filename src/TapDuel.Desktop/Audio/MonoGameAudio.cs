@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Audio;
 using TapDuel.Engine.Audio;
 using TapDuel.Engine.Diagnostics;
@@ -14,6 +15,8 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
     readonly Dictionary<AudioSource, SoundEffectInstance> voices = new();
     readonly List<AudioSource> finished = new();
+    readonly ConcurrentDictionary<string, SoundEffect> preloaded = new(StringComparer.Ordinal);
+    Task? preloading;
 
     MonoGameAudio() { }
 
@@ -88,9 +91,38 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         finished.Clear();
     }
 
+    /// <summary>
+    /// Reads and decodes every sound under the folder on a worker, while the logo and the loading screen
+    /// show, so that none is read on the main thread when it first plays (the menu's music is megabytes).
+    /// A sound asked for before its turn is loaded on the spot as before; one that fails is left for that.
+    /// </summary>
+    public void Preload(string root) => preloading ??= Task.Run(() =>
+    {
+        if (!Directory.Exists(root)) return;
+        foreach (var file in Directory.EnumerateFiles(root, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var full = Path.GetFullPath(file);
+            try
+            {
+                using var stream = File.OpenRead(full);
+                if (!preloaded.TryAdd(full, SoundEffect.FromStream(stream))) continue;
+            }
+            catch (Exception)
+            {
+                // Reported when it is first played.
+            }
+        }
+    });
+
     SoundEffect? Effect(AudioClip clip)
     {
         if (effects.TryGetValue(clip.Path, out var known)) return known;
+        if (preloaded.TryRemove(Path.GetFullPath(clip.FilePath), out var ready))
+        {
+            ready.Name = clip.Path;
+            effects[clip.Path] = ready;
+            return ready;
+        }
         SoundEffect? effect = null;
         try
         {
@@ -109,6 +141,15 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            preloading?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        foreach (var e in preloaded.Values) e.Dispose();
+        preloaded.Clear();
         foreach (var voice in voices.Values) voice.Dispose();
         voices.Clear();
         foreach (var e in effects.Values) e?.Dispose();

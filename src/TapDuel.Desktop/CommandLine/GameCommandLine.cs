@@ -35,6 +35,7 @@ public static class GameCommandLine
 
     static int Play(DesktopOptions options, TextWriter error)
     {
+        StartupTimeline.Mark("command line");
         List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {

@@ -16,6 +16,7 @@ public sealed class FrameStats
     readonly List<double> intervals = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     double frameStart = -1;
+    double updated = -1;
     double submitted = -1;
     double lastPresent = -1;
     long lastDrawCalls;
@@ -25,8 +26,20 @@ public sealed class FrameStats
     TimeSpan cpuAtFirst;
     double wallAtFirst;
     readonly List<double> drawCalls = new();
+    readonly Dictionary<string, (double Ms, double UpdateMs, long Frame, double JitMs, long JitMethods, double GcMs)> worstByStep = new();
+    TimeSpan jitAtStart;
+    long jitMethodsAtStart;
+    double frameJitMs;
+    TimeSpan gcAtStart;
+    double frameGcMs;
+    long frameJitMethods;
+    readonly List<string> steps = new();
 
     public bool Counting { get; set; } = true;
+
+    /// <summary>What the coming frames belong to (a step of an automation script), or null: the longest
+    /// main-thread work is then also kept per step, for <see cref="StepSummary"/>.</summary>
+    public string? Step { get; set; }
 
     public int Count => work.Count;
 
@@ -36,8 +49,15 @@ public sealed class FrameStats
     /// <summary>At the start of an update (several updates may run before one draw).</summary>
     public void BeginFrame()
     {
-        if (frameStart < 0) frameStart = clock.Elapsed.TotalMilliseconds;
+        if (frameStart >= 0) return;
+        frameStart = clock.Elapsed.TotalMilliseconds;
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        gcAtStart = GC.GetTotalPauseDuration();
     }
+
+    /// <summary>At the end of an update: what came before the draw.</summary>
+    public void Updated() => updated = clock.Elapsed.TotalMilliseconds;
 
     /// <summary>The frame's update ran but it is not drawn (nothing changed): it is no frame of its own.</summary>
     public void SkipFrame()
@@ -55,6 +75,9 @@ public sealed class FrameStats
         submitted = clock.Elapsed.TotalMilliseconds;
         lastDrawCalls = drawCalls;
         lastFrame = frame;
+        frameJitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalMilliseconds;
+        frameJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart;
+        frameGcMs = (GC.GetTotalPauseDuration() - gcAtStart).TotalMilliseconds;
     }
 
     /// <summary>After present.</summary>
@@ -78,6 +101,7 @@ public sealed class FrameStats
                     maxSubmitFrame = lastFrame;
                 }
                 submit.Add(ms);
+                if (Step != null) KeepWorst(Step, ms);
             }
             drawCalls.Add(lastDrawCalls);
             if (lastPresent >= 0) intervals.Add(now - lastPresent);
@@ -86,6 +110,21 @@ public sealed class FrameStats
         frameStart = -1;
         submitted = -1;
     }
+
+    void KeepWorst(string step, double ms)
+    {
+        if (!worstByStep.TryGetValue(step, out var worst)) steps.Add(step);
+        else if (worst.Ms >= ms) return;
+        worstByStep[step] = (ms, updated - frameStart, lastFrame, frameJitMs, frameJitMethods, frameGcMs);
+    }
+
+    /// <summary>One line per step, in the order they came: its longest main-thread work, on which frame, and
+    /// how much of that frame the main thread spent compiling code on first use and the process stood in collections.</summary>
+    public IEnumerable<string> StepSummary() => steps.Select(step =>
+    {
+        var w = worstByStep[step];
+        return $"Step {step}: main-thread work max {w.Ms:0.00} ms (frame {w.Frame}; update {w.UpdateMs:0.00} ms; JIT {w.JitMs:0.00} ms, {w.JitMethods} methods; GC pauses {w.GcMs:0.00} ms)";
+    });
 
     public static double Percentile(List<double> values, double p)
     {

@@ -8,7 +8,9 @@ public static class WindowRun
 {
     public static int Run(DesktopOptions options, List<ScriptCommand>? script)
     {
-        using var game = new DesktopGame(options, script);
+        // Started before the window: opening it is the longest step, and most of the rest can run beside it.
+        var startup = new WindowStartup(options);
+        using var game = new DesktopGame(options, script, startup);
         try
         {
             game.Run();

@@ -1,5 +1,5 @@
 using FontStashSharp;
-using TapDuel.Engine.Storage;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace TapDuel.Desktop.Rendering;
 
@@ -19,13 +19,15 @@ public sealed class FontLibrary : IDisposable
     public const int MinSize = 4;
     public const int MaxSize = 256;
 
+    readonly List<byte[]> fontBytes = new();
     FontSystem system;
     FontSystem cjkSystem;
 
-    public FontLibrary(AppFolders folders)
+    public FontLibrary(string packagedDataPath)
     {
-        system = Build(folders, Files);
-        cjkSystem = Build(folders, CjkFiles);
+        PackagedDataPath = packagedDataPath;
+        system = Build(packagedDataPath, Files);
+        cjkSystem = Build(packagedDataPath, CjkFiles);
         if (Problem == null) return;
         system.Dispose();
         cjkSystem.Dispose();
@@ -34,7 +36,10 @@ public sealed class FontLibrary : IDisposable
         cjkSystem = system;
     }
 
-    FontSystem Build(AppFolders folders, string[] files)
+    /// <summary>The packaged data folder the fonts were read from.</summary>
+    public string PackagedDataPath { get; }
+
+    FontSystem Build(string packagedDataPath, string[] files)
     {
         var built = NewSystem();
         foreach (var file in files)
@@ -42,7 +47,7 @@ public sealed class FontLibrary : IDisposable
             var relative = Folder + "/" + file;
             try
             {
-                var path = Path.Combine(folders.PackagedDataPath, Folder, file);
+                var path = Path.Combine(packagedDataPath, Folder, file);
                 if (!File.Exists(path))
                 {
                     Problem ??= (relative, "the file is missing");
@@ -55,6 +60,7 @@ public sealed class FontLibrary : IDisposable
                     continue;
                 }
                 built.AddFont(bytes);
+                fontBytes.Add(bytes);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -96,6 +102,31 @@ public sealed class FontLibrary : IDisposable
         foreach (var c in text)
             if (c >= 0x2E80) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Runs the rasteriser once over these characters at this size, on a throwaway copy of each font, so
+    /// the code that turns outlines into pixels is compiled before the first frame needs it; the fonts the
+    /// game draws with are left as they were. Measuring the text also reads the glyphs' metrics in.
+    /// </summary>
+    public void WarmUp(string sample, int pixelSize)
+    {
+        For(sample, pixelSize).MeasureString(sample);
+        foreach (var bytes in fontBytes)
+        {
+            var loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
+            var source = loader.Load(bytes);
+            foreach (var c in sample)
+            {
+                if (source.GetGlyphId(c) is not { } glyph) continue;
+                source.GetGlyphMetrics(glyph, pixelSize, out _, out var x0, out var y0, out var x1, out var y1);
+                int w = x1 - x0, h = y1 - y0;
+                if (w <= 0 || h <= 0) continue;
+                source.RasterizeGlyphBitmap(glyph, pixelSize, new byte[w * h], 0, w, h, w);
+            }
+            (source as IDisposable)?.Dispose();
+        }
+        fontBytes.Clear();
     }
 
     public void Dispose()

@@ -69,6 +69,13 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
             if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
     }
 
+    /// <summary>Uploads pictures decoded ahead, each on a texture of its own.</summary>
+    public void AddDecoded(IEnumerable<DecodedPicture> decoded)
+    {
+        foreach (var d in decoded)
+            if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
+    }
+
     Picture Upload(DecodedPicture d, string name)
     {
         var texture = new Texture2D(device, d.Width, d.Height, false, SurfaceFormat.Color) { Name = name };

@@ -37,6 +37,9 @@ public sealed class ScriptRunner
 
     public ScriptException? Failure { get; private set; }
 
+    /// <summary>The last command run that was not a <c>wait</c>: the step of the script the coming frames belong to.</summary>
+    public ScriptCommand? LastAction { get; private set; }
+
     /// <summary>Whether the script has nothing more to do (finished, quit or failed).</summary>
     public bool IsDone => Status != ScriptStatus.Running;
 
@@ -53,6 +56,7 @@ public sealed class ScriptRunner
                 break;
             }
             var c = commands[next++];
+            if (c.Verb != "wait") LastAction = c;
             try
             {
                 Run(c);

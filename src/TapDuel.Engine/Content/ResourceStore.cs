@@ -76,6 +76,10 @@ public sealed class ResourceStore(string root, DevLog? log = null)
         return new Sprite(path, file, w, h);
     });
 
+    /// <summary>The pictures looked up so far (by the templates compiled so far, say), missing ones left out.</summary>
+    public List<Sprite> LoadedSprites() =>
+        sprites.Values.Where(s => s.IsValueCreated).Select(s => s.Value).Where(s => !s.IsMissing).ToList();
+
     public AudioClip LoadClip(string path) => clips.TryGetValue(path, out var hit) && hit.IsValueCreated ? hit.Value : ReadClip(path);
 
     AudioClip ReadClip(string path) => Cached(clips, path, () =>

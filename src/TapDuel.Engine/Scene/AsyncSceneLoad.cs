@@ -13,6 +13,8 @@ public sealed class AsyncSceneLoad(string sceneName)
     internal volatile bool Finished;
     internal Exception? Failure;
     internal Content.Template? Scene;
+    // The scene's nodes, built on the main thread while the switch is held back, so the switch only attaches them.
+    internal SceneNode? Built;
     internal Task? Worker;
 
     public string SceneName { get; } = sceneName;

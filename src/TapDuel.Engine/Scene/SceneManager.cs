@@ -15,6 +15,7 @@ public sealed class SceneManager
     readonly Runtime runtime;
     string? pendingName;
     Template? pendingTemplate;
+    SceneNode? pendingBuilt;
     AsyncSceneLoad? loading;
 
     internal SceneManager(Runtime runtime) => this.runtime = runtime;
@@ -31,6 +32,47 @@ public sealed class SceneManager
         if (ShowingError) return;
         pendingName = name;
         pendingTemplate = null;
+        pendingBuilt = null;
+    }
+
+    (string Name, Task<(Template Scene, int Templates)?> Work)? ahead;
+
+    /// <summary>
+    /// Compiles a scene and every packaged template on a worker, ahead of a later <see cref="LoadSceneAsync"/>
+    /// of that scene, which then finds its work done and reports 0.9 at once (if this has finished by then).
+    /// Anything that fails here is compiled again by that load, which reports it as it always does.
+    /// </summary>
+    public Task CompileAhead(string name)
+    {
+        var store = runtime.Services.Resources;
+        var registry = runtime.Registry;
+        var work = Task.Run<(Template, int)?>(() =>
+        {
+            try
+            {
+                var scene = store.LoadScene(name, registry);
+                var templates = store.TemplatePaths().ToList();
+                var failed = false;
+                foreach (var t in templates)
+                {
+                    try
+                    {
+                        store.LoadTemplate(t, registry);
+                    }
+                    catch (Exception e) when (e is TemplateException or IOException or InvalidDataException)
+                    {
+                        failed = true;
+                    }
+                }
+                return failed ? null : (scene, templates.Count);
+            }
+            catch (Exception e) when (e is TemplateException or IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        });
+        ahead = (name, work);
+        return work;
     }
 
     public AsyncSceneLoad LoadSceneAsync(string name)
@@ -38,6 +80,14 @@ public sealed class SceneManager
         var op = new AsyncSceneLoad(name);
         if (ShowingError) return op;
         loading = op;
+        if (ahead is { Work.IsCompletedSuccessfully: true } done && done.Name == name && done.Work.Result is var (compiled, count))
+        {
+            op.Scene = compiled;
+            op.Total = op.Loaded = count + 1;
+            op.Finished = true;
+            op.Progress = 0.9f;
+            return op;
+        }
         var store = runtime.Services.Resources;
         var registry = runtime.Registry;
         op.Worker = Task.Run(() =>
@@ -93,13 +143,16 @@ public sealed class SceneManager
         {
             pendingName = op.SceneName;
             pendingTemplate = op.Scene;
+            pendingBuilt = op.Built;
         }
+        // Held back, the scene's nodes are built now, on a frame of their own, rather than at the switch.
+        else if (op is { Finished: true, Scene: { } scene, Built: null }) op.Built = scene.Build(op.SceneName);
     }
 
-    /// <summary>End of frame: perform a requested switch.</summary>
-    internal void SwitchIfDue()
+    /// <summary>End of frame: perform a requested switch; true when the scene was switched.</summary>
+    internal bool SwitchIfDue()
     {
-        if (pendingName == null) return;
+        if (pendingName == null) return false;
         var name = pendingName;
         Template template;
         try
@@ -110,18 +163,22 @@ public sealed class SceneManager
         {
             pendingName = null;
             pendingTemplate = null;
+            pendingBuilt = null;
             Failed(name, e);
-            return;
+            return false;
         }
+        var built = pendingBuilt;
         pendingName = null;
         pendingTemplate = null;
-        Switch(name, template);
+        pendingBuilt = null;
+        Switch(name, template, built);
         if (loading != null && loading.SceneName == name)
         {
             loading.Progress = 1f;
             loading.IsDone = true;
             loading = null;
         }
+        return true;
     }
 
     /// <summary>True once the error screen is up: the game cannot go on, and no scene replaces it.</summary>
@@ -145,18 +202,19 @@ public sealed class SceneManager
         loading = null;
         pendingName = null;
         pendingTemplate = null;
+        pendingBuilt = null;
         foreach (var root in runtime.ActiveScene.Roots.ToArray()) runtime.DestroyNow(root);
         foreach (var survivor in runtime.Survivors.ToArray()) survivor.SetActive(false);
         runtime.ActiveScene = new GameScene(ErrorScreen.SceneName);
         ErrorScreen.Build(runtime, file, reason);
     }
 
-    void Switch(string name, Template template)
+    void Switch(string name, Template template, SceneNode? built = null)
     {
         var old = runtime.ActiveScene.Roots.ToArray();
         foreach (var root in old) runtime.DestroyNow(root);
         runtime.ActiveScene = new GameScene(name);
-        var container = template.Build(name);
+        var container = built ?? template.Build(name);
         foreach (var root in container.TakeChildrenDetached()) root.Attach(runtime, null);
         runtime.Services.Log.Info($"Scene '{name}' loaded.");
     }

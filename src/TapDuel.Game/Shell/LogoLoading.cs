@@ -47,7 +47,7 @@ public sealed class LogoLoading : Behaviour
 
     IEnumerator<Wait> LoadScene()
     {
-        _async = Live.Scenes.LoadSceneAsync("MainScene");
+        _async = Live.Scenes.LoadSceneAsync(GameBoot.MainScene);
         _async.AllowSceneActivation = false;
         while (_async.Progress < 0.9f)
         {

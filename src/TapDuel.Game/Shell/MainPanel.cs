@@ -28,6 +28,9 @@ public sealed class MainPanel : SwitchedPanel
     /// <summary>True once every table has loaded: a battle needs its level, monster, cannon and armour rows.</summary>
     public static bool TablesReady => DataManager.Instance is { m_AllDataWasLoaded: true };
 
+    /// <summary>True while the main menu is the panel on top of the stack (it is shown and takes the taps).</summary>
+    public static bool OnTop => UIManager.Created?.TopPanel is MainPanel;
+
     public override void Start()
     {
         base.Start();

@@ -29,6 +29,27 @@ public sealed class UIManager
 
     public static UIManager Instance => _instance ??= new UIManager();
 
+    static bool quietFailures;
+
+    /// <summary>Makes the manager ahead of its first use, reading the panel list then rather than on the main
+    /// menu's first frame. A list that cannot be used is left, unreported, for that first use to report.</summary>
+    public static void CreateAhead()
+    {
+        if (_instance != null) return;
+        quietFailures = true;
+        try
+        {
+            _instance = new UIManager();
+        }
+        catch (UIManagerException)
+        {
+        }
+        finally
+        {
+            quietFailures = false;
+        }
+    }
+
     /// <summary>The manager if something has used it yet; looking does not create one.</summary>
     internal static UIManager? Created => _instance;
 
@@ -111,7 +132,9 @@ public sealed class UIManager
         var template = RunningGame.Services.Resources.LoadTemplate(path, runtime.Registry);
         // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
         // A tree built ahead is used only if its template is still the one the resources hold.
-        var node = prebuilt.Remove(panelType, out var ahead) && ahead.From == template
+        var built = prebuilt.Remove(panelType, out var ahead);
+        if (built && ahead.From != template) runtime.Unstage(ahead.Tree);
+        var node = built && ahead.From == template
             ? runtime.Attach(ahead.Tree, CanvasTransform)
             : runtime.Instantiate(template, CanvasTransform);
         var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
@@ -132,12 +155,18 @@ public sealed class UIManager
         try
         {
             var template = RunningGame.Services.Resources.LoadTemplate(path, RunningGame.Runtime.Registry);
-            prebuilt[panelType] = (template, template.Build());
+            var tree = template.Build();
+            prebuilt[panelType] = (template, tree);
+            // Listed so the window can make the panel's texts ahead too.
+            RunningGame.Runtime.Stage(tree);
         }
         catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
         {
         }
     }
+
+    /// <summary>Whether a tree of this kind is built ahead and waiting for its first push.</summary>
+    internal bool HasBuiltAhead(UIPanelType panelType) => prebuilt.ContainsKey(panelType);
 
     void ParseUIPanelTypeJson()
     {
@@ -169,7 +198,7 @@ public sealed class UIManager
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
     static UIManagerException Fail(string message)
     {
-        RunningGame.Services.Log.Error(message);
+        if (!quietFailures) RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);
     }
 }

@@ -32,6 +32,48 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_switched_in_has_started_before_the_frame_is_drawn_and_updates_from_the_next()
+    {
+        fx.Write("Scenes/Three.scene.json", """{ "name": "Three", "children": [ { "name": "P", "components": [ { "type": "FrameStamp" } ] } ] }""");
+        fx.Host.Boot("One");
+        fx.Runtime.Scenes.LoadScene("Three");
+        fx.Host.Step();
+        var stamp = fx.Runtime.Find("P")!.GetBehaviour<FrameStamp>()!;
+        Assert.Equal((fx.Runtime.FrameCount, 0L), (stamp.StartedAt, stamp.FirstUpdateAt));
+        fx.Host.Step();
+        Assert.Equal(fx.Runtime.FrameCount, stamp.FirstUpdateAt);
+    }
+
+    [Fact]
+    public void A_load_compiled_ahead_reports_ninety_percent_at_once_and_switches_when_allowed()
+    {
+        fx.WriteTemplate("Piece", """{ "name": "Piece" }""");
+        fx.Host.Boot("One");
+        fx.Runtime.Scenes.CompileAhead("Two").Wait();
+        var op = fx.Runtime.Scenes.LoadSceneAsync("Two");
+        op.AllowSceneActivation = false;
+        Assert.Equal(0.9f, op.Progress);
+        fx.Host.Step(2);
+        Assert.Equal("One", fx.Runtime.ActiveScene.Name);
+        op.AllowSceneActivation = true;
+        fx.Host.Step();
+        Assert.Equal(("Two", true), (fx.Runtime.ActiveScene.Name, op.IsDone));
+        Assert.NotNull(fx.Runtime.Find("B"));
+    }
+
+    [Fact]
+    public void A_template_that_fails_ahead_leaves_the_load_to_compile_and_report_it()
+    {
+        fx.WriteTemplate("Broken", "{");
+        fx.Host.Boot("One");
+        fx.Runtime.Scenes.CompileAhead("Two").Wait();
+        var op = fx.Runtime.Scenes.LoadSceneAsync("Two");
+        Assert.Equal(0f, op.Progress);
+        Assert.True(fx.Host.RunUntil(() => fx.Runtime.ActiveScene.Name == "Two", 10f));
+        Assert.Contains(fx.Host.Log.Lines, l => l.Text.Contains("Template Broken.node.json cannot be used"));
+    }
+
+    [Fact]
     public void Loading_by_name_replaces_the_scene_at_the_end_of_the_frame()
     {
         fx.Host.Boot("One");

@@ -31,6 +31,23 @@ public sealed class StartupScenesTests : IDisposable
     }
 
     [Fact]
+    public void The_main_menu_is_built_during_the_count_and_its_first_push_uses_that_tree()
+    {
+        game.Boot("LoadingScene");
+        var builtAhead = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Runtime.ActiveScene.Name == "LoadingScene" && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            builtAhead = UIManager.Created?.HasBuiltAhead(UIPanelType.MainJieMian) == true;
+            game.Host.Step();
+        }
+        Assert.True(builtAhead);
+        // The switch's frame started the main scene: the menu is up on the first frame drawn after it.
+        Assert.IsType<MainPanel>(UIManager.Created!.TopPanel);
+        Assert.False(UIManager.Created.HasBuiltAhead(UIPanelType.MainJieMian));
+    }
+
+    [Fact]
     public void Loading_counts_one_a_frame_to_100_and_only_then_switches_to_the_main_scene()
     {
         game.Boot("LoadingScene");
