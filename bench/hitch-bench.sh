@@ -23,9 +23,9 @@ trap 'rm -rf "$work"' EXIT
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 for r in $(seq 1 "$runs"); do
     rm -rf "$work/data"
-    # The menu's first frame comes at 2.67 s of game time; timing starts just after it.
+    # The menu's first frame is drawn on frame 165 (2.75 s of game time); timing starts three frames after it.
     if ! ALSOFT_DRIVERS=null "$game" --data-dir "$work/data" --seed 1 --ads instant --windowed --vsync off \
-        --timing-from 2.7 --frames 100000 --script "$script" > "$work/run$r.txt" 2> "$work/err$r.txt"; then
+        --timing-from 2.8 --frames 100000 --script "$script" > "$work/run$r.txt" 2> "$work/err$r.txt"; then
         echo "run $r failed:"; cat "$work/err$r.txt"; exit 1
     fi
     worst=$(grep '^Step ' "$work/run$r.txt" | sed -E 's/.*max ([0-9.]+) ms.*/\1 &/' | sort -rn | head -1 | cut -d' ' -f2-)

@@ -135,9 +135,25 @@ public sealed class Runtime
     {
         if (built.Runtime != null || built.Parent != null || built.IsDestroyed)
             throw new InvalidOperationException($"'{built.Name}' is not a freshly built tree.");
+        staged.Remove(built);
         built.Attach(this, parent);
         return built;
     }
+
+    readonly List<SceneNode> staged = new();
+
+    /// <summary>Trees built ahead and not live yet (<see cref="Stage"/>), oldest first: the window may
+    /// prepare what they will show (their texts' glyphs and outlines) on quiet frames, before the first showing.</summary>
+    public IReadOnlyList<SceneNode> Staged => staged;
+
+    /// <summary>Lists a tree built ahead in <see cref="Staged"/> until it is attached or <see cref="Unstage"/>d.</summary>
+    public void Stage(SceneNode built)
+    {
+        if (!staged.Contains(built)) staged.Add(built);
+    }
+
+    /// <summary>Drops a tree built ahead that will not be used after all.</summary>
+    public void Unstage(SceneNode built) => staged.Remove(built);
 
     /// <summary>Loads the template at a resource path (cached) and clones it.</summary>
     public SceneNode Instantiate(string templatePath, SceneNode? parent = null) =>

@@ -20,6 +20,9 @@ public sealed class GlyphWarmer(GraphicsDevice device, FontLibrary fonts) : IFon
 
     public GraphicsDevice GraphicsDevice => device;
 
+    /// <summary>Whether the text's glyphs at this size are known to be in the atlas.</summary>
+    public bool IsWarm(string text, int pixels) => warmed.Contains((text, pixels));
+
     /// <summary>Makes sure every glyph of the text at this size is in the atlas.</summary>
     public void Warm(string text, int pixels)
     {

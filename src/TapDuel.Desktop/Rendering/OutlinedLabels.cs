@@ -12,7 +12,7 @@ namespace TapDuel.Desktop.Rendering;
 /// Labels are made between frames (<see cref="MakePending"/>), never inside the frame's batch: all the new
 /// glyphs first, then every new label of a page in one pass over that page, so the software rasteriser
 /// is not made to finish one small picture after another; and labels sharing a page share the frame's
-/// draw calls. One unused for a few seconds is dropped, so counters that change often do not pile up; a
+/// draw calls. One unused for minutes is dropped, so counters that change often do not pile up; a
 /// page whose labels are all dropped is freed (places are never reused, so nothing on a page is cleared).
 /// </summary>
 public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : IDisposable
@@ -21,7 +21,8 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     const float OutlinePer32Px = 2f;
     const float RingAlpha = 0.85f;
     const int RingCopies = 24;
-    const int KeepFrames = 300;
+    // Five minutes: the menu's labels outlast a long battle, a counter's old values still go.
+    const int KeepFrames = 5 * 60 * 60;
     const int PageSize = 1024;
     // Transparent texels between places, so filtering at a label's edge never reads its neighbour.
     const int Gap = 2;
@@ -54,6 +55,13 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         Ask(text, pixels);
         return null;
     }
+
+    /// <summary>Labels asked for and not made yet.</summary>
+    public int PendingCount => pending.Count;
+
+    /// <summary>Whether this text at this size is made (as a label) or warmed (as plain text), or asked for.</summary>
+    public bool IsKnown(string text, int pixels, bool outline) =>
+        outline ? labels.ContainsKey((text, pixels)) || pending.Contains((text, pixels)) : Glyphs.IsWarm(text, pixels);
 
     /// <summary>Asks for a label ahead of its first showing (it is made with the next pending ones).</summary>
     public void Ask(string text, int pixels)

@@ -26,6 +26,10 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
     readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
+    readonly HashSet<SceneNode> stagedDone = new(ReferenceEqualityComparer.Instance);
+    // Texts of trees built ahead made per quiet frame: a few, so such a frame stays short.
+    const int AheadPerFrame = 4;
+    int aheadBudget;
     SpriteBatch batch = null!;
     Matrix transform;
     BlendState? blend;
@@ -88,7 +92,50 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
             if (outline) labels.Get(content, pixels);
             else labels.Glyphs.Warm(content, pixels);
         }
+        // A frame that makes none of its own labels makes a few of the panels built ahead instead.
+        if (labels.PendingCount == 0) PrepareStaged(runtime);
         labels.MakePending(spriteBatch);
+    }
+
+    /// <summary>Asks for the outlines and glyphs of the texts of trees built ahead (<see cref="Runtime.Staged"/>),
+    /// hidden ones too (hints show later), a few a frame, so their first showing finds them made.</summary>
+    void PrepareStaged(Runtime runtime)
+    {
+        aheadBudget = AheadPerFrame;
+        foreach (var tree in runtime.Staged)
+        {
+            if (stagedDone.Contains(tree) || tree.IsDestroyed) continue;
+            var table = runtime.Services.Texts;
+            if (!VisitStaged(tree, table)) return;
+            stagedDone.Add(tree);
+        }
+    }
+
+    /// <summary>False once the frame's budget is spent before the end of the subtree.</summary>
+    bool VisitStaged(SceneNode node, ITextTable? table)
+    {
+        if (node.GetBehaviour<Text>() is { } text && !string.IsNullOrEmpty(text.Content) && Pixels(text, NodeBox.Of(node)) is { } pixels)
+        {
+            var content = table?.Translate(text.Content) ?? text.Content;
+            if (!labels.IsKnown(content, pixels, text.Outline))
+            {
+                if (aheadBudget == 0) return false;
+                aheadBudget--;
+                if (text.Outline) labels.Ask(content, pixels);
+                else labels.Glyphs.Warm(content, pixels);
+            }
+        }
+        foreach (var child in node.Children)
+            if (!VisitStaged(child, table)) return false;
+        return true;
+    }
+
+    /// <summary>The whole font size a text is drawn at in this box, or null when it is too small to draw.</summary>
+    static int? Pixels(Text text, NodeBox box)
+    {
+        var wanted = text.FontSize * box.TextScale;
+        if (wanted < 1f) return null;
+        return Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
     }
 
     /// <summary>The second walk: draws what the last <see cref="Prepare"/> found visible.</summary>
@@ -175,9 +222,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var color = Premultiplied(text.Color, alpha);
         if (color.A == 0) return;
         var box = NodeBox.Of(node);
+        if (Pixels(text, box) is not { } pixels) return;
         var wanted = text.FontSize * box.TextScale;
-        if (wanted < 1f) return;
-        var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
         if (findingCover)
         {
             Mix(content.GetHashCode(), pixels, (int)text.Align, (int)color.PackedValue);

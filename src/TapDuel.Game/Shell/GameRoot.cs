@@ -31,8 +31,13 @@ public sealed class GameRoot : Behaviour
         }
     }
 
-    /// <summary>The panels the menu and the battle open first, built ahead one a frame while the menu is shown.</summary>
-    static readonly UIPanelType[] BuiltAhead = [UIPanelType.Game, UIPanelType.GameSheZhi, UIPanelType.GameVictory, UIPanelType.GameOver];
+    /// <summary>Every panel the menu and the battle open, built ahead one a frame while the menu is shown (the
+    /// battle first: the start button is the one pressed soonest), so no first push clones a template.</summary>
+    static readonly UIPanelType[] BuiltAhead =
+    [
+        UIPanelType.Game, UIPanelType.GuanQia, UIPanelType.GameSheZhi, UIPanelType.GameVictory, UIPanelType.GameOver,
+        UIPanelType.QianDao, UIPanelType.ShangCheng, UIPanelType.ZhanJi, UIPanelType.TuJian, UIPanelType.TuJianTan, UIPanelType.YinXiao,
+    ];
 
     int builtAhead;
 

@@ -132,7 +132,9 @@ public sealed class UIManager
         var template = RunningGame.Services.Resources.LoadTemplate(path, runtime.Registry);
         // Cloned as the canvas's last child with the template's own local transform: later panels draw on top.
         // A tree built ahead is used only if its template is still the one the resources hold.
-        var node = prebuilt.Remove(panelType, out var ahead) && ahead.From == template
+        var built = prebuilt.Remove(panelType, out var ahead);
+        if (built && ahead.From != template) runtime.Unstage(ahead.Tree);
+        var node = built && ahead.From == template
             ? runtime.Attach(ahead.Tree, CanvasTransform)
             : runtime.Instantiate(template, CanvasTransform);
         var panel = node.GetBehaviour<BasePanel>() ?? throw Fail($"UIManager: the template \"{path}\" for {panelType} carries no panel behaviour");
@@ -153,7 +155,10 @@ public sealed class UIManager
         try
         {
             var template = RunningGame.Services.Resources.LoadTemplate(path, RunningGame.Runtime.Registry);
-            prebuilt[panelType] = (template, template.Build());
+            var tree = template.Build();
+            prebuilt[panelType] = (template, tree);
+            // Listed so the window can make the panel's texts ahead too.
+            RunningGame.Runtime.Stage(tree);
         }
         catch (Exception e) when (e is FileNotFoundException or TemplateException or InvalidDataException)
         {
