@@ -260,6 +260,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             preloader = new PicturePreloader(host.Services.Resources.Root);
             audio?.Preload(host.Services.Resources.Root);
             host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
+            Task.Run(PrefStore.WarmUp);
             CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
         }
         if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)

@@ -10,7 +10,8 @@ namespace TapDuel.Game;
 /// Reads the cells of a table body into <see cref="TableCells"/>: one pass over the records finds where each
 /// cell starts, then one pass per field reads its cells, numbers as numbers and text as strings. A field's
 /// cells are read together because they are alike: a column of numbers takes the same few branches all the
-/// way down, and a column of repeated names shares its strings.
+/// way down, a column of repeated names shares its strings, and the rest of a column's text is decoded many
+/// cells at a time (<see cref="CellTextBatch"/>).
 /// </summary>
 internal static class TableCellsReader
 {
@@ -70,14 +71,17 @@ internal static class TableCellsReader
             cells.CutCell = FindStarts(stream, data, starts, records, fields);
             cost.SpendString(cells.CutCell.Length);
             var cache = new ColumnCellCache();
+            using var batch = new CellTextBatch();
+            var others = ArrayPool<int>.Shared.Rent(records);
             for (var f = 0; f < fields; f++)
             {
                 var fieldStarts = starts.AsSpan(f * records, records);
                 if (slots[f] >= 0)
-                    ReadNumbers(data, fieldStarts, cells.CutCell, ints.AsSpan(slots[f], records), floats.AsSpan(slots[f], records));
+                    ReadNumbers(body, starts, f * records, records, cells.CutCell, ints!, floats!, slots[f], others);
                 else
-                    ReadTexts(data, fieldStarts, cells.CutCell, texts.AsSpan(~slots[f], records), f < MaxCachedColumns ? cache.Reset() : null, cost);
+                    ReadTexts(data, fieldStarts, cells.CutCell, texts.AsSpan(~slots[f], records), f < MaxCachedColumns ? cache.Reset() : null, batch, cost);
             }
+            ArrayPool<int>.Shared.Return(others);
             return cells;
         }
         catch
@@ -99,57 +103,94 @@ internal static class TableCellsReader
     static string FindStarts(MemoryStream_LittleEndian stream, ReadOnlySpan<byte> body, int[] starts, int records, int fields)
     {
         var position = (int)stream.Position;
+        var whole = WalkCells(body, starts, records, fields, ref position);
+        if (whole == records * fields) return "";
+        var (r, f) = Math.DivRem(whole, fields);
+        stream.Position = position;
+        var cut = stream.ReadUTF8String();
+        starts[f * records + r] = TableCells.CutShort;
+        for (var g = 0; g < fields; g++)
+        {
+            var from = g * records + (g <= f ? r + 1 : r);
+            starts.AsSpan(from, (g + 1) * records - from).Fill(TableCells.PastEnd);
+        }
+        return cut;
+    }
+
+    /// <summary>
+    /// The hot loop of a read, kept apart from everything else so its counters stay in registers: the starts of
+    /// the whole cells from <paramref name="position"/>, and how many there were before the data ran out.
+    /// </summary>
+    static int WalkCells(ReadOnlySpan<byte> body, int[] starts, int records, int fields, ref int position)
+    {
+        var at = position;
+        var limit = body.Length - 2;
         ref var data = ref MemoryMarshal.GetReference(body);
+        // starts holds records x fields, so every cell index is in it.
         ref var first = ref MemoryMarshal.GetArrayDataReference(starts);
         for (var r = 0; r < records; r++)
         {
-            // The hot loop of the read: starts holds records x fields, so the cell index is always in it, and
-            // the length is read only where two bytes are left.
-            for (int f = 0, cell = r; f < fields; f++, cell += records)
+            var cell = r;
+            for (var f = 0; f < fields; f++, cell += records)
             {
-                if (position <= body.Length - 2)
-                {
-                    int length = BinaryPrimitives.ReadUInt16LittleEndian(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref data, position), 2));
-                    if (length <= body.Length - position - 2)
-                    {
-                        Unsafe.Add(ref first, cell) = position + 2;
-                        position += 2 + length;
-                        continue;
-                    }
-                }
-                stream.Position = position;
-                var cut = stream.ReadUTF8String();
-                starts[cell] = TableCells.CutShort;
-                for (var g = 0; g < fields; g++)
-                {
-                    var from = g * records + (g <= f ? r + 1 : r);
-                    starts.AsSpan(from, (g + 1) * records - from).Fill(TableCells.PastEnd);
-                }
-                return cut;
+                // Two bytes of length, then that many bytes of cell, must both be there.
+                if (at > limit) return Stop(r * fields + f, at, ref position);
+                int size = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref data, at));
+                if (size > limit - at) return Stop(r * fields + f, at, ref position);
+                Unsafe.Add(ref first, cell) = at + 2;
+                at += 2 + size;
             }
         }
-        return "";
+        return Stop(records * fields, at, ref position);
     }
 
-    static void ReadNumbers(ReadOnlySpan<byte> body, ReadOnlySpan<int> starts, string cut, Span<int> ints, Span<float> floats)
+    static int Stop(int whole, int at, ref int position)
     {
-        for (var r = 0; r < starts.Length; r++)
+        position = at;
+        return whole;
+    }
+
+    /// <summary>
+    /// A numeric field's cells. Plain cells are read in the loop; the others (longer, odd, cut short, past the
+    /// end) are noted and read after it, so the loop makes no calls and keeps its state in registers.
+    /// </summary>
+    static void ReadNumbers(byte[] buffer, int[] starts, int from, int records, string cut, int[] ints, float[] floats, int slot, int[] others)
+    {
+        var noted = 0;
+        for (var r = 0; r < records; r++)
         {
-            var start = starts[r];
+            var start = starts[from + r];
             if (start >= 0)
             {
-                NumericCell.Parse(body.Slice(start, body[start - 2] | (body[start - 1] << 8)), out ints[r], out floats[r]);
+                var size = buffer[start - 2] | (buffer[start - 1] << 8);
+                if (size is > 0 and <= sizeof(ulong) && start <= buffer.Length - sizeof(ulong) &&
+                    NumericCell.TryParseWord(BinaryPrimitives.ReadUInt64LittleEndian(buffer.AsSpan(start)), size, out ints[slot + r], out floats[slot + r]))
+                {
+                    continue;
+                }
             }
-            else
+            others[noted++] = r;
+        }
+        for (var i = 0; i < noted; i++)
+        {
+            var r = others[i];
+            var start = starts[from + r];
+            if (start >= 0)
             {
-                var text = start == TableCells.CutShort ? cut : "";
-                (ints[r], floats[r]) = (NumericCell.ParseInt(text), NumericCell.ParseFloat(text));
+                NumericCell.Parse(buffer, start, buffer[start - 2] | (buffer[start - 1] << 8), out ints[slot + r], out floats[slot + r]);
+                continue;
             }
+            var text = start == TableCells.CutShort ? cut : "";
+            ints[slot + r] = NumericCell.ParseInt(text);
+            floats[slot + r] = NumericCell.ParseFloat(text);
         }
     }
 
+    /// <summary>
+    /// A text field's strings: short cells the cache has seen are shared, the rest are decoded in batches.
+    /// </summary>
     static void ReadTexts(ReadOnlySpan<byte> body, ReadOnlySpan<int> starts, string cut, Span<string> texts,
-        ColumnCellCache? cache, AllocationBudget cost)
+        ColumnCellCache? cache, CellTextBatch batch, AllocationBudget cost)
     {
         for (var r = 0; r < starts.Length; r++)
         {
@@ -160,17 +201,25 @@ internal static class TableCellsReader
                 continue;
             }
             var length = body[start - 2] | (body[start - 1] << 8);
-            if (cache is { Off: false })
+            if (length == 0)
             {
-                texts[r] = cache.Get(body, start, length, out var shared);
-                if (!shared) cost.SpendString(length);
+                texts[r] = "";
+                continue;
             }
-            else
+            if (cache is { Off: false } && length <= ColumnCellCache.MaxBytes)
             {
-                texts[r] = ColumnCellCache.Decode(body.Slice(start, length));
-                cost.SpendString(length);
+                if (cache.Find(body, start, length) is not { } known)
+                {
+                    cost.SpendString(length);
+                    known = cache.Add(body, start, length);
+                }
+                texts[r] = known;
+                continue;
             }
+            cost.SpendString(length);
+            batch.Add(body.Slice(start, length), r, texts);
         }
+        batch.Flush(texts);
     }
 
     static long Pooled(long length) => length == 0 ? 0 : Math.Max(16, (long)BitOperations.RoundUpToPowerOf2((ulong)length));
