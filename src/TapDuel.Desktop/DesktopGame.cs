@@ -264,7 +264,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Preload(host.Services.Resources.Root);
             host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
             Task.Run(PrefStore.WarmUp);
-            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
+            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly,
+                typeof(Microsoft.Xna.Framework.Game).Assembly]);
+            Task.Run(TapDuel.Engine.Physics.PhysicsWorld2D.WarmUp);
         }
         if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)
         {
