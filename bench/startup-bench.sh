@@ -2,14 +2,17 @@
 # The start-up benchmark: process start to a usable main menu in the window, against the floor of an empty
 # MonoGame game's first frame (the same display, just before) plus the designed 2.67 s (1.0 s of logo and
 # 100 counted loading frames at 60 a second). Release builds; a fresh data folder each run, sound through
-# OpenAL's null device, no update server. Per round: the empty game's first frame, the game's first frame,
+# OpenAL's null device, no update server. The game is started as a player starts it, with nothing on the
+# command line (a fresh XDG_DATA_HOME stands in for the data folder) and stopped once its menu is usable;
+# --with-options starts it as the tests do instead (--data-dir DIR --windowed --seconds 4). Per round: the empty game's first frame, the game's first frame,
 # when the loading scene and the main scene were first shown, when the menu was usable, and the excess
 # over the floor; then the median and range of each over the rounds.
 #
-# Usage: bash bench/startup-bench.sh [ROUNDS]   (default 7)
+# Usage: bash bench/startup-bench.sh [ROUNDS] [--with-options]   (default 7 rounds, a plain start)
 # Needs a display: run it under xvfb-run (it starts one itself when DISPLAY is unset).
 set -euo pipefail
 rounds=${1:-7}
+mode=${2:-plain}
 root=$(cd "$(dirname "$0")/.." && pwd)
 if [ -z "${DISPLAY:-}" ]; then
     exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "$@"
@@ -26,15 +29,27 @@ trap 'rm -rf "$work"' EXIT
 after() { grep -o "$1 [0-9]*" | head -1 | awk '{print $NF}'; }
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 
-echo "load average before: $(load)"
+echo "load average before: $(load); start: $mode"
 printf '%-6s %6s %6s %9s %9s %6s %6s %7s %6s %6s %5s\n' round empty game logo_end load_end menu floor excess logo load lost
 cols=(empty game logo_end load_end menu floor excess logo load lost)
 declare -A all
 for r in $(seq 1 "$rounds"); do
     e=$("$empty" 30 | after "First frame drawn")
     rm -rf "$work/data"
-    ALSOFT_DRIVERS=null "$game" --data-dir "$work/data" --windowed --seconds 4 >/dev/null 2>&1 || true
-    log="$work/data/dev.log"
+    if [ "$mode" = --with-options ]; then
+        ALSOFT_DRIVERS=null "$game" --data-dir "$work/data" --windowed --seconds 4 >/dev/null 2>&1 || true
+        log="$work/data/dev.log"
+    else
+        XDG_DATA_HOME="$work/data" ALSOFT_DRIVERS=null "$game" >/dev/null 2>&1 &
+        pid=$!
+        log="$work/data/TapDuel/dev.log"
+        for _ in $(seq 1 150); do
+            grep -q "Start-up scenes:" "$log" 2>/dev/null && break
+            sleep 0.1
+        done
+        kill "$pid" 2>/dev/null || true
+        wait "$pid" 2>/dev/null || true
+    fi
     g=$(after "First frame drawn" < "$log")
     scenes=$(grep -o "Start-up scenes: .*" "$log" || true)
     le=$(echo "$scenes" | after "LoadingScene shown from")

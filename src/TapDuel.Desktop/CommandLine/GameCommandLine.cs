@@ -30,8 +30,15 @@ public static class GameCommandLine
         return root;
     }
 
+    /// <summary>The options of a plain start, with nothing on the command line: what the parser reads then.</summary>
+    public static DesktopOptions PlainStart() => new();
+
+    // A plain start (how players start the game) plays at once: parsing nothing would give the same
+    // options, after compiling the parser on the main thread while the player waits for the window.
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
-        StrictCommandLine.Run(Program, Create(options => Play(options, error)), args, output, error);
+        args.Length == 0
+            ? Play(PlainStart(), error)
+            : StrictCommandLine.Run(Program, Create(options => Play(options, error)), args, output, error);
 
     static int Play(DesktopOptions options, TextWriter error)
     {

@@ -6,14 +6,17 @@ namespace TapDuel.Engine.Hosting;
 /// <summary>
 /// Compiles the methods of the given assemblies on a worker thread, so the first battle, the first panel
 /// and the first contact do not stop the main thread while the JIT compiles their code. Started while the
-/// logo shows; anything it has not reached by the time it is needed is compiled as usual. Generic methods
-/// and methods of generic types are left out (they are compiled per instantiation).
+/// logo shows; anything it has not reached by the time it is needed is compiled as usual. Generic code is
+/// compiled per instantiation, so generic methods are left out, but the closed generic types the
+/// assemblies' fields and types are declared with (a list of a struct, a tree of proxies) have their methods
+/// compiled for that instantiation, after the plain methods.
 /// </summary>
 public static class CodeWarmer
 {
     public static Task Start(IEnumerable<Assembly> assemblies) => Task.Run(() =>
     {
         var prepared = 0;
+        var closed = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type[] types;
@@ -22,22 +25,55 @@ public static class CodeWarmer
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters) continue;
-                const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        prepared++;
-                    }
-                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
-                    {
-                        // Some methods cannot be prepared ahead (they need their callers' context); they wait for first use.
-                    }
-                }
+                prepared += Prepare(type, null);
+                foreach (var field in type.GetFields(All)) Note(field.FieldType, closed);
+                Note(type.BaseType, closed);
             }
+        }
+        foreach (var generic in closed)
+        {
+            var arguments = generic.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
+            prepared += Prepare(generic, arguments);
+            // The enumerators of collections of structs are instantiated alongside them.
+            foreach (var nested in generic.GetGenericTypeDefinition().GetNestedTypes(All))
+                if (nested.GetGenericArguments().Length == arguments.Length && TryMake(nested, generic.GetGenericArguments()) is { } made)
+                    prepared += Prepare(made, arguments);
         }
         return prepared;
     });
+
+    const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Keeps a closed generic type (a field's, or a base type such as a list of points).</summary>
+    static void Note(Type? type, HashSet<Type> closed)
+    {
+        if (type is { IsConstructedGenericType: true, ContainsGenericParameters: false }) closed.Add(type);
+    }
+
+    static Type? TryMake(Type definition, Type[] arguments)
+    {
+        try { return definition.MakeGenericType(arguments); }
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>Compiles the type's own methods (for the given instantiation of a generic type); how many were.</summary>
+    static int Prepare(Type type, RuntimeTypeHandle[]? instantiation)
+    {
+        var prepared = 0;
+        foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+            try
+            {
+                if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                prepared++;
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
+            {
+                // Some methods cannot be prepared ahead (they need their callers' context); they wait for first use.
+            }
+        }
+        return prepared;
+    }
 }

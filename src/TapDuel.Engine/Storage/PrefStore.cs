@@ -87,6 +87,16 @@ public sealed class PrefStore
         return true;
     }
 
+    /// <summary>Writes a small store to memory once, so the first real <see cref="Save"/> (the main menu's, on
+    /// its first frame) does not also pay for setting the serializer up; safe on any thread.</summary>
+    public static void WarmUp() => JsonSerializer.SerializeToUtf8Bytes(
+        new StoreFile
+        {
+            Ints = new SortedDictionary<string, int>(new Dictionary<string, int> { ["a"] = 1 }, StringComparer.Ordinal),
+            Strings = new SortedDictionary<string, string>(new Dictionary<string, string> { ["b"] = "c" }, StringComparer.Ordinal),
+        },
+        StoreFileContext.Default.StoreFile);
+
     /// <summary>The file's bytes as <see cref="Save"/> would write them.</summary>
     public byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(
         new StoreFile { Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal), Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal) },

@@ -38,6 +38,15 @@ public class GameCommandLineTests
     }
 
     [Fact]
+    public void A_plain_start_skips_the_parser_with_exactly_the_options_it_would_read()
+    {
+        var parsed = Read();
+        var plain = GameCommandLine.PlainStart();
+        foreach (var p in typeof(DesktopOptions).GetProperties())
+            Assert.True(Equals(p.GetValue(parsed), p.GetValue(plain)), p.Name);
+    }
+
+    [Fact]
     public void Every_option_is_read()
     {
         var o = Read("--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--mute", "--screenshot", "s.png",

@@ -91,8 +91,12 @@ public sealed class PanelStackTests : IDisposable
         Assert.Equal([Main], StackProbePanel.Woken);
         Assert.Equal([Main], canvas.Children.Select(c => c.Name));
         Assert.Null(host.Runtime.Find(Levels));
+        // Listed, once, for the window to make its texts ahead.
+        Assert.Equal([Levels], host.Runtime.Staged.Select(t => t.Name));
 
         Manager.PushPanel(UIPanelType.GuanQia);
+
+        Assert.Empty(host.Runtime.Staged);
 
         Assert.Equal([Main, Levels], StackProbePanel.Woken);
         Assert.Equal([Main, Levels], canvas.Children.Select(c => c.Name));
