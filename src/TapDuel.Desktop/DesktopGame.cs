@@ -6,7 +6,6 @@ using TapDuel.Desktop.CommandLine;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Desktop.Input;
 using TapDuel.Desktop.Rendering;
-using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;

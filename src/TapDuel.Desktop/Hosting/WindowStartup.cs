@@ -12,10 +12,10 @@ namespace TapDuel.Desktop.Hosting;
 /// <summary>
 /// The start-up work of a window run that needs neither the window nor its GL device, done on workers
 /// while the main thread opens the window and makes the device (the longest step, mostly inside the
-/// driver), so that the first frame comes about when an empty game's does: the code of the first frame compiled, the
-/// fonts read, the sound device opened, the game host made with its
-/// settings and string table, the first scene compiled and its pictures decoded. The window takes each
-/// result where it used to make it, waiting if it is not there yet; a failure is thrown there, as before.
+/// driver), so that the first frame comes about when an empty game's does: the first frame's code
+/// compiled, the fonts read, the sound device opened, the game host made with its settings and string
+/// table, the first scene compiled and its pictures decoded. The window takes each result where it used
+/// to make it, waiting if it is not there yet; a failure is thrown there, as before.
 /// </summary>
 public sealed class WindowStartup
 {
