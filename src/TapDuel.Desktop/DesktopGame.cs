@@ -65,7 +65,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         startupWork = startup ?? new WindowStartup(options);
         dataDir = startupWork.DataDir;
-        settings = WindowSettings.Load(dataDir);
+        settings = startupWork.RememberedWindow();
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
