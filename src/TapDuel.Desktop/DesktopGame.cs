@@ -6,7 +6,6 @@ using TapDuel.Desktop.CommandLine;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Desktop.Input;
 using TapDuel.Desktop.Rendering;
-using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
@@ -66,7 +65,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         startupWork = startup ?? new WindowStartup(options);
         dataDir = startupWork.DataDir;
-        settings = WindowSettings.Load(dataDir);
+        settings = startupWork.RememberedWindow();
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
