@@ -298,11 +298,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // A screenshot is the canvas at its own size, whatever the window's: drawn once into a target.
             canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
-            renderer.Prepare(batch, host.Runtime);
-            GraphicsDevice.SetRenderTarget(canvas);
-            GraphicsDevice.Clear(Color.Black);
-            renderer.Draw(batch, host.Runtime, Matrix.Identity);
-            GraphicsDevice.SetRenderTarget(null);
+            renderer.HoldNewLabels = false;
+            try
+            {
+                renderer.Prepare(batch, host.Runtime);
+                GraphicsDevice.SetRenderTarget(canvas);
+                GraphicsDevice.Clear(Color.Black);
+                renderer.Draw(batch, host.Runtime, Matrix.Identity);
+                GraphicsDevice.SetRenderTarget(null);
+            }
+            finally
+            {
+                renderer.HoldNewLabels = true;
+            }
             var temp = AtomicFile.NewTempPathFor(path);
             try
             {

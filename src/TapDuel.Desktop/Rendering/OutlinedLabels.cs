@@ -44,13 +44,24 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     /// <summary>Label pages alive now.</summary>
     public int Pages => pages.Count;
 
-    /// <summary>The label of this text at this size, if it has been made; asks for it otherwise.</summary>
+    /// <summary>
+    /// Whether a label made this frame waits for the next one to be shown (the text is drawn plain
+    /// meanwhile). Sampling a page in the frame it was drawn into makes the software rasteriser finish that
+    /// page first, milliseconds on the main thread; a frame later it has done so on its own threads.
+    /// A screenshot shows labels at once.
+    /// </summary>
+    public bool HoldNew { get; set; } = true;
+
+    /// <summary>How many labels the last <see cref="MakePending"/> made (held back this frame while <see cref="HoldNew"/>).</summary>
+    public int MadeLastFrame { get; private set; }
+
+    /// <summary>The label of this text at this size, if it has been made and may be shown; asks for it if it is not made.</summary>
     public Label? Get(string text, int pixels)
     {
         if (labels.TryGetValue((text, pixels), out var label))
         {
             label.LastUsed = frame;
-            return label;
+            return HoldNew && label.MadeFrame == frame ? null : label;
         }
         Ask(text, pixels);
         return null;
@@ -74,6 +85,7 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     public void MakePending(SpriteBatch batch)
     {
         frame++;
+        MadeLastFrame = pending.Count;
         if (pending.Count > 0)
         {
             // Every new glyph first: an upload between two labels would wait for the one drawn before it.
@@ -137,7 +149,7 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
             page.Shelves.TryTake(w, h, out place);
         }
         page.Live++;
-        return new Label(page, place, text, pixels, measured, pad) { LastUsed = frame };
+        return new Label(page, place, text, pixels, measured, pad) { LastUsed = frame, MadeFrame = frame };
     }
 
     void Draw(SpriteBatch batch, Label label)
@@ -192,5 +204,6 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         public Vector2 Measured { get; } = measured;
         public int Pad { get; } = pad;
         public long LastUsed { get; set; }
+        public long MadeFrame { get; init; }
     }
 }

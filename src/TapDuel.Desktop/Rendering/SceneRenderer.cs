@@ -95,6 +95,15 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         // A frame that makes none of its own labels makes a few of the panels built ahead instead.
         if (labels.PendingCount == 0) PrepareStaged(runtime);
         labels.MakePending(spriteBatch);
+        // Labels made now are shown from the next frame: that frame must be drawn, not skipped as unchanged.
+        if (labels.MadeLastFrame > 0 && labels.HoldNew) Signature = ~Signature ^ (ulong)labels.MadeLastFrame * 0x9E3779B97F4A7C15UL;
+    }
+
+    /// <summary>Whether labels made this frame wait for the next (see <see cref="OutlinedLabels.HoldNew"/>).</summary>
+    public bool HoldNewLabels
+    {
+        get => labels.HoldNew;
+        set => labels.HoldNew = value;
     }
 
     /// <summary>Asks for the outlines and glyphs of the texts of trees built ahead (<see cref="Runtime.Staged"/>),
