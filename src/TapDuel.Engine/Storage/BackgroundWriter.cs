@@ -5,7 +5,8 @@ namespace TapDuel.Engine.Storage;
 /// costs 4-40 ms of fsync, far more than a frame can spare. One write at a time, by one worker; a snapshot
 /// handed over while another is being written replaces any older one still waiting, so the newest always
 /// lands and stale ones are skipped. Each finished write leaves an outcome for its owner to take on its own
-/// thread; the writer never touches its owner's state.
+/// thread; the writer never touches its owner's state. A write cut short by the process's end leaves the old
+/// file whole (the replacement is atomic); the ends of a run wait for it (<see cref="WaitIdle"/>).
 /// </summary>
 public sealed class BackgroundWriter
 {
@@ -36,7 +37,9 @@ public sealed class BackgroundWriter
             if (running) return;
             running = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Run(), this, preferLocal: false);
+        // A thread of its own, not the pool's: the pool is busy compiling and decoding ahead while the game
+        // starts, and a save must not queue behind that. It ends when nothing is left to write.
+        new Thread(Run) { IsBackground = true, Name = "Write " + Path.GetFileName(path) }.Start();
     }
 
     /// <summary>Waits until nothing waits or is being written; false when that took longer than the bound.</summary>
