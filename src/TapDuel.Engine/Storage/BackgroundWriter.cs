@@ -2,9 +2,9 @@ namespace TapDuel.Engine.Storage;
 
 /// <summary>
 /// Writes one file's snapshots off the main thread: a flushed atomic replacement (<see cref="AtomicFile"/>)
-/// costs 4-40 ms of fsync, far more than a frame can spare. One write at a time, by one worker; a snapshot
-/// handed over while another is being written replaces any older one still waiting, so the newest always
-/// lands and stale ones are skipped. Each finished write leaves an outcome for its owner to take on its own
+/// costs 4-40 ms of fsync, far more than a frame can spare. One write at a time, on the <see cref="WriterThread"/>;
+/// a snapshot handed over while another is being written replaces any older one still waiting, so the newest
+/// always lands and stale ones are skipped. Each finished write leaves an outcome for its owner to take on its own
 /// thread; the writer never touches its owner's state. A write cut short by the process's end leaves the old
 /// file whole (the replacement is atomic); the ends of a run wait for it (<see cref="WaitIdle"/>).
 /// </summary>
@@ -19,12 +19,10 @@ public sealed class BackgroundWriter
     long pendingVersion;
     bool running;
 
-    public BackgroundWriter(string path) => this.path = path;
-
-    /// <summary>True while a snapshot waits or is being written.</summary>
-    public bool Busy
+    public BackgroundWriter(string path)
     {
-        get { lock (gate) return running; }
+        this.path = path;
+        WriterThread.EnsureStarted();
     }
 
     /// <summary>Hands a snapshot over; it replaces one not yet started.</summary>
@@ -37,9 +35,7 @@ public sealed class BackgroundWriter
             if (running) return;
             running = true;
         }
-        // A thread of its own, not the pool's: the pool is busy compiling and decoding ahead while the game
-        // starts, and a save must not queue behind that. It ends when nothing is left to write.
-        new Thread(Run) { IsBackground = true, Name = "Write " + Path.GetFileName(path) }.Start();
+        WriterThread.Schedule(this);
     }
 
     /// <summary>Waits until nothing waits or is being written; false when that took longer than the bound.</summary>
@@ -92,7 +88,8 @@ public sealed class BackgroundWriter
         }
     }
 
-    void Run()
+    /// <summary>Writes what waits until nothing does (on the writer thread).</summary>
+    internal void RunPending()
     {
         while (true)
         {
