@@ -6,7 +6,6 @@ using TapDuel.Desktop.CommandLine;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Desktop.Input;
 using TapDuel.Desktop.Rendering;
-using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
@@ -66,7 +65,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.script = script;
         startupWork = startup ?? new WindowStartup(options);
         dataDir = startupWork.DataDir;
-        settings = WindowSettings.Load(dataDir);
+        settings = startupWork.RememberedWindow();
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
         if (options.Fullscreen is { } full) settings.Fullscreen = full;
@@ -129,8 +128,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         StartupTimeline.Mark("input");
         batch = new SpriteBatch(GraphicsDevice);
+        StartupTimeline.Mark("batch");
         textures = new TextureCache(GraphicsDevice, host.Log);
         textures.AddDecoded(firstScenePictures ?? []);
+        StartupTimeline.Mark("pictures");
         firstScenePictures = null;
         fonts = startupWork.Fonts(host.Services.Folders.PackagedDataPath);
         StartupTimeline.Mark("fonts");
@@ -191,6 +192,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
+        // Once a turn of the loop, drawn or not: the preloaded pictures go up a slice at a time.
+        if (preloader is { IsDone: true })
+        {
+            var result = preloader.Take();
+            textures.Queue(result);
+            preloader = null;
+            host.Log.Info($"Pictures preloaded: {result.OnPages.Length} on {result.Pages.Length} atlas page(s), {result.Alone.Length} alone; uploaded a slice a frame.");
+        }
+        textures.UploadNext();
         renderer.Prepare(batch, host.Runtime);
         if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
@@ -204,14 +214,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (preloader is { IsDone: true })
-        {
-            var started = Stopwatch.GetTimestamp();
-            var result = preloader.Take();
-            textures.Add(result);
-            preloader = null;
-            host.Log.Info($"Pictures preloaded: {result.OnPages.Length} on {result.Pages.Length} atlas page(s), {result.Alone.Length} alone; uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
-        }
         if (pendingScreenshot != null)
         {
             SaveScreenshot(pendingScreenshot, playerScreenshot);
@@ -261,7 +263,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Preload(host.Services.Resources.Root);
             host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
             Task.Run(PrefStore.WarmUp);
-            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly]);
+            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly,
+                typeof(Microsoft.Xna.Framework.Game).Assembly]);
+            Task.Run(TapDuel.Engine.Physics.PhysicsWorld2D.WarmUp);
         }
         if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)
         {

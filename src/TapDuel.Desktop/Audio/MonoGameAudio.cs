@@ -94,7 +94,9 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     /// <summary>
     /// Reads and decodes every sound under the folder on a worker, while the logo and the loading screen
     /// show, so that none is read on the main thread when it first plays (the menu's music is megabytes).
-    /// A sound asked for before its turn is loaded on the spot as before; one that fails is left for that.
+    /// Decoding makes OpenAL buffers, so nothing else may call OpenAL meanwhile: the first sound played
+    /// waits for the worker (nothing plays before the menu, by which time it is long done). One that fails
+    /// is loaded again, and reported, when it is first played.
     /// </summary>
     public void Preload(string root) => preloading ??= Task.Run(() =>
     {
@@ -105,7 +107,8 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             try
             {
                 using var stream = File.OpenRead(full);
-                if (!preloaded.TryAdd(full, SoundEffect.FromStream(stream))) continue;
+                var effect = SoundEffect.FromStream(stream);
+                if (!preloaded.TryAdd(full, effect)) effect.Dispose();
             }
             catch (Exception)
             {
@@ -117,6 +120,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     SoundEffect? Effect(AudioClip clip)
     {
         if (effects.TryGetValue(clip.Path, out var known)) return known;
+        WaitForPreload();
         if (preloaded.TryRemove(Path.GetFullPath(clip.FilePath), out var ready))
         {
             ready.Name = clip.Path;
@@ -139,15 +143,22 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         return effect;
     }
 
-    public void Dispose()
+    void WaitForPreload()
     {
+        if (preloading is not { IsCompleted: false } work) return;
         try
         {
-            preloading?.Wait();
+            work.Wait();
         }
         catch (AggregateException)
         {
+            // What it did not load is loaded on the spot.
         }
+    }
+
+    public void Dispose()
+    {
+        WaitForPreload();
         foreach (var e in preloaded.Values) e.Dispose();
         preloaded.Clear();
         foreach (var voice in voices.Values) voice.Dispose();

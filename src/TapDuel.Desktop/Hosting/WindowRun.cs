@@ -9,7 +9,9 @@ public static class WindowRun
     public static int Run(DesktopOptions options, List<ScriptCommand>? script)
     {
         // Started before the window: opening it is the longest step, and most of the rest can run beside it.
+        StartupTimeline.Mark("window run");
         var startup = new WindowStartup(options);
+        StartupTimeline.Mark("workers");
         using var game = new DesktopGame(options, script, startup);
         try
         {

@@ -12,10 +12,11 @@ namespace TapDuel.Desktop.Hosting;
 /// <summary>
 /// The start-up work of a window run that needs neither the window nor its GL device, done on workers
 /// while the main thread opens the window and makes the device (the longest step, mostly inside the
-/// driver), so that the first frame comes about when an empty game's does: the code of the first frame compiled, the
-/// fonts read, the sound device opened, the game host made with its
-/// settings and string table, the first scene compiled and its pictures decoded. The window takes each
-/// result where it used to make it, waiting if it is not there yet; a failure is thrown there, as before.
+/// driver), so that the first frame comes about when an empty game's does: the first frame's code
+/// compiled, the fonts and the window's remembered size read, the sound device opened, the game host
+/// made with its settings and string table, the first scene compiled and its pictures decoded. The
+/// window takes each result where it used to make it, waiting if it is not there yet; a failure is
+/// thrown there, as before.
 /// </summary>
 public sealed class WindowStartup
 {
@@ -25,6 +26,7 @@ public sealed class WindowStartup
 
     readonly Task<Prepared> work;
     readonly Task<FontLibrary> fonts;
+    readonly Task<WindowSettings> windowSettings;
 
     /// <summary>What the worker made for the window.</summary>
     public sealed record Prepared(GameHost Host, MonoGameAudio? Audio, DecodedPicture[] FirstScenePictures);
@@ -33,6 +35,7 @@ public sealed class WindowStartup
     public WindowStartup(DesktopOptions options)
     {
         var dataDir = DataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());
+        windowSettings = Task.Run(() => WindowSettings.Load(dataDir));
         FirstFrameWarmer.Start();
         fonts = Task.Run(() => ReadFonts(AppFolders.DefaultPackagedDataPath));
         work = Task.Run(() =>
@@ -55,6 +58,9 @@ public sealed class WindowStartup
 
     bool hostTaken;
     bool fontsTaken;
+
+    /// <summary>The window's remembered size and mode, read from the data folder.</summary>
+    public WindowSettings RememberedWindow() => windowSettings.GetAwaiter().GetResult();
 
     /// <summary>Waits for the host's work; throws what it threw.</summary>
     public Prepared Take()

@@ -52,21 +52,61 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
         return picture;
     }
 
-    /// <summary>Uploads what the preloader made: the atlas pages and the pictures of their own. A file
-    /// that was already loaded on the spot keeps its texture.</summary>
+    // An atlas page goes up this many rows at a time (4 MB): a few milliseconds, well inside a frame.
+    const int SliceRows = 512;
+
+    readonly Queue<Action> uploads = new();
+
+    /// <summary>Whether uploads queued by <see cref="Queue"/> are still waiting.</summary>
+    public bool Uploading => uploads.Count > 0;
+
+    /// <summary>Uploads what the preloader made, all at once.</summary>
     public void Add(PicturePreloader.Result preloaded)
     {
-        var pages = new Texture2D[preloaded.Pages.Length];
-        for (var p = 0; p < pages.Length; p++)
+        Queue(preloaded);
+        while (UploadNext()) { }
+    }
+
+    /// <summary>
+    /// Queues what the preloader made for upload a slice at a time (<see cref="UploadNext"/>, once a frame),
+    /// so that no frame of the logo or the loading screen stalls on a whole atlas page: a page in slices of
+    /// <see cref="SliceRows"/> rows, its pictures known once all of it is up, then each picture of its own.
+    /// One asked for before its turn is loaded on the spot as before; a file loaded so keeps its texture.
+    /// </summary>
+    public void Queue(PicturePreloader.Result preloaded)
+    {
+        const int size = PicturePreloader.PageSize;
+        for (var p = 0; p < preloaded.Pages.Length; p++)
         {
-            pages[p] = new Texture2D(device, PicturePreloader.PageSize, PicturePreloader.PageSize, false, SurfaceFormat.Color) { Name = $"atlas {p}" };
-            pages[p].SetData(preloaded.Pages[p]);
-            owned.Add(pages[p]);
+            var data = preloaded.Pages[p];
+            var page = new Texture2D(device, size, size, false, SurfaceFormat.Color) { Name = $"atlas {p}" };
+            owned.Add(page);
+            for (var top = 0; top < size; top += SliceRows)
+            {
+                var y = top;
+                var rows = Math.Min(SliceRows, size - y);
+                uploads.Enqueue(() => page.SetData(0, new Rectangle(0, y, size, rows), data, y * size * 4, rows * size * 4));
+            }
+            var index = p;
+            uploads.Enqueue(() =>
+            {
+                foreach (var (file, on, place, opaque, uniform) in preloaded.OnPages)
+                    if (on == index) pictures.TryAdd(file, new Picture(page, place, opaque, uniform));
+            });
         }
-        foreach (var (file, page, place, opaque, uniform) in preloaded.OnPages)
-            pictures.TryAdd(file, new Picture(pages[page], place, opaque, uniform));
         foreach (var d in preloaded.Alone)
-            if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
+            uploads.Enqueue(() =>
+            {
+                if (!pictures.ContainsKey(d.File)) pictures[d.File] = Upload(d, Path.GetFileNameWithoutExtension(d.File));
+            });
+    }
+
+    /// <summary>Runs the next queued upload; false when none was waiting.</summary>
+    public bool UploadNext()
+    {
+        if (!uploads.TryDequeue(out var next)) return false;
+        next();
+        return true;
     }
 
     /// <summary>Uploads pictures decoded ahead, each on a texture of its own.</summary>

@@ -9,7 +9,8 @@ namespace TapDuel.Engine.Hosting;
 /// logo shows; anything it has not reached by the time it is needed is compiled as usual. Generic code is
 /// compiled per instantiation, so generic methods are left out, but the closed generic types the
 /// assemblies' fields and types are declared with (a list of a struct, a tree of proxies) have their methods
-/// compiled for that instantiation, after the plain methods.
+/// compiled for that instantiation, after the plain methods, and so are the default comparers of their
+/// struct and enum arguments.
 /// </summary>
 public static class CodeWarmer
 {
@@ -39,6 +40,10 @@ public static class CodeWarmer
                 if (nested.GetGenericArguments().Length == arguments.Length && TryMake(nested, generic.GetGenericArguments()) is { } made)
                     prepared += Prepare(made, arguments);
         }
+        // A dictionary or set keyed by a struct or an enum makes its default comparer on first use, by
+        // reflection, and compiles that comparer's code then.
+        foreach (var argument in closed.SelectMany(t => t.GetGenericArguments()).Where(t => t.IsValueType).Distinct().ToArray())
+            prepared += PrepareComparers(argument);
         return prepared;
     });
 
@@ -48,6 +53,21 @@ public static class CodeWarmer
     static void Note(Type? type, HashSet<Type> closed)
     {
         if (type is { IsConstructedGenericType: true, ContainsGenericParameters: false }) closed.Add(type);
+    }
+
+    static int PrepareComparers(Type argument)
+    {
+        var prepared = 0;
+        foreach (var comparer in new[] { typeof(EqualityComparer<>), typeof(Comparer<>) })
+        {
+            if (TryMake(comparer, [argument]) is not { } closedComparer) continue;
+            object? instance;
+            try { instance = closedComparer.GetProperty("Default")?.GetValue(null); }
+            catch (TargetInvocationException) { continue; }
+            if (instance?.GetType() is { IsConstructedGenericType: true } made)
+                prepared += Prepare(made, made.GetGenericArguments().Select(t => t.TypeHandle).ToArray());
+        }
+        return prepared;
     }
 
     static Type? TryMake(Type definition, Type[] arguments)

@@ -26,7 +26,7 @@ namespace TapDuel.Engine.Physics;
 /// Gravity is applied here per body so that each can scale it; a body at rest may sleep (no gravity is
 /// applied to it while it does) and wakes when pushed, moved by code or touched.
 /// </summary>
-public sealed class PhysicsWorld2D
+public sealed partial class PhysicsWorld2D
 {
     readonly Runtime runtime;
     readonly World world;

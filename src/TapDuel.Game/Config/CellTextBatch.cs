@@ -15,6 +15,9 @@ internal sealed class CellTextBatch : IDisposable
     // Room for the longest cell there is (65,535 bytes and its zero) and a few thousand short ones.
     const int Capacity = 1 << 16;
 
+    /// <summary>What a batch's buffers take.</summary>
+    public const long Bytes = Capacity * (sizeof(byte) + sizeof(char) + sizeof(int));
+
     readonly byte[] bytes = ArrayPool<byte>.Shared.Rent(Capacity);
     readonly char[] chars = ArrayPool<char>.Shared.Rent(Capacity);
     readonly int[] cells = ArrayPool<int>.Shared.Rent(Capacity / 2);

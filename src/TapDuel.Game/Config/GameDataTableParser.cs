@@ -9,8 +9,8 @@ namespace TapDuel.Game;
 /// Reads one data-table file (scrambled, zlib-compressed, then a little-endian body of typed fields and
 /// text cells) and walks its records with a cursor. Fields are matched by name without regard to case, each
 /// name resolved once per table. Int and float fields are read as numbers once, when the table is read
-/// (<see cref="TableCells"/>); the numeric getters then read those, whatever the field's type says they
-/// give the same answer as parsing the cell's text.
+/// (<see cref="TableCells"/>), and the numeric getters return those: the same answers as parsing the cells'
+/// text, which they do for the other fields.
 /// Every read is bounded: at most <see cref="MaxRecords"/> records, a grid that fits its body and at most
 /// <see cref="MaxAllocationBytes"/> of memory for one input; beyond that, and for any count that cannot be
 /// made, the read throws <see cref="InvalidDataException"/>, the one error that leaves the parser.

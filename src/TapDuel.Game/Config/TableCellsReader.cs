@@ -20,13 +20,13 @@ internal static class TableCellsReader
     /// <summary>Whether a field of this type keeps numbers (and makes its text on demand).</summary>
     public static bool IsNumeric(XlsFieldTypeID type) => type is XlsFieldTypeID.XlsFieldTypeID_int or XlsFieldTypeID.XlsFieldTypeID_float;
 
-    /// <summary>What the cell arrays of a table take, as the pools round them.</summary>
+    /// <summary>What the cell arrays of a table and the read's scratch take, as the pools round them.</summary>
     public static long Bytes(int records, XlsFieldTypeID[] types)
     {
         var numeric = types.Count(IsNumeric);
         var cells = (long)records * types.Length;
         return Pooled(cells) * sizeof(int) + Pooled((long)records * numeric) * (sizeof(int) + sizeof(float)) +
-               Pooled((long)records * (types.Length - numeric)) * IntPtr.Size;
+               Pooled((long)records * (types.Length - numeric)) * IntPtr.Size + Pooled(records) * sizeof(int) + CellTextBatch.Bytes;
     }
 
     /// <summary>

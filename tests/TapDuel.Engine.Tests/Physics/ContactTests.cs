@@ -190,4 +190,24 @@ public sealed class ContactTests : IDisposable
         fx.Host.Step(10);
         Assert.Equal(x, bullet.WorldPosition.X);
     }
+
+    [Fact]
+    public async Task The_warm_up_world_on_a_worker_leaves_a_live_world_landing_and_reporting_as_it_does_alone()
+    {
+        var ball = Box("ball", new(0, 300), new(50, 50), trigger: false, BodyKind.Dynamic);
+        Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
+        var bullet = Box("bullet", new(-100, 100), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
+        Box("wall", new(100, 100), new(40, 200), trigger: true, body: null);
+        var warming = Task.Run(PhysicsWorld2D.WarmUp);
+        for (var i = 0; i < 180; i++)
+        {
+            fx.Host.Step();
+            bullet.LocalPosition += new Vector3(5, 0, 0);
+        }
+        await warming;
+        Assert.Equal(["ball.Collision(floor)", "floor.Collision(ball)", "bullet.Trigger(wall)", "wall.Trigger(bullet)"],
+            Contacts().Select(e => e[..e.IndexOf('@')]).OrderBy(e => e.StartsWith("bullet") || e.StartsWith("wall")).ToList());
+        Assert.InRange(ball.WorldPosition.Y, 40f, 50f);
+        Assert.Equal(4, fx.Runtime.Physics.BodyCount);
+    }
 }

@@ -245,6 +245,7 @@ public sealed class GameDataTableParserTests : IDisposable
     [InlineData("C0AF")] // an overlong form
     [InlineData("EDA080")] // an encoded surrogate
     [InlineData("80BFF5F4908080")] // stray continuations, past U+10FFFF
+    [InlineData("610062")] // a zero inside a cell
     public void Cells_of_other_text_decode_as_utf8_does_invalid_bytes_included(string cellHex)
     {
         var cell = Convert.FromHexString(cellHex);
