@@ -30,6 +30,7 @@ public static class GameBoot
         var host = new GameHost(options);
         GameSettings.LoadForGame(host.Services.Folders, host.Log);
         var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
+        settings.WaitForWrites = options.Deterministic;
         PlayerSettings.Current = settings;
         if (game.Language != null) settings.LanguageThisRun = game.Language;
         var texts = StringTable.Load(host.Services.Resources, host.Log);
@@ -41,10 +42,16 @@ public static class GameBoot
 
     /// <summary>
     /// Saves the profile as the game ends (the window closed, Alt+F4, a quit), so nothing the player earned
-    /// since the last save is lost. Does nothing before the main scene has loaded the profile.
+    /// since the last save is lost, and waits for the writes, the player's settings' too. Does nothing to the
+    /// profile before the main scene has loaded it.
     /// </summary>
     public static void SaveOnExit(GameHost host)
     {
-        if (ObjectPool.instance is { } pool && pool.Node.Runtime == host.Runtime) pool.SetData();
+        if (ObjectPool.instance is { } pool && pool.Node.Runtime == host.Runtime)
+        {
+            pool.SetData();
+            host.Services.Prefs.Flush();
+        }
+        PlayerSettings.Current.Flush();
     }
 }

@@ -39,7 +39,7 @@ public static class CrashReport
         if (host == null) return "no game was running";
         try
         {
-            return host.Prefs.Save() ? "saved" : "could not be saved (" + host.Prefs.Failures.Reason + ")";
+            return host.Prefs.SaveNow() ? "saved" : "could not be saved (" + host.Prefs.Failures.Reason + ")";
         }
         catch (Exception e)
         {

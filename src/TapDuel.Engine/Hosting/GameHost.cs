@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
             new GameRandom(options.Seed));
         Runtime = new Runtime(Services, new ComponentRegistry(options.Assemblies));
         Runtime.Scenes.WaitForBackgroundLoads = options.Deterministic;
+        Services.Prefs.WaitForWrites = options.Deterministic;
         RunningGame.Begin(Runtime);
     }
 
@@ -107,8 +108,10 @@ public sealed class GameHost : IDisposable
         return found;
     }
 
+    /// <summary>Ends the game: a write in flight is waited for and whatever is still unsaved written at once, then the log closed.</summary>
     public void Dispose()
     {
+        Services.Prefs.SaveNow();
         (Services.Fetcher as IDisposable)?.Dispose();
         RunningGame.End(Runtime);
         Log.Dispose();

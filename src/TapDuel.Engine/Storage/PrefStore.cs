@@ -6,23 +6,34 @@ namespace TapDuel.Engine.Storage;
 /// <summary>
 /// The persistent key-value store of integers and strings (one JSON file in the data folder). Changes stay
 /// in memory until <see cref="Save"/>; the runtime also saves a changed store at the end of every frame, so a
-/// setting is never lost to a missing call. Saving is atomic (<see cref="AtomicFile"/>). A file that cannot
-/// be read (or a folder in its place) is moved aside as a backup, logged, and the store starts empty: a broken
-/// file must not stop the game. A save that fails keeps everything in memory, still dirty, and is retried
-/// with a back-off (<see cref="Failures"/>); it never throws.
+/// setting is never lost to a missing call. <see cref="Save"/> only takes a snapshot: a
+/// <see cref="BackgroundWriter"/> writes it atomically and flushed (<see cref="AtomicFile"/>), because the
+/// flush costs more than a frame. Outcomes are taken on the caller's thread (<see cref="Collect"/>, at every
+/// save and at the end of every frame). A file that cannot be read (or a folder in its place) is moved aside
+/// as a backup, logged, and the store starts empty: a broken file must not stop the game. A write that fails
+/// keeps everything in memory, still dirty, and is retried with a back-off (<see cref="Failures"/>); nothing
+/// throws. <see cref="SaveNow"/> writes on the calling thread for the ends of a run that need the answer.
 /// </summary>
 public sealed class PrefStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>How long the end of a run waits for a write in flight before it gives up on it.</summary>
+    public static readonly TimeSpan WriteBound = TimeSpan.FromSeconds(5);
+
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly DevLog? log;
+    readonly BackgroundWriter writer;
+    // Versions of the values: every change counts one; the newest snapshot handed to the writer; the newest on disk.
+    long changes, handedOver, onDisk;
 
     public PrefStore(string folder, DevLog? log = null, Func<long>? millis = null)
     {
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
         Failures = new SaveFailures("Saving " + FileName, log, millis);
+        writer = new BackgroundWriter(FilePath);
         Load();
         AtomicFile.DeleteLeftovers(FilePath);
     }
@@ -32,7 +43,12 @@ public sealed class PrefStore
     /// <summary>The state of saving: failures in a row, their kind, the next retry.</summary>
     public SaveFailures Failures { get; }
 
-    public bool IsDirty { get; private set; }
+    /// <summary>True while some value in memory is not known to be on disk (not saved, being written, or its write failed).</summary>
+    public bool IsDirty => changes != onDisk;
+
+    /// <summary>Every <see cref="Save"/> waits for its write and takes the outcome, so a run depends on frames,
+    /// not on the disk's speed (headless runs and tests). The write itself is the same background one.</summary>
+    public bool WaitForWrites { get; set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -52,7 +68,7 @@ public sealed class PrefStore
         strings.Remove(key);
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
-        IsDirty = true;
+        changes++;
     }
 
     public void SetString(string key, string value)
@@ -60,31 +76,70 @@ public sealed class PrefStore
         ints.Remove(key);
         if (strings.TryGetValue(key, out var old) && old == value) return;
         strings[key] = value;
-        IsDirty = true;
+        changes++;
     }
 
-    public void DeleteKey(string key) => IsDirty |= ints.Remove(key) | strings.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (ints.Remove(key) | strings.Remove(key)) changes++;
+    }
 
     /// <summary>
-    /// Writes the store. True when it is on disk; false when the write failed (logged once per run of
-    /// failures) or a retry is still waiting for its delay. The values stay in memory either way.
+    /// Hands a snapshot of the values to the background writer when they changed since the last one (or its
+    /// write failed and the retry's delay is over), and returns: the outcome comes later, through
+    /// <see cref="Collect"/> (<see cref="Flush"/> waits for it). Cheap when there is nothing new.
     /// </summary>
-    public bool Save()
+    public void Save()
     {
-        if (!Failures.MayTry) return false;
-        try
+        Collect();
+        if (changes == handedOver || !Failures.MayTry) return;
+        handedOver = changes;
+        writer.Queue(Serialize(), changes);
+        if (WaitForWrites) Flush();
+    }
+
+    /// <summary>
+    /// Takes the outcomes of finished writes: a success marks its values as on disk, a failure keeps them dirty
+    /// and counts in the back-off (logged once per run of failures, one notice for the player). Call it on the
+    /// thread that changes the values.
+    /// </summary>
+    public void Collect()
+    {
+        foreach (var outcome in writer.TakeOutcomes())
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            if (outcome.Error == null)
+            {
+                onDisk = Math.Max(onDisk, outcome.Version);
+                Failures.Succeeded();
+                continue;
+            }
+            // The newest snapshot failed: it must be handed over again once the delay allows.
+            if (outcome.Version == handedOver) handedOver = onDisk;
+            Failures.Failed(outcome.Error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            IsDirty = true;
-            Failures.Failed(e);
-            return false;
-        }
-        IsDirty = false;
-        Failures.Succeeded();
-        return true;
+    }
+
+    /// <summary>Waits (at most <see cref="WriteBound"/>) for the writes handed over and takes their outcomes; true
+    /// when every value in memory is on disk.</summary>
+    public bool Flush()
+    {
+        writer.WaitIdle(WriteBound);
+        Collect();
+        return !IsDirty;
+    }
+
+    /// <summary>
+    /// Writes on the calling thread, whatever the retry's delay, once a write in flight has finished: for the
+    /// end of a run (the host's disposal, a crash) that must know. True only when every value is on disk; a
+    /// failure is counted and logged as any other.
+    /// </summary>
+    public bool SaveNow()
+    {
+        if (Flush()) return true;
+        handedOver = changes;
+        writer.WriteNow(Serialize(), changes, WriteBound);
+        Collect();
+        return !IsDirty;
     }
 
     /// <summary>Writes a small store to memory once, so the first real <see cref="Save"/> (the main menu's, on
@@ -97,7 +152,7 @@ public sealed class PrefStore
         },
         StoreFileContext.Default.StoreFile);
 
-    /// <summary>The file's bytes as <see cref="Save"/> would write them.</summary>
+    /// <summary>The file's bytes as a save would write them now.</summary>
     public byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(
         new StoreFile { Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal), Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal) },
         StoreFileContext.Default.StoreFile);

@@ -52,7 +52,7 @@ public sealed class PlayerSettings
     }
 
     [JsonIgnore]
-    string? folder;
+    BackgroundWriter? writer;
 
     [JsonIgnore]
     DevLog? log;
@@ -77,24 +77,39 @@ public sealed class PlayerSettings
         settings.EffectsVolume = Clamp(settings.EffectsVolume);
         settings.MusicVolume = Clamp(settings.MusicVolume);
         if (!Languages.Contains(settings.Language)) settings.Language = "zh";
-        settings.folder = dataDir;
+        settings.writer = new BackgroundWriter(path);
         settings.log = log;
         return settings;
     }
 
-    /// <summary>Writes the file if a host loaded these settings; a read-only folder only costs the memory of them.</summary>
+    /// <summary>Each save waits for its write (headless runs and tests), as the host's preference store does.</summary>
+    [JsonIgnore]
+    public bool WaitForWrites { get; set; }
+
+    /// <summary>
+    /// Hands the file to a background write if a host loaded these settings (a click must not wait for the
+    /// disk's flush); a read-only folder only costs the memory of them, with a warning when the outcome is taken.
+    /// </summary>
     public void Save()
     {
-        if (folder == null) return;
-        try
-        {
-            Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(this, PlayerSettingsJson.Default.PlayerSettings));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warning($"{FileName}: cannot save ({e.Message}).");
-        }
+        if (writer == null) return;
+        TakeOutcomes();
+        writer.Queue(JsonSerializer.SerializeToUtf8Bytes(this, PlayerSettingsJson.Default.PlayerSettings), 0);
+        if (WaitForWrites) Flush();
+    }
+
+    /// <summary>Waits (at most <see cref="PrefStore.WriteBound"/>) for a write in flight; the end of a run calls it.</summary>
+    public void Flush()
+    {
+        if (writer == null) return;
+        if (!writer.WaitIdle(PrefStore.WriteBound)) log?.Warning($"{FileName}: the save did not finish within {PrefStore.WriteBound.TotalSeconds:0} s.");
+        TakeOutcomes();
+    }
+
+    void TakeOutcomes()
+    {
+        foreach (var outcome in writer!.TakeOutcomes())
+            if (outcome.Error != null) log?.Warning($"{FileName}: cannot save ({outcome.Error.Message}).");
     }
 
     /// <summary>Keeps the volumes the sliders left; saves only when they changed.</summary>

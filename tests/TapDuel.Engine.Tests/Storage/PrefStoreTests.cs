@@ -14,13 +14,19 @@ public sealed class PrefStoreTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    static bool Saved(PrefStore store)
+    {
+        store.Save();
+        return store.Flush();
+    }
+
     [Fact]
     public void Values_survive_a_save_and_reload()
     {
         var store = new PrefStore(dir);
         store.SetInt("Gold", 12345);
         store.SetString("SkinName", "Skin3");
-        store.Save();
+        Assert.True(Saved(store));
         var again = new PrefStore(dir);
         Assert.Equal((12345, "Skin3", 7), (again.GetInt("Gold"), again.GetString("SkinName"), again.GetInt("Missing", 7)));
     }
@@ -30,7 +36,7 @@ public sealed class PrefStoreTests : IDisposable
     {
         var store = new PrefStore(dir);
         store.SetInt("Gold", 1);
-        store.Save();
+        Assert.True(Saved(store));
         store.SetInt("Gold", 2);
         // The crash: the new content reached the temp file, the rename never happened.
         AtomicFile.WriteTemp(store.FilePath, store.Serialize()[..10]);
@@ -38,7 +44,7 @@ public sealed class PrefStoreTests : IDisposable
         var reopened = new PrefStore(dir);
         Assert.Equal(1, reopened.GetInt("Gold"));
         reopened.SetInt("Gold", 3);
-        reopened.Save();
+        Assert.True(Saved(reopened));
         Assert.Equal(3, new PrefStore(dir).GetInt("Gold"));
     }
 
@@ -52,7 +58,7 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, PrefStore.FileName + ".broken-*"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
         store.SetInt("Gold", 9);
-        store.Save();
+        Assert.True(Saved(store));
         Assert.Equal(9, new PrefStore(dir).GetInt("Gold"));
     }
 }

@@ -21,6 +21,13 @@ public sealed class SaveFailureTests : IDisposable
 
     PrefStore Store(string folder) => new(folder, log, () => now);
 
+    /// <summary>A save as the game makes it, then the wait for its background write: true when it is on disk.</summary>
+    static bool Saved(PrefStore store)
+    {
+        store.Save();
+        return store.Flush();
+    }
+
     int Errors => log.Lines.Count(l => l.Level == LogLevel.Error);
 
     [Fact]
@@ -32,30 +39,30 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store(folder);
         store.SetInt("Gold", 1234);
 
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.True(store.IsDirty);
         Assert.Equal(1234, store.GetInt("Gold"));
         Assert.Equal(1, store.Failures.Failures);
 
         // Within the delay nothing is tried; after it, one more try, then a delay twice as long.
         now += SaveFailures.FirstDelayMs - 1;
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.Equal(1, store.Failures.Failures);
         now += 1;
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.Equal(2, store.Failures.Failures);
         now += SaveFailures.FirstDelayMs;
         Assert.False(store.Failures.MayTry);
         now += SaveFailures.FirstDelayMs;
         Assert.True(store.Failures.MayTry);
-        for (var i = 0; i < 30; i++, now += SaveFailures.MaxDelayMs) store.Save();
+        for (var i = 0; i < 30; i++, now += SaveFailures.MaxDelayMs) Saved(store);
         Assert.Equal(1, Errors);
 
         // The folder comes back: the next due retry writes the latest values and says so once.
         File.Delete(folder);
         Directory.CreateDirectory(folder);
         now += SaveFailures.MaxDelayMs;
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         Assert.False(store.IsDirty);
         Assert.Equal(1234, new PrefStore(folder).GetInt("Gold"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.StartsWith("Saving prefs.json works again after 32 failed attempts", StringComparison.Ordinal));
@@ -69,20 +76,20 @@ public sealed class SaveFailureTests : IDisposable
         File.WriteAllText(folder, "x");
         var store = Store(folder);
         store.SetInt("Gold", 1);
-        store.Save();
+        Saved(store);
         now += SaveFailures.MaxDelayMs;
-        store.Save();
+        Saved(store);
         Assert.Equal(StorageFault.Other, store.Failures.TakeNotice());
         Assert.Null(store.Failures.TakeNotice());
 
         File.Delete(folder);
         Directory.CreateDirectory(folder);
         now += SaveFailures.MaxDelayMs;
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         Directory.Delete(folder, true);
         File.WriteAllText(folder, "x");
         store.SetInt("Gold", 2);
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.NotNull(store.Failures.TakeNotice());
         Assert.Equal(2, Errors);
     }
@@ -95,11 +102,11 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store(mount.Path);
         mount.MakeReadOnly();
         store.SetInt("Gold", 77);
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.Equal((StorageFault.ReadOnly, "Read-only file system"), (store.Failures.Fault, store.Failures.Reason));
         mount.MakeWritable();
         now += SaveFailures.MaxDelayMs;
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         Assert.Equal(77, new PrefStore(mount.Path).GetInt("Gold"));
     }
 
@@ -110,17 +117,17 @@ public sealed class SaveFailureTests : IDisposable
         if (mount == null) return;
         var store = Store(mount.Path);
         store.SetInt("Gold", 1);
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         var before = File.ReadAllBytes(store.FilePath);
         mount.Fill();
         store.SetString("Big", new string('x', 80_000));
-        Assert.False(store.Save());
+        Assert.False(Saved(store));
         Assert.Equal(StorageFault.Full, store.Failures.Fault);
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
         Assert.Equal(["filler", PrefStore.FileName], Directory.GetFiles(mount.Path).Select(Path.GetFileName).Order());
         mount.Free();
         now += SaveFailures.MaxDelayMs;
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         Assert.Equal(80_000, new PrefStore(mount.Path).GetString("Big").Length);
     }
 
@@ -131,7 +138,7 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store(dir);
         Assert.False(store.HasKey("Gold"));
         store.SetInt("Gold", 5);
-        Assert.True(store.Save());
+        Assert.True(Saved(store));
         Assert.Equal(5, new PrefStore(dir).GetInt("Gold"));
         Assert.Single(Directory.GetDirectories(dir, PrefStore.FileName + ".broken-*"));
         Assert.Equal(1, Errors);
