@@ -207,6 +207,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
         if (!same) return base.BeginDraw();
+        renderer.MakeLabels(batch);
         stats.SkipFrame();
         startup.WorkDone(host.Runtime.ActiveScene.Name);
         return false;
@@ -240,6 +241,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             renderer.Draw(batch, host.Runtime, toWindow);
             device.Viewport = full;
         }
+        renderer.MakeLabels(batch);
         base.Draw(gameTime);
     }
 
@@ -298,19 +300,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // A screenshot is the canvas at its own size, whatever the window's: drawn once into a target.
             canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
-            renderer.HoldNewLabels = false;
-            try
-            {
-                renderer.Prepare(batch, host.Runtime);
-                GraphicsDevice.SetRenderTarget(canvas);
-                GraphicsDevice.Clear(Color.Black);
-                renderer.Draw(batch, host.Runtime, Matrix.Identity);
-                GraphicsDevice.SetRenderTarget(null);
-            }
-            finally
-            {
-                renderer.HoldNewLabels = true;
-            }
+            renderer.Prepare(batch, host.Runtime);
+            renderer.MakeLabels(batch);
+            GraphicsDevice.SetRenderTarget(canvas);
+            GraphicsDevice.Clear(Color.Black);
+            renderer.Draw(batch, host.Runtime, Matrix.Identity);
+            GraphicsDevice.SetRenderTarget(null);
             var temp = AtomicFile.NewTempPathFor(path);
             try
             {

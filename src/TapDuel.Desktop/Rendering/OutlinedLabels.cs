@@ -44,24 +44,13 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     /// <summary>Label pages alive now.</summary>
     public int Pages => pages.Count;
 
-    /// <summary>
-    /// Whether a label made this frame waits for the next one to be shown (the text is drawn plain
-    /// meanwhile). Sampling a page in the frame it was drawn into makes the software rasteriser finish that
-    /// page first, milliseconds on the main thread; a frame later it has done so on its own threads.
-    /// A screenshot shows labels at once.
-    /// </summary>
-    public bool HoldNew { get; set; } = true;
-
-    /// <summary>How many labels the last <see cref="MakePending"/> made (held back this frame while <see cref="HoldNew"/>).</summary>
-    public int MadeLastFrame { get; private set; }
-
-    /// <summary>The label of this text at this size, if it has been made and may be shown; asks for it if it is not made.</summary>
+    /// <summary>The label of this text at this size, if it has been made; asks for it otherwise.</summary>
     public Label? Get(string text, int pixels)
     {
         if (labels.TryGetValue((text, pixels), out var label))
         {
             label.LastUsed = frame;
-            return HoldNew && label.MadeFrame == frame ? null : label;
+            return label;
         }
         Ask(text, pixels);
         return null;
@@ -80,16 +69,24 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         if (!labels.ContainsKey((text, pixels)) && !pending.Contains((text, pixels))) pending.Add((text, pixels));
     }
 
+    /// <summary>Puts the glyphs of the labels asked for into the font atlas: before a frame's drawing,
+    /// which shows those texts plain until their labels are made.</summary>
+    public void WarmPending()
+    {
+        foreach (var (text, pixels) in pending) Glyphs.Warm(text, pixels);
+    }
+
     /// <summary>Draws every label asked for since the last call. Changes the render target: call it
-    /// outside any batch, before the frame's own target and viewport are set.</summary>
+    /// outside any batch, after the frame's own drawing (or before a screenshot's). Sampling a page in the
+    /// frame it was drawn into would make the software rasteriser finish it first, milliseconds on the main
+    /// thread; drawn after the frame, it is finished on the rasteriser's threads by the next.</summary>
     public void MakePending(SpriteBatch batch)
     {
         frame++;
-        MadeLastFrame = pending.Count;
         if (pending.Count > 0)
         {
             // Every new glyph first: an upload between two labels would wait for the one drawn before it.
-            foreach (var (text, pixels) in pending) Glyphs.Warm(text, pixels);
+            WarmPending();
             foreach (var (text, pixels) in pending) made.Add(labels[(text, pixels)] = Place(text, pixels));
             pending.Clear();
             var scissor = device.ScissorRectangle;
@@ -149,7 +146,7 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
             page.Shelves.TryTake(w, h, out place);
         }
         page.Live++;
-        return new Label(page, place, text, pixels, measured, pad) { LastUsed = frame, MadeFrame = frame };
+        return new Label(page, place, text, pixels, measured, pad) { LastUsed = frame };
     }
 
     void Draw(SpriteBatch batch, Label label)
@@ -204,6 +201,5 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         public Vector2 Measured { get; } = measured;
         public int Pad { get; } = pad;
         public long LastUsed { get; set; }
-        public long MadeFrame { get; init; }
     }
 }

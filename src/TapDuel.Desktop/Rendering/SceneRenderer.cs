@@ -67,8 +67,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     void Mix(float a, float b, float c, float d) =>
         Mix(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(b), BitConverter.SingleToInt32Bits(c), BitConverter.SingleToInt32Bits(d));
 
-    /// <summary>The first walk: what is covered, and the outlined labels to make. It may change the render
-    /// target, so it runs before the frame's target and viewport are set.</summary>
+    /// <summary>The first walk: what is covered, and the outlined labels to make (<see cref="MakeLabels"/>).
+    /// It may upload glyphs, so it runs before anything of the frame is drawn.</summary>
     public void Prepare(SpriteBatch spriteBatch, Runtime runtime)
     {
         findingCover = true;
@@ -93,18 +93,17 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
             else labels.Glyphs.Warm(content, pixels);
         }
         // A frame that makes none of its own labels makes a few of the panels built ahead instead.
-        if (labels.PendingCount == 0) PrepareStaged(runtime);
-        labels.MakePending(spriteBatch);
-        // Labels made now are shown from the next frame: that frame must be drawn, not skipped as unchanged.
-        if (labels.MadeLastFrame > 0 && labels.HoldNew) Signature = ~Signature ^ (ulong)labels.MadeLastFrame * 0x9E3779B97F4A7C15UL;
+        var own = labels.PendingCount;
+        if (own == 0) PrepareStaged(runtime);
+        labels.WarmPending();
+        // New labels are made after this frame (see MakeLabels), which shows their texts plain: the next
+        // frame, which shows the labels, must be drawn, not skipped as unchanged.
+        if (own > 0) Signature = ~Signature ^ (ulong)own * 0x9E3779B97F4A7C15UL;
     }
 
-    /// <summary>Whether labels made this frame wait for the next (see <see cref="OutlinedLabels.HoldNew"/>).</summary>
-    public bool HoldNewLabels
-    {
-        get => labels.HoldNew;
-        set => labels.HoldNew = value;
-    }
+    /// <summary>Makes the labels asked for by the last <see cref="Prepare"/>: after the frame's drawing
+    /// (they show from the next frame), or before a screenshot's. Changes the render target.</summary>
+    public void MakeLabels(SpriteBatch spriteBatch) => labels.MakePending(spriteBatch);
 
     /// <summary>Asks for the outlines and glyphs of the texts of trees built ahead (<see cref="Runtime.Staged"/>),
     /// hidden ones too (hints show later), a few a frame, so their first showing finds them made.</summary>
