@@ -259,6 +259,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             StartupTimeline.Mark("presented");
             host.Log.Info($"First frame drawn {StartupTimeline.Now:0} ms after process start.");
             host.Log.Info($"Start-up steps: {StartupTimeline.Take()}.");
+            // The first frame takes several frames' time (the window, the shaders, the logo's label): without
+            // this the loop would run those updates undrawn to catch up, cutting the logo's time on screen short.
+            ResetElapsedTime();
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
