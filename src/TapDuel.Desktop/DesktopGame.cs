@@ -207,7 +207,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
             Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
         if (!same) return base.BeginDraw();
-        renderer.MakeLabels(batch);
+        renderer.MakeLabels();
         stats.SkipFrame();
         startup.WorkDone(host.Runtime.ActiveScene.Name);
         return false;
@@ -241,7 +241,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             renderer.Draw(batch, host.Runtime, toWindow);
             device.Viewport = full;
         }
-        renderer.MakeLabels(batch);
+        renderer.MakeLabels();
         base.Draw(gameTime);
     }
 
@@ -304,7 +304,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // A screenshot is the canvas at its own size, whatever the window's: drawn once into a target.
             canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
             renderer.Prepare(batch, host.Runtime);
-            renderer.MakeLabels(batch);
+            renderer.MakeLabels(wait: true);
             GraphicsDevice.SetRenderTarget(canvas);
             GraphicsDevice.Clear(Color.Black);
             renderer.Draw(batch, host.Runtime, Matrix.Identity);

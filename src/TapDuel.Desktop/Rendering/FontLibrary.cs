@@ -19,27 +19,30 @@ public sealed class FontLibrary : IDisposable
     public const int MinSize = 4;
     public const int MaxSize = 256;
 
-    readonly List<byte[]> fontBytes = new();
+    List<byte[]> systemFonts = new();
+    List<byte[]> cjkFonts = new();
     FontSystem system;
     FontSystem cjkSystem;
 
     public FontLibrary(string packagedDataPath)
     {
         PackagedDataPath = packagedDataPath;
-        system = Build(packagedDataPath, Files);
-        cjkSystem = Build(packagedDataPath, CjkFiles);
+        system = Build(packagedDataPath, Files, systemFonts);
+        cjkSystem = Build(packagedDataPath, CjkFiles, cjkFonts);
         if (Problem == null) return;
         system.Dispose();
         cjkSystem.Dispose();
         system = NewSystem();
-        system.AddFont(BuiltIn());
+        var builtIn = BuiltIn();
+        system.AddFont(builtIn);
         cjkSystem = system;
+        systemFonts = cjkFonts = [builtIn];
     }
 
     /// <summary>The packaged data folder the fonts were read from.</summary>
     public string PackagedDataPath { get; }
 
-    FontSystem Build(string packagedDataPath, string[] files)
+    FontSystem Build(string packagedDataPath, string[] files, List<byte[]> loaded)
     {
         var built = NewSystem();
         foreach (var file in files)
@@ -60,7 +63,7 @@ public sealed class FontLibrary : IDisposable
                     continue;
                 }
                 built.AddFont(bytes);
-                fontBytes.Add(bytes);
+                loaded.Add(bytes);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -97,6 +100,10 @@ public sealed class FontLibrary : IDisposable
     public SpriteFontBase For(string text, int pixelSize) =>
         (HasCjk(text) ? cjkSystem : system).GetFont(Math.Clamp(pixelSize, MinSize, MaxSize));
 
+    /// <summary>The files of the fonts <see cref="For"/> picks for this text, in the order glyphs are looked for
+    /// in them (labels are painted from them off the main thread).</summary>
+    public IReadOnlyList<byte[]> FontsFor(string text) => HasCjk(text) ? cjkFonts : systemFonts;
+
     static bool HasCjk(string text)
     {
         foreach (var c in text)
@@ -112,7 +119,7 @@ public sealed class FontLibrary : IDisposable
     public void WarmUp(string sample, int pixelSize)
     {
         For(sample, pixelSize).MeasureString(sample);
-        foreach (var bytes in fontBytes)
+        foreach (var bytes in systemFonts.Concat(cjkFonts.Where(f => !systemFonts.Contains(f))))
         {
             var loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
             var source = loader.Load(bytes);
@@ -126,7 +133,6 @@ public sealed class FontLibrary : IDisposable
             }
             (source as IDisposable)?.Dispose();
         }
-        fontBytes.Clear();
     }
 
     public void Dispose()

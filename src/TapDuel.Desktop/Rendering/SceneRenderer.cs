@@ -71,6 +71,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     /// It may upload glyphs, so it runs before anything of the frame is drawn.</summary>
     public void Prepare(SpriteBatch spriteBatch, Runtime runtime)
     {
+        var uploaded = labels.UploadFinished();
         findingCover = true;
         drawable = 0;
         firstDrawn = 0;
@@ -96,14 +97,14 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var own = labels.PendingCount;
         if (own == 0) PrepareStaged(runtime);
         labels.WarmPending();
-        // New labels are made after this frame (see MakeLabels), which shows their texts plain: the next
-        // frame, which shows the labels, must be drawn, not skipped as unchanged.
-        if (own > 0) Signature = ~Signature ^ (ulong)own * 0x9E3779B97F4A7C15UL;
+        // New labels are painted after this frame (see MakeLabels), which shows their texts plain: the
+        // frame that first shows them must be drawn, not skipped as unchanged.
+        if (own + uploaded > 0) Signature = ~Signature ^ (ulong)(own + 31 * uploaded) * 0x9E3779B97F4A7C15UL;
     }
 
-    /// <summary>Makes the labels asked for by the last <see cref="Prepare"/>: after the frame's drawing
-    /// (they show from the next frame), or before a screenshot's. Changes the render target.</summary>
-    public void MakeLabels(SpriteBatch spriteBatch) => labels.MakePending(spriteBatch);
+    /// <summary>Starts painting the labels asked for by the last <see cref="Prepare"/>, after the frame's
+    /// drawing (they show from a frame soon after); before a screenshot's, waits for them all.</summary>
+    public void MakeLabels(bool wait = false) => labels.MakePending(wait);
 
     /// <summary>Asks for the outlines and glyphs of the texts of trees built ahead (<see cref="Runtime.Staged"/>),
     /// hidden ones too (hints show later), a few a frame, so their first showing finds them made.</summary>
