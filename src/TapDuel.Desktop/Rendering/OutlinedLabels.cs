@@ -29,6 +29,10 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     readonly List<(string Text, int Pixels)> stale = new();
     readonly List<Page> pages = new();
     LabelWorker? worker;
+    // Shared pages made ahead. The menu's and the panels' labels fill about three pages in the first seconds,
+    // a few a frame, with no quiet frame between: two made during the logo cover them.
+    const int Spares = 2;
+    readonly Stack<Page> spares = new();
     long frame;
 
     /// <summary>The glyphs of every text drawn, labels' and plain texts', are rasterised through this.</summary>
@@ -146,8 +150,8 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         {
             // A label too big for a shared page has a page of its own.
             var big = w + 2 * Gap > PageSize || h + 2 * Gap > PageSize;
-            page = new Page(new Texture2D(device, big ? w + 2 * Gap : PageSize, big ? h + 2 * Gap : PageSize, false, SurfaceFormat.Color)
-                { Name = "labels " + pages.Count });
+            if (big) page = NewPage(w + 2 * Gap, h + 2 * Gap);
+            else page = spares.Count > 0 ? spares.Pop() : NewPage(PageSize, PageSize);
             pages.Add(page);
             page.Shelves.TryTake(w, h, out place);
         }
@@ -155,9 +159,24 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
         return new Label(page, place, text, pixels, measured, pad) { LastUsed = frame };
     }
 
+    Page NewPage(int width, int height) =>
+        new(new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = "labels " + pages.Count });
+
+    /// <summary>Makes a shared page ahead if fewer than <see cref="Spares"/> are waiting: a new page costs the
+    /// software rasteriser a few milliseconds, which a frame with nothing else to do can spare better than the
+    /// busy one that fills a page. True when it made one.</summary>
+    public bool MakeSpare()
+    {
+        if (spares.Count >= Spares) return false;
+        spares.Push(NewPage(PageSize, PageSize));
+        return true;
+    }
+
     public void Dispose()
     {
         worker?.Dispose();
+        foreach (var page in spares) page.Texture.Dispose();
+        spares.Clear();
         foreach (var page in pages) page.Texture.Dispose();
         pages.Clear();
         labels.Clear();

@@ -96,6 +96,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         // A frame that makes none of its own labels makes a few of the panels built ahead instead.
         var own = labels.PendingCount;
         if (own == 0) PrepareStaged(runtime);
+        // A frame with no label work of any kind makes the next label page ahead.
+        if (labels.PendingCount == 0 && uploaded == 0 && aheadBudget == AheadPerFrame) labels.MakeSpare();
         labels.WarmPending();
         // New labels are painted after this frame (see MakeLabels), which shows their texts plain: the
         // frame that first shows them must be drawn, not skipped as unchanged.
