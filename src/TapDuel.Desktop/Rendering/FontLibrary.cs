@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace TapDuel.Desktop.Rendering;
@@ -121,8 +122,7 @@ public sealed class FontLibrary : IDisposable
         For(sample, pixelSize).MeasureString(sample);
         foreach (var bytes in systemFonts.Concat(cjkFonts.Where(f => !systemFonts.Contains(f))))
         {
-            var loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
-            var source = loader.Load(bytes);
+            var source = LoadSource(bytes);
             foreach (var c in sample)
             {
                 if (source.GetGlyphId(c) is not { } glyph) continue;
@@ -134,6 +134,11 @@ public sealed class FontLibrary : IDisposable
             (source as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>A font file read by the rasteriser the font systems use, for work outside them.</summary>
+    public static IFontSource LoadSource(byte[] bytes) =>
+        (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer }))
+        .Load(bytes);
 
     public void Dispose()
     {

@@ -1,6 +1,4 @@
-using FontStashSharp;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace TapDuel.Desktop.Rendering;
 
@@ -30,18 +28,18 @@ public sealed class LabelRaster
     public static float RingWidth(int pixels) => OutlinePer32Px * pixels / 32f;
 
     /// <summary>The label's pixels, premultiplied RGBA, row by row, the layout's width by height.</summary>
-    public byte[] Paint(LabelLayout job)
+    public byte[] Paint(LabelLayout layout)
     {
-        int w = job.Width, h = job.Height, n = w * h;
+        int w = layout.Width, h = layout.Height, n = w * h;
         if (alpha.Length < n) (alpha, light) = (new byte[n], new byte[n]);
         Array.Clear(alpha, 0, n);
         Array.Clear(light, 0, n);
-        var glyphs = new (Bitmap Bitmap, int X, int Y)[job.Glyphs.Length];
+        var glyphs = new (Bitmap Bitmap, int X, int Y)[layout.Glyphs.Length];
         var count = 0;
-        foreach (var g in job.Glyphs)
-            if (BitmapOf(job.Fonts, g, job.Pixels) is { } bitmap) glyphs[count++] = (bitmap, g.X, g.Y);
+        foreach (var g in layout.Glyphs)
+            if (BitmapOf(layout.Fonts, g, layout.Pixels) is { } bitmap) glyphs[count++] = (bitmap, g.X, g.Y);
 
-        var ring = RingWidth(job.Pixels);
+        var ring = RingWidth(layout.Pixels);
         for (var i = 0; i < RingCopies; i++)
         {
             var angle = MathF.Tau * i / RingCopies;
@@ -128,13 +126,8 @@ public sealed class LabelRaster
         return null;
     }
 
-    IFontSource SourceOf(byte[] bytes)
-    {
-        if (sources.TryGetValue(bytes, out var source)) return source;
-        var loader = FontSystemDefaults.FontLoader ??
-                     new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
-        return sources[bytes] = loader.Load(bytes);
-    }
+    IFontSource SourceOf(byte[] bytes) =>
+        sources.TryGetValue(bytes, out var source) ? source : sources[bytes] = FontLibrary.LoadSource(bytes);
 
     /// <summary>A glyph's coverage, row by row; zero outside it.</summary>
     sealed class Bitmap(byte[] data, int width, int height)

@@ -22,9 +22,6 @@ public sealed class LabelWorker : IDisposable
         thread.Start();
     }
 
-    /// <summary>Labels asked for and not taken yet.</summary>
-    public int Unfinished => Volatile.Read(ref unfinished);
-
     public void Queue(OutlinedLabels.Label label, LabelLayout layout)
     {
         Interlocked.Increment(ref unfinished);
