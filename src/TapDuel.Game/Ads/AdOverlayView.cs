@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The full-screen advert of the local network, on the template "Ads/AdOverlay": a dim backdrop, the advert

@@ -1,6 +1,8 @@
 using TapDuel.Engine.Content;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Tables;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// Everything a battle set-up reads from the tables and the pictures, gathered before anything is changed, so

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The opponent's explosion. Its animation calls <see cref="TiaoZhuan"/>, which shows the victory panel and
@@ -26,7 +29,7 @@ public class DBaoZha : BattleExplosion
     protected override void ResultShown(ObjectPool pool)
     {
         pool.AddGold(Reward);
-        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.GamePanel.LastLevel) pool.GuanQiaNum++;
+        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.Battle.GamePanel.LastLevel) pool.GuanQiaNum++;
         pool.SetData();
         pool.GetData();
     }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using TapDuel.Engine.Animation;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
 
-namespace TapDuel.Game;
+using Enum = TapDuel.Game.Profile.Enum;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act

@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>The victory panel: continue with the next level, or go back to the main menu.</summary>
 public class GameVictoryPanel : BattleResultPanel

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Config.Tables;
+
+
+namespace TapDuel.Game.Profile;
 
 public sealed partial class ObjectPool
 {

@@ -1,6 +1,6 @@
 using TapDuel.Engine.Diagnostics;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// The profile's keys in the preference store, in the order they are read and written ("Gold" first, "Skin9"

@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// A screen's own gold display: shows the profile's balance and follows it every frame, so a purchase, an

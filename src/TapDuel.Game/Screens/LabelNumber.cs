@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>Numbers as the screens write them: invariant culture, plain integers, and tenfold table values.</summary>
 public static class LabelNumber

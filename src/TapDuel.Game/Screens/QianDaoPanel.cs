@@ -1,6 +1,9 @@
 using TapDuel.Engine.Mathematics;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The daily sign-in: one claim a calendar day along a cycle of seven (the n-th claim pays 100 × (n + 1) gold,
@@ -115,6 +118,8 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         Sfx.Play("anniu");
     }
+
+    void IAdvertRewardReceiver.Rewarded() => fanbei();
 
     /// <summary>
     /// Pays the advert claim. Only while the day is open: an advert that pays after the day was claimed the

@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The skin shop: one entry per skin (<see cref="SkinMessage"/>), each not owned (frame "SkinDownS", a price

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Tables;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// One skin entry of the shop. Its action button wears an owned skin, buys one the player may buy, or shows
@@ -18,7 +21,7 @@ public sealed class SkinMessage : Behaviour
     /// <summary>Every skin entry of the shop.</summary>
     public List<SceneNode> list = new();
 
-    TapDuel.Game.ShangChengPanel Shop => ShangChengPanel.GetBehaviour<TapDuel.Game.ShangChengPanel>()!;
+    TapDuel.Game.Screens.ShangChengPanel Shop => ShangChengPanel.GetBehaviour<TapDuel.Game.Screens.ShangChengPanel>()!;
 
     /// <summary>Skin <paramref name="id"/>'s table row, or null when the tables lack it.</summary>
     public static SkinAnalysis? Row(int id) => DataManager.Instance?.SkinGold.GetData(id);

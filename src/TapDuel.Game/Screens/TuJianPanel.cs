@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Tables;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The bestiary: every monster's name, and its picture once unlocked (one more monster every 10 unlocked

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Tables;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The upgrade screen's rule, without the screen: the price of a step is the current row's Gold, a step adds 1

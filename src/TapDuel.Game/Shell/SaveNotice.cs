@@ -2,7 +2,7 @@ using System.Numerics;
 using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Storage;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// Tells the player, once per run of failures, that the profile could not be saved ("存档失败：" and why).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// A short line on screen ("Screenshot saved", "This level is locked"...) that fades after a few seconds: one

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// A panel shown and hidden through the <see cref="CanvasGroup"/> on its own node, fetched when the node starts

@@ -2,6 +2,9 @@ using System.Numerics;
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Battle.Feel;
 
 namespace TapDuel.Game.Tests.Battle;
 

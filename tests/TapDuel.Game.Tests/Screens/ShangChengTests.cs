@@ -1,4 +1,7 @@
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Screens;
 

@@ -1,3 +1,5 @@
+using TapDuel.Game.Screens;
+
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The upgrade rule on its own, as a campaign that spends gold without the screen would use it.</summary>

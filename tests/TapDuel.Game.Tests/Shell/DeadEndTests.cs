@@ -1,5 +1,8 @@
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Shell;
 

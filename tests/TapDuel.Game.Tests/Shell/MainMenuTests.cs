@@ -2,6 +2,10 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Menu;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Shell;
 

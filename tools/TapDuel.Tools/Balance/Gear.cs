@@ -16,8 +16,8 @@ public readonly record struct Gear(int Cannon, int Armour)
         if (parts.Length == 2 &&
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var cannon) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var armour) &&
-            cannon is >= Game.ZhanJiRule.HuoPaoFirstId and <= Game.ZhanJiRule.HuoPaoMaxId &&
-            armour is >= Game.ZhanJiRule.JiJiaFirstId and <= Game.ZhanJiRule.JiJiaMaxId)
+            cannon is >= TapDuel.Game.Screens.ZhanJiRule.HuoPaoFirstId and <= TapDuel.Game.Screens.ZhanJiRule.HuoPaoMaxId &&
+            armour is >= TapDuel.Game.Screens.ZhanJiRule.JiJiaFirstId and <= TapDuel.Game.Screens.ZhanJiRule.JiJiaMaxId)
             return new Gear(cannon, armour);
         error = $"'{text}' is no gear: CANNON_ID,ARMOUR_ID with the cannon in 1001..1030 and the armour in 2001..2030";
         return null;
