@@ -1,6 +1,7 @@
 using TapDuel.Engine.Content;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Battle;
 
@@ -27,7 +28,7 @@ public sealed class BattleSetup
             return null;
         }
         var pool = ObjectPool.instance;
-        var level = data.GuanQia.GetData(guanqia + 100);
+        var level = data.GuanQia.GetData(GameRules.LevelRowId(guanqia));
         if (level == null)
         {
             problem = "关卡表缺少第" + guanqia + "关的数据";

@@ -1,5 +1,6 @@
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Battle;
 
@@ -29,7 +30,7 @@ public class DBaoZha : BattleExplosion
     protected override void ResultShown(ObjectPool pool)
     {
         pool.AddGold(Reward);
-        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.Battle.GamePanel.LastLevel) pool.GuanQiaNum++;
+        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < GameRules.LastLevel) pool.GuanQiaNum++;
         pool.SetData();
         pool.GetData();
     }

@@ -18,7 +18,6 @@ public class GamePanel : SwitchedPanel
     public const string NodeName = "ImageGamePanel(Clone)";
 
     /// <summary>The highest level: the unlocked count never passes it, and continuing from it replays it.</summary>
-    public const int LastLevel = 99;
 
     /// <summary>Shown over the menu when a battle cannot be set up from the tables (the reason is in the log).</summary>
     public const string CannotStartText = "数据表有误，无法开始这一关";

@@ -1,4 +1,5 @@
 using TapDuel.Game.Profile;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Battle;
 
@@ -17,7 +18,7 @@ public class GameVictoryPanel : BattleResultPanel
         Sfx.Play("anniu");
         BackIntoBattle();
         var pool = ObjectPool.instance;
-        if (pool.GuanQia < GamePanel.LastLevel) pool.GuanQia++;
+        if (pool.GuanQia < GameRules.LastLevel) pool.GuanQia++;
         SetUpBattle();
     }
 }

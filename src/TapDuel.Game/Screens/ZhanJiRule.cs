@@ -1,5 +1,6 @@
 using TapDuel.Game.Profile;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Screens;
 
@@ -10,12 +11,7 @@ namespace TapDuel.Game.Screens;
 /// </summary>
 public static class ZhanJiRule
 {
-    public const int HuoPaoFirstId = 1001;
-    public const int HuoPaoMaxId = 1030;
-    public const int JiJiaFirstId = 2001;
-    public const int JiJiaMaxId = 2030;
-
-    public static int MaxId(UpgradeTrack track) => track == UpgradeTrack.HuoPao ? HuoPaoMaxId : JiJiaMaxId;
+    public static int MaxId(UpgradeTrack track) => track == UpgradeTrack.HuoPao ? GameRules.LastCannon : GameRules.LastArmour;
 
     /// <summary>The price of leaving row <paramref name="id"/>, from the loaded tables; null when the row is missing.</summary>
     public static int? Price(UpgradeTrack track, int id)
