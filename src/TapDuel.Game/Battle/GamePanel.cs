@@ -17,8 +17,6 @@ public class GamePanel : SwitchedPanel
     /// <summary>The battle panel's node: its template is cloned once, and the other battle parts find it by this name.</summary>
     public const string NodeName = "ImageGamePanel(Clone)";
 
-    /// <summary>The highest level: the unlocked count never passes it, and continuing from it replays it.</summary>
-
     /// <summary>Shown over the menu when a battle cannot be set up from the tables (the reason is in the log).</summary>
     public const string CannotStartText = "数据表有误，无法开始这一关";
 
