@@ -25,6 +25,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
+    readonly LineBreaker breaker = new();
     readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
     readonly HashSet<SceneNode> stagedDone = new(ReferenceEqualityComparer.Instance);
     // Texts of trees built ahead made per quiet frame: a few, so such a frame stays short.
@@ -247,14 +248,16 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         NodesDrawn++;
         Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
         var font = fonts.For(content, pixels);
+        if (text.Wrap) content = breaker.Fit(content, font, pixels, box.Size.X * pixels / wanted);
+        var lineHeight = font.LineHeight * (1 + content.AsSpan().Count('\n'));
         if (text.Outline && labels.Get(content, pixels) is { } label)
         {
-            var origin = TextOrigin(text.Align, label.Measured.X, font.LineHeight) + new Vector2(label.Pad);
+            var origin = TextOrigin(text.Align, label.Measured.X, lineHeight) + new Vector2(label.Pad);
             batch.Draw(label.Texture, TextAnchor(text.Align, box), label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
             return;
         }
         font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
-            TextOrigin(text.Align, font.MeasureString(content).X, font.LineHeight), drawScale);
+            TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
     }
 
     /// <summary>The point of the node's rectangle that the text is aligned to.</summary>

@@ -105,7 +105,10 @@ public sealed class ShangChengPanel : SwitchedPanel
     }
 
     /// <summary>Shows hint <paramref name="a"/>: 1 too little gold, 2 the level-30 gate, 3 the level-60 gate, 4 no table row.</summary>
-    public void TiShiShow(int a)
+    public void TiShiShow(int a) => TiShiShow(a, null);
+
+    /// <summary>As <see cref="TiShiShow(int)"/>, over the card the player pressed.</summary>
+    public void TiShiShow(int a, SceneNode? card)
     {
         var hint = Hint;
         switch (a)
@@ -115,7 +118,8 @@ public sealed class ShangChengPanel : SwitchedPanel
             case 1: hint.Content = NoGoldHint; break;
             case 4: hint.Content = NoRowHint; break;
         }
-        FlashHint(hint);
+        if (card != null) FlashHint(hint, card);
+        else FlashHint(hint);
     }
 
     /// <summary>The free-gold button: shows the free-gold advert; the controller pays (and saves) the reward.</summary>

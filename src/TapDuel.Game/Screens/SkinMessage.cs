@@ -35,7 +35,7 @@ public sealed class SkinMessage : Behaviour
         if (row == null)
         {
             Live.Services.Log.Error($"SkinGold: no row {id}; skin not worn or bought");
-            Shop.TiShiShow(4);
+            Shop.TiShiShow(4, Node);
         }
         else if (SkinOwnbool)
         {
@@ -47,7 +47,7 @@ public sealed class SkinMessage : Behaviour
         {
             if (pool.Gold < row.Gold)
             {
-                Shop.TiShiShow(1);
+                Shop.TiShiShow(1, Node);
             }
             else
             {
@@ -79,7 +79,7 @@ public sealed class SkinMessage : Behaviour
     public bool JieSuo(int id)
     {
         if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
-        if (GateLevel(id) is { } gate) Shop.TiShiShow(gate == Level30Gate ? 2 : 3);
+        if (GateLevel(id) is { } gate) Shop.TiShiShow(gate == Level30Gate ? 2 : 3, Node);
         return false;
     }
 

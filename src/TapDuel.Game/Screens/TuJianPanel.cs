@@ -65,7 +65,8 @@ public sealed class TuJianPanel : SwitchedPanel
     {
         if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
         TiShiText.Content = LockHint(id);
-        FlashHint(TiShiText);
+        if (id >= 1 && id <= GuaiImage.Count) FlashHint(TiShiText, GuaiImage[id - 1].Node);
+        else FlashHint(TiShiText);
         return false;
     }
 
