@@ -38,6 +38,9 @@ public class GamePanel : SwitchedPanel
     public List<SceneNode> DaoJvList = new();
     public float time;
 
+    /// <summary>Seconds the battle has run (paused time left out), for the victory panel.</summary>
+    public float BattleSeconds { get; private set; }
+
     BattleSetup? setup;
 
     /// <summary>Whether the battle runs: the panel accepts touches.</summary>
@@ -65,6 +68,7 @@ public class GamePanel : SwitchedPanel
             return;
         }
         time += Live.DeltaTime;
+        BattleSeconds += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -99,6 +103,7 @@ public class GamePanel : SwitchedPanel
         {
             ReturnDividers();
             PlaceDividers();
+            BattleSeconds = 0;
         }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";

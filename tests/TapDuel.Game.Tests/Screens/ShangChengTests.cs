@@ -165,6 +165,22 @@ public sealed class ShangChengTests : IDisposable
 
         Assert.Equal(10050, d.Pool.Gold);
         Assert.Equal(10050, d.Prefs.GetInt("Gold", -1));
+        // The counter counts up to the new balance with the gain beside it.
+        var counter = d.Node($"{Shop}/GoldBar/GoldText").GetBehaviour<GoldLabel>()!;
+        Assert.Equal("+50", counter.Pop);
+        Assert.InRange(counter.Shown, 10000, 10050);
+        d.Step(60);
         Assert.Equal("10050", d.TextOf($"{Shop}/GoldBar/GoldText"));
+    }
+
+    [Fact]
+    public void A_purchase_shows_the_new_balance_at_once_with_no_gain()
+    {
+        d.Open(UIPanelType.ShangCheng);
+        d.Step(2);
+        Tap(2);
+        d.Step(1);
+        var counter = d.Node($"{Shop}/GoldBar/GoldText").GetBehaviour<GoldLabel>()!;
+        Assert.Equal(("9200", ""), (d.TextOf($"{Shop}/GoldBar/GoldText"), counter.Pop));
     }
 }
