@@ -13,15 +13,8 @@ public sealed class ContactTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f)
-    {
-        var n = fx.Runtime.CreateNode(name);
-        n.LocalPosition = new Vector3(at, 0);
-        n.AddBehaviour(new Probe { Label = name });
-        if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = gravityScale });
-        n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
-        return n;
-    }
+    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f) =>
+        Scenery.Box(fx.Runtime, name, null, at, size, trigger, body, gravityScale);
 
     List<string> Contacts() => EventLog.Events.Where(e => e.Contains("Trigger(") || e.Contains("Collision(")).ToList();
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Tasks;
 using TapDuel.Engine.Tests.Support;
-using TapDuel.Engine.Ui;
 
 namespace TapDuel.Engine.Tests.Promises;
 
@@ -19,14 +18,7 @@ public sealed class ModalPromiseTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    IEnumerator<Wait> Ticks(string label, Wait wait)
-    {
-        while (true)
-        {
-            yield return wait;
-            EventLog.Add($"{label}@{fx.Runtime.FrameCount}");
-        }
-    }
+    IEnumerator<Wait> Ticks(string label, Wait wait) => Scenery.Ticks(fx.Runtime, label, wait);
 
     [Fact]
     public void Tasks_outside_a_modal_root_wait_whatever_they_wait_for_and_those_under_it_run()
@@ -73,10 +65,10 @@ public sealed class ModalPromiseTests : IDisposable
     {
         var game = fx.Runtime.CreateNode("game");
         var gameProbe = game.AddBehaviour(new Probe());
-        Button("gameButton", game, new(300, 300), gameProbe);
+        Scenery.Button(fx.Runtime, "gameButton", game, new(300, 300), gameProbe);
         var overlay = fx.Runtime.CreateNode("overlay");
         var cardProbe = overlay.AddBehaviour(new Probe());
-        Button("cardButton", overlay, new(900, 500), cardProbe);
+        Scenery.Button(fx.Runtime, "cardButton", overlay, new(900, 500), cardProbe);
         fx.Host.Step();
         fx.Runtime.ModalRoot = overlay;
 
@@ -87,14 +79,5 @@ public sealed class ModalPromiseTests : IDisposable
 
         Assert.Equal((0, 1), (gameProbe.Clicks, cardProbe.Clicks));
         Assert.Null(fx.Runtime.Ui.ButtonAt(new Vector2(300, 300)));
-    }
-
-    void Button(string name, SceneNode parent, Vector2 at, Probe probe)
-    {
-        var button = fx.Runtime.CreateNode(name, parent);
-        button.Size = new(100, 50);
-        button.LocalPosition = new Vector3(at, 0);
-        button.AddBehaviour(new Image());
-        button.AddBehaviour(new Button { OnClick = new Handler("Probe.Click", null, probe.Click) });
     }
 }

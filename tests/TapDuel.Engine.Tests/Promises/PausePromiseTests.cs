@@ -72,14 +72,7 @@ public sealed class PausePromiseTests : IDisposable
         Assert.Equal(18, Logged("end").Count);
     }
 
-    IEnumerator<Wait> Ticks(string label, Wait wait)
-    {
-        while (true)
-        {
-            yield return wait;
-            EventLog.Add($"{label}@{fx.Runtime.FrameCount}");
-        }
-    }
+    IEnumerator<Wait> Ticks(string label, Wait wait) => Scenery.Ticks(fx.Runtime, label, wait);
 
     IEnumerator<Wait> After(float seconds)
     {
@@ -112,15 +105,8 @@ public sealed class PausePromiseTests : IDisposable
         Assert.Equal(["spark.Ping@78"], Logged("spark.Ping"));
     }
 
-    SceneNode Box(string name, SceneNode? parent, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f)
-    {
-        var n = fx.Runtime.CreateNode(name, parent);
-        n.LocalPosition = new Vector3(at, 0);
-        n.AddBehaviour(new Probe { Label = name });
-        if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = gravityScale });
-        n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
-        return n;
-    }
+    SceneNode Box(string name, SceneNode? parent, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f) =>
+        Scenery.Box(fx.Runtime, name, parent, at, size, trigger, body, gravityScale);
 
     [Fact]
     public void Paused_bodies_stand_with_their_velocity_and_meet_nothing_while_the_rest_of_the_world_moves()
@@ -204,11 +190,7 @@ public sealed class PausePromiseTests : IDisposable
     {
         var panel = fx.Runtime.CreateNode("panel");
         var probe = panel.AddBehaviour(new Probe());
-        var button = fx.Runtime.CreateNode("button", panel);
-        button.Size = new(100, 50);
-        button.LocalPosition = new Vector3(300, 300, 0);
-        button.AddBehaviour(new Image());
-        button.AddBehaviour(new Button { OnClick = new Handler("Probe.Click", null, probe.Click) });
+        Scenery.Button(fx.Runtime, "button", panel, new(300, 300), probe);
         fx.Host.Step();
 
         fx.Runtime.Pause(panel);

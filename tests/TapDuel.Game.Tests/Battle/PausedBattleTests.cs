@@ -30,9 +30,6 @@ public sealed class PausedBattleTests
     {
         using var d = new BattleDriver();
         d.StartFromMainMenu(3);
-        // Long bars, so the battle is still on at the last hold; the damage rules are untouched.
-        d.Player.PlayerHp = 500f;
-        d.Opponent.RenJiHP = 500f;
         var random = new Random(4100 + (int)cause);
         var fired = 0;
 
@@ -41,6 +38,9 @@ public sealed class PausedBattleTests
             // Burst fire on for both (a hit turns it off): a delayed extra shot is often pending when the hold comes.
             d.Player.PlayerLianFaBool = true;
             d.Opponent.RenJiBool = true;
+            // Full bars again, so the battle is still on at the last hold; the damage rules are untouched.
+            d.Player.Bar.Value = 1f;
+            d.Opponent.Bar.Value = 1f;
             var before = Snapshot(d);
             for (var i = random.Next(1, 16); i > 0; i--)
             {
