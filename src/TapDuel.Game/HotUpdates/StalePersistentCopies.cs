@@ -55,7 +55,7 @@ public static class StalePersistentCopies
         if (!File.Exists(path)) return null;
         try
         {
-            return HotUpdate.ParseBigVersion(File.ReadAllText(path));
+            return VersionNumbers.ParseBigVersion(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
         {
@@ -65,7 +65,7 @@ public static class StalePersistentCopies
 
     static IEnumerable<string> ListedPaths(string versionFile)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         try
         {
             if (new FileInfo(versionFile) is not { Exists: true, Length: <= SafeXml.MaxBytes }) return [];

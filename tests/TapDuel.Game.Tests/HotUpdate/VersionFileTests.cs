@@ -5,9 +5,9 @@ namespace TapDuel.Game.Tests.HotUpdate;
 
 public sealed class VersionFileTests
 {
-    static OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo> Read(string xml)
+    static VersionTable Read(string xml)
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse(xml), table);
         return table;
     }
@@ -36,7 +36,7 @@ public sealed class VersionFileTests
     [InlineData("<Other><Bytes><File Name=\"a\" Version=\"1\" Size=\"1\"/></Bytes></Other>")]
     [InlineData("<Assets/>")]
     [InlineData("\uFEFF<Assets><Bytes/></Assets>")]
-    public void Lists_without_file_elements_give_an_empty_table(string xml) => Assert.Empty(Read(xml));
+    public void Lists_without_file_elements_give_an_empty_table(string xml) => Assert.Empty(Read(xml).Keys);
 
     [Fact]
     public void Layout_white_space_kept_by_xml_space_is_no_entry_and_no_error()
@@ -48,7 +48,7 @@ public sealed class VersionFileTests
     [Fact]
     public void The_table_is_refilled_not_added_to()
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"x\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"y\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
         Assert.Equal(["y"], table.Keys);
@@ -72,7 +72,7 @@ public sealed class VersionFileTests
     [Fact]
     public void A_name_listed_twice_fails_at_the_second_keeping_the_entries_before_it()
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         var doc = SafeXml.Parse("<Assets><A><F Name=\"x\" Version=\"1\" Size=\"1\"/></A><B><F Name=\"y\" Version=\"1\" Size=\"1\"/><F Name=\"x\" Version=\"2\" Size=\"1\"/></B></Assets>");
         Assert.Throws<InvalidDataException>(() => TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(doc, table));
         Assert.Equal(["x", "y"], table.Keys);
@@ -139,7 +139,7 @@ public sealed class VersionFileTests
     [InlineData(" 1.5\n", 1.5f)]
     [InlineData("\uFEFF3", 3f)]
     public void Big_versions_read_with_the_invariant_culture(string text, float expected) =>
-        Assert.Equal(expected, TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
+        Assert.Equal(expected, VersionNumbers.ParseBigVersion(text));
 
     [Theory]
     [InlineData("NaN")]
@@ -147,5 +147,5 @@ public sealed class VersionFileTests
     [InlineData("1,5")]
     [InlineData("")]
     public void Big_versions_that_are_not_finite_numbers_are_refused(string text) =>
-        Assert.Throws<FormatException>(() => TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
+        Assert.Throws<FormatException>(() => VersionNumbers.ParseBigVersion(text));
 }

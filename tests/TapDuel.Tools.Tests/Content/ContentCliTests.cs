@@ -46,9 +46,9 @@ public sealed class ContentCliTests : IDisposable
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    static OrderedDictionary<string, HotUpdate.ABInfo> Listed(string folder)
+    static VersionTable Listed(string folder)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(Path.Combine(folder, "Assets.xml"))), table);
         return table;
     }
@@ -64,7 +64,7 @@ public sealed class ContentCliTests : IDisposable
         Assert.Equal((3f, 5f, Sha("alpha")), (listed["A.bytes"].version, listed["A.bytes"].size, listed["A.bytes"].Hash));
         Assert.Equal((2f, Sha("bravo")), (listed["B.bytes"].version, listed["B.bytes"].Hash));
         Assert.Equal("bravo", File.ReadAllText(Path.Combine(Out, "Bytes/B.bytes")));
-        Assert.Equal(2f, HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(Out, "info.txt"))));
+        Assert.Equal(2f, VersionNumbers.ParseBigVersion(File.ReadAllText(Path.Combine(Out, "info.txt"))));
         Assert.False(File.Exists(Path.Combine(Out, "settings.json")));
         Assert.False(File.Exists(Path.Combine(Out, "Sounds/c.wav")));
         Assert.Contains("Bytes/B.bytes: version 2, 5 bytes (changed)", r.Out);

@@ -114,7 +114,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             .Order(StringComparer.Ordinal);
     }
 
-    static PublishedFile Describe(string from, string relative, OrderedDictionary<string, HotUpdate.ABInfo> baseline, string? previous)
+    static PublishedFile Describe(string from, string relative, VersionTable baseline, string? previous)
     {
         var slash = relative.IndexOf('/');
         if (slash <= 0) throw new PublishException($"{relative}: a published file needs a folder (the version file names each file by its folder)");
@@ -150,9 +150,9 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
         return File.Exists(path) ? Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) : null;
     }
 
-    static OrderedDictionary<string, HotUpdate.ABInfo> ReadVersionFile(string path)
+    static VersionTable ReadVersionFile(string path)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         if (!File.Exists(path)) return table;
         try
         {
@@ -169,7 +169,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            return File.Exists(path) ? HotUpdate.ParseBigVersion(File.ReadAllText(path)) : null;
+            return File.Exists(path) ? VersionNumbers.ParseBigVersion(File.ReadAllText(path)) : null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {

@@ -12,13 +12,13 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
     public int Verify(string folder)
     {
         var listPath = Path.Combine(folder, HotUpdateCfg.VersionFileName);
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         XmlDocument doc;
         try
         {
             doc = SafeXml.Parse(File.ReadAllText(listPath));
             HotUpdate.SaveXmlToDir(doc, table);
-            HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(folder, HotUpdateCfg.BigVersionFileName)));
+            VersionNumbers.ParseBigVersion(File.ReadAllText(Path.Combine(folder, HotUpdateCfg.BigVersionFileName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or InvalidDataException
                                       or FormatException or OverflowException)
