@@ -32,8 +32,8 @@ public sealed class DownloadQueue
     /// <summary>True when the entries to download add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
     public bool HasBytes()
     {
-        var sum = 0f;
-        foreach (var entry in Pending) sum += entry.size;
+        long sum = 0;
+        foreach (var entry in Pending) sum += entry.Length;
         return sum > 0;
     }
 
@@ -63,7 +63,7 @@ public sealed class DownloadQueue
         if (w.Error != null) return w.Error;
         if (w.Size > MaxBytes) return $"the body is over the limit of {MaxBytes} bytes";
         // A Size of 0 is no length: such entries are still downloaded, whatever they hold.
-        if (entry.size > 0 && w.Size != (long)entry.size) return $"{w.Size} bytes arrived, the version file says {(long)entry.size}";
+        if (entry.Length > 0 && w.Size != entry.Length) return $"{w.Size} bytes arrived, the version file says {entry.Length}";
         if (entry.Hash != null)
         {
             var hash = Convert.ToHexStringLower(SHA256.HashData(w.Bytes));
@@ -80,12 +80,12 @@ public sealed class DownloadQueue
         var finished = 0;
         foreach (var entry in Started)
         {
-            total += (long)entry.size;
+            total += Math.Max(0, entry.Length);
             if (entry.Data == null) continue;
             finished++;
             done += entry.Data.Length;
         }
-        foreach (var entry in Pending) total += (long)entry.size;
+        foreach (var entry in Pending) total += Math.Max(0, entry.Length);
         if (current is { IsDone: false } running) done += running.BytesReceived;
         return (finished, files, done, Math.Max(total, done));
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 using TapDuel.Engine.Net;
 using TapDuel.Game.DataFiles;
 
@@ -143,8 +144,16 @@ public partial class HotUpdate : Behaviour
 
     public void LoadClientBigVersionCallBack(FetchResult? bundle)
     {
-        if (bundle == null || bundle.Size == 0) return;
-        m_LocalBigVersion = VersionNumbers.ParseBigVersion(bundle.Text, "the local " + HotUpdateCfg.BigVersionFileName);
+        if (bundle == null || Unreadable(bundle, HotUpdateCfg.BigVersionFileName) || bundle.Size == 0) return;
+        try
+        {
+            m_LocalBigVersion = VersionNumbers.ParseBigVersion(bundle.Text, HotUpdateCfg.BigVersionFileName);
+        }
+        catch (FormatException e)
+        {
+            LocalUnreadable(HotUpdateCfg.BigVersionFileName, e.Message);
+            m_LocalBigVersion = 0;
+        }
         bundle.Release();
     }
 
@@ -158,11 +167,39 @@ public partial class HotUpdate : Behaviour
 
     public void LoadClientVersionXmlCallBack(FetchResult? bundle)
     {
-        if (bundle == null || bundle.Size == 0) return;
-        var doc = SafeXml.Parse(VersionFileText(bundle));
-        SaveXmlToDir(doc, localVerInfo);
+        if (bundle == null) return;
+        if (Unreadable(bundle, HotUpdateCfg.VersionFileName))
+        {
+            localVerInfo.Clear();
+            return;
+        }
+        if (bundle.Size == 0) return;
+        try
+        {
+            SaveXmlToDir(SafeXml.Parse(VersionFileText(bundle)), localVerInfo);
+        }
+        catch (Exception e) when (e is XmlException or InvalidDataException or FormatException)
+        {
+            LocalUnreadable(HotUpdateCfg.VersionFileName, e.Message);
+            localVerInfo.Clear();
+        }
         bundle.Release();
     }
+
+    /// <summary>
+    /// True, with one log line, when a local version file exists but could not be read (a damaged disk, a
+    /// special file): it counts as absent, so the server's files are fetched and checked as usual instead of
+    /// every later run stopping on it.
+    /// </summary>
+    static bool Unreadable(FetchResult bundle, string file)
+    {
+        if (bundle.Error == null || UrlFetcher.ToFilePath(bundle.Address) is not { } path || !Path.Exists(path)) return false;
+        LocalUnreadable(file, bundle.Error);
+        return true;
+    }
+
+    static void LocalUnreadable(string file, string why) =>
+        GameLog.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
 
     public void LoadServerVersionXmlCallBack(FetchResult? bundle)
     {
@@ -170,7 +207,15 @@ public partial class HotUpdate : Behaviour
         var text = VersionFileText(bundle);
         m_temserver_versionfile = (byte[])bundle.Bytes.Clone();
         GameLog.Info(text);
-        var doc = SafeXml.Parse(text);
+        XmlDocument doc;
+        try
+        {
+            doc = SafeXml.Parse(text);
+        }
+        catch (XmlException e)
+        {
+            throw new InvalidDataException($"the server's {HotUpdateCfg.VersionFileName}: {e.Message}", e);
+        }
         SaveXmlToDir(doc, serverVerInfo);
         // A document without the list (a server's error page, an "Assets" in a namespace) is no version file:
         // completing on it would store the server's info.txt and skip every update until the big version rises.
@@ -179,7 +224,7 @@ public partial class HotUpdate : Behaviour
     }
 
     /// <summary>Refills <paramref name="dir"/> from a parsed version file (see <see cref="VersionTable.Read"/>).</summary>
-    public static void SaveXmlToDir(System.Xml.XmlDocument? doc, VersionTable? dir) => (dir ?? new VersionTable()).Read(doc);
+    public static void SaveXmlToDir(XmlDocument? doc, VersionTable? dir) => (dir ?? new VersionTable()).Read(doc);
 
     /// <summary>Adds the file elements of one category to <paramref name="dir"/> (see <see cref="VersionTable.ReadCategory"/>).</summary>
     public static void LoadKindOfFile(CustomXmlNode? CustomRoot, VersionTable dir) => dir.ReadCategory(CustomRoot);

@@ -6,11 +6,17 @@ namespace TapDuel.Game.HotUpdates;
 /// <summary>
 /// One copy of a version file as its entries, by Name, in document order (categories in order, files in order
 /// within each). Reading refills the table; an error (a missing or non-numeric attribute, a repeated name, a
-/// comment among the files) is thrown, and the entries read before it stay.
+/// comment among the files) is thrown, and the entries read before it stay. An entry whose path is refused
+/// (<see cref="EntryName"/>), or would be another entry's file or folder on Windows or macOS, is skipped with
+/// one log line and noted in <see cref="Skipped"/>, on every system alike.
 /// </summary>
 public sealed class VersionTable
 {
     readonly OrderedDictionary<string, HotUpdate.ABInfo> entries = new();
+    // By EntryName.Key: the entries' paths (to their spelling) and the folders they sit in (to an entry inside).
+    readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> folders = new(StringComparer.Ordinal);
+    readonly List<(string Path, string Problem)> skipped = new();
 
     public int Count => entries.Count;
 
@@ -22,12 +28,50 @@ public sealed class VersionTable
 
     public bool TryGetValue(string name, [MaybeNullWhen(false)] out HotUpdate.ABInfo entry) => entries.TryGetValue(name, out entry);
 
-    public void Clear() => entries.Clear();
+    /// <summary>The entries skipped by the last read, with why.</summary>
+    public IReadOnlyList<(string Path, string Problem)> Skipped => skipped;
 
-    /// <summary>Adds an entry; a Name already listed is an error, because the Name is the table's key.</summary>
-    public void Add(HotUpdate.ABInfo entry)
+    public void Clear()
     {
-        if (!entries.TryAdd(entry.name, entry)) throw new InvalidDataException($"the Name \"{entry.name}\" is listed twice");
+        entries.Clear();
+        files.Clear();
+        folders.Clear();
+        skipped.Clear();
+    }
+
+    /// <summary>
+    /// Adds an entry, or skips it (false, logged) when its path means another entry's file or folder where
+    /// case and Unicode composition do not count. A Name already listed is an error: the Name is the table's key.
+    /// </summary>
+    public bool Add(HotUpdate.ABInfo entry)
+    {
+        if (entries.ContainsKey(entry.name)) throw new InvalidDataException($"the Name \"{entry.name}\" is listed twice");
+        if (Clash(entry.path) is { } problem)
+        {
+            Skip(entry.path, problem);
+            return false;
+        }
+        entries.Add(entry.name, entry);
+        files.Add(EntryName.Key(entry.path), entry.path);
+        for (var slash = entry.path.IndexOf('/'); slash > 0; slash = entry.path.IndexOf('/', slash + 1))
+            folders.TryAdd(EntryName.Key(entry.path[..slash]), entry.path);
+        return true;
+    }
+
+    string? Clash(string path)
+    {
+        var key = EntryName.Key(path);
+        if (files.TryGetValue(key, out var other)) return $"it differs from \"{other}\" only in case or composition: one file on Windows and macOS";
+        if (folders.TryGetValue(key, out other)) return $"it is a folder of \"{other}\"";
+        for (var slash = path.IndexOf('/'); slash > 0; slash = path.IndexOf('/', slash + 1))
+            if (files.TryGetValue(EntryName.Key(path[..slash]), out other)) return $"its folder \"{path[..slash]}\" is the file \"{other}\"";
+        return null;
+    }
+
+    void Skip(string path, string problem)
+    {
+        skipped.Add((path, problem));
+        GameLog.Warning(HotUpdate.LOG_FLAG + $"Skipped the entry \"{Printable(path)}\": {problem}.");
     }
 
     /// <summary>A version file's text read into a new table (a byte-order mark is let through); throws as <see cref="Read"/> does.</summary>
@@ -61,14 +105,15 @@ public sealed class VersionTable
             var info = new HotUpdate.ABInfo();
             info.name = child.GetAttribute("Name") ?? throw new InvalidDataException($"a file element under <{categoryName}> has no Name");
             info.path = prefix + info.name;
-            var problem = categoryProblem != null ? "its category " + categoryProblem : EntryName.Problem(info.name);
+            var problem = categoryProblem != null ? "its category: " + categoryProblem : EntryName.Problem(info.name) is { } p ? "its name: " + p : null;
             if (problem != null)
             {
-                GameLog.Warning(HotUpdate.LOG_FLAG + $"Skipped the entry \"{Printable(info.path)}\": {problem}.");
+                Skip(info.path, problem);
                 continue;
             }
             info.version = VersionNumbers.ParseVersion(Required(child, "Version", info.name), $"the Version of \"{info.name}\"");
-            info.size = VersionNumbers.ParseSize(Required(child, "Size", info.name), $"the Size of \"{info.name}\"");
+            info.Length = VersionNumbers.ParseSize(Required(child, "Size", info.name), $"the Size of \"{info.name}\"");
+            info.size = info.Length;
             info.Hash = ParseHash(child.GetAttribute("Hash"), info.name);
             Add(info);
         }

@@ -28,8 +28,8 @@ public sealed class PackagedVersionFilesTests
             var bytes = File.ReadAllBytes(file);
             var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
             if (!listed.Remove(path, out var entry)) problems.Add($"{path} is not listed");
-            else if (entry.size != bytes.Length || entry.Hash != hash)
-                problems.Add($"{path} changed: the list says Size=\"{entry.size}\" Hash=\"{entry.Hash}\", the file has Size=\"{bytes.Length}\" Hash=\"{hash}\" (and needs a higher Version)");
+            else if (entry.Length != bytes.Length || entry.Hash != hash)
+                problems.Add($"{path} changed: the list says Size=\"{entry.Length}\" Hash=\"{entry.Hash}\", the file has Size=\"{bytes.Length}\" Hash=\"{hash}\" (and needs a higher Version)");
         }
         problems.AddRange(listed.Keys.Select(p => $"{p} is listed but not shipped"));
         Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + Fix);

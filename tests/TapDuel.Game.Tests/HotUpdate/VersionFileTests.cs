@@ -98,8 +98,94 @@ public sealed class VersionFileTests
     [InlineData("a//b", "it holds an empty folder name")]
     [InlineData("a?b", "it holds '?'")]
     [InlineData("100%.bytes", "it holds '%'")]
-    public void Entry_names_that_could_leave_the_data_folder_are_refused(string name, string? problem) =>
+    [InlineData("a*b", "it holds '*'")]
+    [InlineData("a|b", "it holds '|'")]
+    [InlineData("a<b", "it holds '<'")]
+    [InlineData("CON", "\"CON\" is a device on Windows")]
+    [InlineData("nul", "\"nul\" is a device on Windows")]
+    [InlineData("aux.txt", "\"aux.txt\" is a device on Windows")]
+    [InlineData("COM1.bytes", "\"COM1.bytes\" is a device on Windows")]
+    [InlineData("lpt9.tar.gz", "\"lpt9.tar.gz\" is a device on Windows")]
+    [InlineData("Com¹.bytes", "\"Com¹.bytes\" is a device on Windows")]
+    [InlineData("PRN .bytes", "\"PRN .bytes\" is a device on Windows")]
+    [InlineData("conout$", "\"conout$\" is a device on Windows")]
+    [InlineData("sub/Nul/x.bytes", "\"Nul\" is a device on Windows")]
+    [InlineData("a.", "\"a.\" ends in a dot")]
+    [InlineData("a ", "\"a \" ends in a space")]
+    [InlineData("sub./x", "\"sub.\" ends in a dot")]
+    [InlineData("CONSOLE.bytes", null)]
+    [InlineData("COM10.bytes", null)]
+    [InlineData("nullable.txt", null)]
+    [InlineData("x.con", null)]
+    [InlineData(" lead.bytes", null)]
+    public void Entry_names_that_could_leave_the_data_folder_or_mean_another_file_elsewhere_are_refused(string name, string? problem) =>
         Assert.Equal(problem, EntryName.Problem(name));
+
+    public static TheoryData<string[], string[], string> Clashes => new()
+    {
+        { ["Bytes/a.bytes", "Bytes/A.bytes"], ["a.bytes"], "only in case" },
+        { ["Bytes/x.bytes", "bytes/X.BYTES"], ["x.bytes"], "only in case" },
+        { ["Bytes/\u00e9.bytes", "Bytes/e\u0301.bytes"], ["\u00e9.bytes"], "only in case or composition" },
+        { ["Bytes/sub", "Bytes/sub/x"], ["sub"], "its folder \"Bytes/sub\" is the file \"Bytes/sub\"" },
+        { ["Bytes/Sub/x", "Bytes/sub"], ["Sub/x"], "it is a folder of \"Bytes/Sub/x\"" },
+        { ["Bytes/a.bytes", "Bytes/b.bytes", "Sounds/c.wav"], ["a.bytes", "b.bytes", "c.wav"], "" },
+    };
+
+    /// <summary>Two entries that are one file on Windows or macOS (or a file and a folder anywhere): the second is skipped on every system.</summary>
+    [Theory]
+    [MemberData(nameof(Clashes))]
+    public void Entries_that_would_be_one_file_elsewhere_keep_only_the_first(string[] paths, string[] kept, string problem)
+    {
+        var xml = "<Assets>" + string.Concat(paths.Select(p => $"<{p[..p.IndexOf('/')]}><F Name=\"{p[(p.IndexOf('/') + 1)..]}\" Version=\"1\" Size=\"1\"/></{p[..p.IndexOf('/')]}>")) + "</Assets>";
+        var table = Read(xml);
+        Assert.Equal(kept, table.Keys);
+        if (problem.Length == 0) Assert.Empty(table.Skipped);
+        else Assert.Contains(problem, Assert.Single(table.Skipped).Problem);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(100_000, true)]
+    public void Version_files_deeper_than_three_levels_are_refused(int depth, bool refused)
+    {
+        var xml = "<Assets><Bytes><F Name=\"a\" Version=\"1\" Size=\"1\">" + string.Concat(Enumerable.Repeat("<x>", depth - 3)) +
+                  string.Concat(Enumerable.Repeat("</x>", depth - 3)) + "</F></Bytes></Assets>";
+        if (!refused)
+        {
+            Assert.Equal(["a"], Read(xml).Keys);
+            return;
+        }
+        var e = Assert.Throws<XmlException>(() => SafeXml.Parse(xml));
+        Assert.Contains("<x> is nested 4 levels deep", e.Message);
+    }
+
+    [Fact]
+    public void A_wrapper_of_a_deep_tree_is_built_without_exhausting_the_stack()
+    {
+        var doc = new XmlDocument();
+        doc.LoadXml(string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)));
+        var node = new CustomXmlNode(doc);
+        var depth = 0;
+        while (node.Children.Count == 1)
+        {
+            node = node.Children[0];
+            depth++;
+        }
+        Assert.Equal(100_000, depth);
+    }
+
+    [Theory]
+    [InlineData(16_777_217, 16_777_217, null)]
+    [InlineData(16_777_217, 16_777_216, "16777216 bytes arrived, the version file says 16777217")]
+    [InlineData(16_777_216, 16_777_217, "16777217 bytes arrived, the version file says 16777216")]
+    [InlineData(0, 5, null)]
+    public void Download_lengths_are_compared_as_whole_numbers(int listed, int arrived, string? problem)
+    {
+        var entry = Assert.Single(Read($"<Assets><Bytes><F Name=\"a\" Version=\"1\" Size=\"{listed}\"/></Bytes></Assets>").Values);
+        Assert.Equal((listed, (float)listed), (entry.Length, entry.size));
+        Assert.Equal(problem, DownloadQueue.Problem(entry, TapDuel.Engine.Net.FetchResult.Completed("x", new byte[arrived])));
+    }
 
     [Fact]
     public void A_category_with_a_colon_is_skipped_with_its_files()
