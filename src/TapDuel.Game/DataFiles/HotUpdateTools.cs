@@ -16,7 +16,7 @@ public static partial class HotUpdateTools
     const string FileScheme = "file://";
 
     /// <summary>No data file of the game comes near this; a bigger copy is not read into memory.</summary>
-    public const long MaxCopyBytes = 64L << 20;
+    public const long MaxCopyBytes = ReadLimits.DataFile;
 
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
@@ -104,6 +104,13 @@ public static partial class HotUpdateTools
         if (full == null) return null;
         try
         {
+            var kind = FileKinds.Of(full, followLinks: true);
+            if (kind is FileKind.Missing or FileKind.Directory) return null;
+            if (kind == FileKind.Special)
+            {
+                services.Log.Warning($"The downloaded copy of {path} is {FileKinds.Describe(kind)}, not a file; the packaged copy is used.");
+                return null;
+            }
             var info = new FileInfo(full);
             // An empty copy is a download that went wrong; it must not hide the packaged file.
             if (!info.Exists || info.Length == 0) return null;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Game.HotUpdates;
 
@@ -11,7 +12,7 @@ namespace TapDuel.Game.HotUpdates;
 public sealed class DownloadQueue
 {
     /// <summary>No updatable file is anywhere near this; a bigger body is refused while it arrives.</summary>
-    public const long MaxBytes = 64L * 1024 * 1024;
+    public const long MaxBytes = ReadLimits.DataFile;
 
     /// <summary>The entries still to download.</summary>
     public readonly List<HotUpdate.ABInfo> Pending = new();

@@ -1,4 +1,5 @@
 using System.Xml;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Game.HotUpdates;
 
@@ -36,14 +37,7 @@ public static class SafeXml
     }
 
     /// <summary>Loads a document from a file path; throws on any failure (unreadable, too long, too deep, not well-formed).</summary>
-    public static XmlDocument Load(string path)
-    {
-        using (var scan = XmlReader.Create(path, ReaderSettings)) CheckDepth(scan);
-        var doc = new XmlDocument { XmlResolver = null };
-        using var reader = XmlReader.Create(path, ReaderSettings);
-        doc.Load(reader);
-        return doc;
-    }
+    public static XmlDocument Load(string path) => Parse(RegularFile.ReadAllText(path, MaxBytes));
 
     static void CheckDepth(XmlReader reader)
     {

@@ -58,6 +58,24 @@ public sealed class HotUpdateFaultTests : IDisposable
         Assert.Equal(("new", list, "2"), (rig.ReadPersistent("Bytes/Guai.bytes"), rig.ReadPersistent("Assets.xml"), rig.ReadPersistent("info.txt")));
     }
 
+    [Theory]
+    [InlineData("info.txt")]
+    [InlineData("Assets.xml")]
+    [InlineData("Bytes/Guai.bytes")]
+    public void A_pipe_in_place_of_a_local_copy_is_passed_over_without_hanging(string file)
+    {
+        if (!Engine.Tests.Support.SpecialFiles.Supported) return;
+        LocalAtVersionOne();
+        File.Delete(Path.Combine(rig.Persistent, file));
+        Engine.Tests.Support.SpecialFiles.Fifo(Path.Combine(rig.Persistent, file));
+        rig.Server.Serve("info.txt", "2");
+        rig.Server.Serve("Assets.xml", Xml($"Bytes/Guai.bytes:2:3:{Sha("new")}"));
+        rig.Server.Serve("Bytes/Guai.bytes", "new");
+        rig.Run();
+        Assert.Equal(1, rig.Completions);
+        Assert.Equal("new", rig.ReadPersistent("Bytes/Guai.bytes"));
+    }
+
     [Fact]
     public void A_server_list_nested_too_deep_stops_the_run_with_one_line_naming_it()
     {
