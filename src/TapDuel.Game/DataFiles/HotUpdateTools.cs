@@ -22,7 +22,10 @@ public static partial class HotUpdateTools
     private static partial Regex FileSchemePrefix();
 
     /// <summary>An unstarted task that fetches <paramref name="path"/> (relative) and hands the result to <paramref name="cb"/>.</summary>
-    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
+    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb, FetchLimits.None));
+
+    /// <summary>As <see cref="ClientWWWLoad(string, HandleBundleCallBack?)"/>, read only up to the limits' size (a bigger copy fails).</summary>
+    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ClientLoad(path, cb, limits));
 
     /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
     public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb, FetchLimits.None));
@@ -30,14 +33,14 @@ public static partial class HotUpdateTools
     /// <summary>As <see cref="ServerWWWLoad(string, HandleBundleCallBack?)"/>, bounded in time and size: a request past either fails.</summary>
     public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ServerLoad(path, cb, limits));
 
-    static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
+    static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
         var services = RunningGame.Services;
         var result = PersistentCopy(services, path) is { } copy
-            ? services.Fetcher.Fetch(FileScheme + copy)
+            ? services.Fetcher.Fetch(FileScheme + copy, limits)
             : services.Resources.FullPath(path) is { } packaged
-                ? services.Fetcher.Fetch(packaged)
+                ? services.Fetcher.Fetch(packaged, limits)
                 : FetchResult.Completed(path, null, "refused path: " + path);
         try
         {

@@ -105,7 +105,7 @@ public partial class HotUpdate : Behaviour
         m_UpdateCallBack = updatecallback;
         m_LocalBigVersion = 0;
         m_ServerBigVersion = 0;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack))));
+        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack), VersionFileLimits)));
         if (!run.IsCurrent(id)) yield break;
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
@@ -126,7 +126,7 @@ public partial class HotUpdate : Behaviour
     IEnumerator<Wait> ReadVersionFiles()
     {
         var id = run.Id;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack))));
+        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack), VersionFileLimits)));
         if (!run.IsCurrent(id)) yield break;
         var serverXml = HotUpdateCfg.ServerABBase + HotUpdateCfg.VersionFileName;
         serverVersionFileError = "it was not fetched";
