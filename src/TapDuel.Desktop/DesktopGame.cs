@@ -23,9 +23,12 @@ namespace TapDuel.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
+    static readonly TimeSpan FixedStep = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
     static readonly TimeSpan InactiveFrameInterval = TimeSpan.FromMilliseconds(200);
-    // A frame that looks exactly like the last one drawn is not drawn again, but never for longer than this.
-    static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
+    // A frame that looks exactly like the last one drawn is not drawn again until the window system asks for the
+    // picture (an exposure), and never for longer than this: each redraw costs the software rasteriser several
+    // milliseconds of every core, most of an idle menu's processor time.
+    static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromSeconds(2);
 
     readonly DesktopOptions options;
     readonly List<ScriptCommand>? script;
@@ -38,6 +41,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long screenshotFrame;
     readonly long timingFrom;
     readonly WindowStartup startupWork;
+    readonly IdlePacer pacer = new(FixedStep);
 
     InputPump input = null!;
     GameHost host = null!;
@@ -85,7 +89,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = FixedStep;
         // Unfocused or minimised: a few drawn frames a second; the updates in between still run, so game
         // time keeps pace with the clock.
         InactiveSleepTime = InactiveFrameInterval;
@@ -144,6 +148,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         stats.BeginFrame();
+        pacer.Updated();
         // Catching up on late frames must not run past a screenshot that has not been drawn yet.
         if (exitAfterDraw || pendingScreenshot != null) return;
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
@@ -189,9 +194,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
-    /// presented again (the window keeps showing the last one), except now and then in case the window
-    /// system lost it. The first walk of the renderer tells, once per frame to draw, however many updates
-    /// ran before it.</summary>
+    /// presented again (the window keeps showing the last one), except when the window system asks for it and
+    /// now and then in case it lost it, and the loop sleeps until the next update is due instead of spinning
+    /// for it. The first walk of the renderer tells, once per frame to draw, however many updates ran before it.</summary>
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
@@ -207,12 +212,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         renderer.Prepare(batch, host.Runtime);
         if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
+        var exposed = input.TakeExposed();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
-            Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
+            Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged && !exposed;
         if (!same) return base.BeginDraw();
         renderer.MakeLabels();
         stats.SkipFrame();
         startup.WorkDone(host.Runtime.ActiveScene.Name);
+        pacer.SleepUntilDue();
         return false;
     }
 
@@ -265,6 +272,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The first frame takes several frames' time (the window, the shaders, the logo's label): without
             // this the loop would run those updates undrawn to catch up, cutting the logo's time on screen short.
             ResetElapsedTime();
+            pacer.Reset();
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
