@@ -78,7 +78,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
         timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
-        stats.Counting = timingFrom == 0;
+        // Only a run that ends by itself prints the timing line; a player's keeps no per-frame figures.
+        stats.Counting = frameLimit != null && timingFrom == 0;
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -180,7 +181,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         host.Runtime.Step(FrameTime);
         frames++;
         if (!firstFrameLogged) StartupTimeline.Mark("update");
-        if (frames >= timingFrom) stats.Counting = true;
+        if (frameLimit != null && frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
             pendingScreenshot = Path.GetFullPath(options.ScreenshotPath);
@@ -296,8 +297,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (frameLimit != null)
         {
-            Console.WriteLine(stats.Summary());
-            foreach (var line in stats.StepSummary()) Console.WriteLine(line);
+            foreach (var line in stats.StepSummary().Prepend(stats.Summary()))
+            {
+                Console.WriteLine(line);
+                host.Log.Info(line);
+            }
         }
         GameBoot.SaveOnExit(host);
         RememberWindowSize();

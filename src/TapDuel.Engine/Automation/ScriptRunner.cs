@@ -101,6 +101,11 @@ public sealed class ScriptRunner
             case "press":
                 Press(c);
                 break;
+            case "key" when c.Arg(0) is "Space" or "Enter":
+                // What the window makes of the player's Space and Enter keys: the tap and Confirm.
+                Runtime.Input.QueueTap();
+                Runtime.Input.QueueKey(Input.KeyNames.Confirm);
+                break;
             case "key":
                 Runtime.Input.QueueKey(c.Arg(0));
                 break;
