@@ -27,6 +27,8 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
         this.immediateHttp = immediateHttp;
     }
 
+    public bool WaitsForServers => immediateHttp;
+
     public FetchResult Fetch(string address) => Fetch(address, FetchLimits.None);
 
     public FetchResult Fetch(string address, FetchLimits limits)

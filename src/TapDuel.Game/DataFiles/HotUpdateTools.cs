@@ -86,9 +86,11 @@ public static partial class HotUpdateTools
     /// temp file beside the target and renamed over it, so a failed write (no space, no permission) leaves the
     /// old copy, or none, never a truncated one. A name that would leave the data folder is refused (UnauthorizedAccessException); other errors go to the caller.
     /// </summary>
-    public static void ReplaceLocalRes(string fileName, byte[] data)
+    public static void ReplaceLocalRes(string fileName, byte[] data) => ReplaceLocalRes(RunningGame.Services, fileName, data);
+
+    /// <summary>As <see cref="ReplaceLocalRes(string, byte[])"/> for the game of <paramref name="services"/>; safe on any thread.</summary>
+    public static void ReplaceLocalRes(Services services, string fileName, byte[] data)
     {
-        var services = RunningGame.Services;
         var fullPath = PersistentGuard(services).Resolve(fileName)
                        ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
         AtomicFile.WriteAllBytes(fullPath, data);

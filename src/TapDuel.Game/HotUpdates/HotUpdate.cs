@@ -10,7 +10,10 @@ namespace TapDuel.Game.HotUpdates;
 /// then, only when the server's is higher, the version files ("Assets.xml") entry by entry, downloads the
 /// newer and new files one at a time in the server file's order, writes each as its persistent copy, and
 /// finally stores the server's version files. The behaviour runs the steps; the two <see cref="VersionTable"/>s,
-/// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state.
+/// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state. The downloads and every
+/// write after them run on the queue's <see cref="DownloadWorker"/>, back to back at the network's pace; the
+/// main thread takes what they did each frame (each entry's bytes, the run's end), or at once when the
+/// fetcher waits for servers (headless runs, whose frames must not depend on the network).
 ///
 /// A run that cannot finish (a download or a version file that fails, an error in a step, the run's time
 /// running out) stops where it is with one log line: the files already written stay, neither version file
@@ -31,8 +34,6 @@ public partial class HotUpdate : Behaviour
     public byte[]? m_BigVersionByte;
     public Action? m_UpdateCallBack;
 
-    public delegate void HandleFinishDownload(ABInfo data, FetchResult www);
-
     /// <summary>
     /// Written to the data folder before a run's first download is stored, removed once the run has stored its
     /// "info.txt": the server's big version, so a newer release still knows that these copies are older.
@@ -47,7 +48,8 @@ public partial class HotUpdate : Behaviour
 
     readonly UpdateRun run = new();
     DownloadQueue downloads = new();
-    bool partialMarked;
+    // Set on the download worker, read by the main thread once the worker has ended.
+    volatile bool partialMarked;
     string serverVersionFileError = "";
 
     static HotUpdate() => GameState.Register(() => Instance = null);
@@ -72,7 +74,8 @@ public partial class HotUpdate : Behaviour
 
     public override void Update()
     {
-        if (IsRunning && run.Seconds > RunTimeoutSeconds)
+        // A run whose files are all stored is past stopping: only its completion is left.
+        if (IsRunning && run.Seconds > RunTimeoutSeconds && !downloads.Closed)
         {
             Fail($"the update took longer than {RunTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s");
             run.StopTasks();
@@ -262,84 +265,98 @@ public partial class HotUpdate : Behaviour
     /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
     public bool AnaUpdateInfo() => downloads.HasBytes();
 
-    /// <summary>Starts the next download, or finishes the run when none is left.</summary>
+    /// <summary>
+    /// Starts the downloads of the entries still to download on the queue's worker, or finishes the run when
+    /// none is left. The worker fetches them one at a time in order, each checked (length, hash) and stored
+    /// while the next one downloads, then stores the run's version files; this node takes each stored entry
+    /// (<see cref="FinishUpdateOne"/>) and, after the last, finishes the run.
+    /// </summary>
     public void UpdateLocalFile()
     {
-        if (downloads.TakeNext() is not { } entry)
+        if (needUpInfo.Count == 0)
         {
             FinishUpdate(true);
             return;
         }
-        GameLog.Info(LOG_FLAG + "Start update:" + entry.name);
-        RunTask(LoadAsset(entry, FinishUpdateOne));
+        var services = Live.Services;
+        var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds),
+            (entry, bytes) => StoreCopy(services, entry, bytes), () => StoreVersionFiles(services, true), services.Log);
+        RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
 
-    /// <summary>An unstarted task that downloads one entry and hands it to <paramref name="finish"/>.</summary>
-    public TimedTask LoadAsset(ABInfo data, HandleFinishDownload? finish) => new(Download(data, finish));
-
-    IEnumerator<Wait> Download(ABInfo data, HandleFinishDownload? finish)
+    IEnumerator<Wait> TakeDownloads(DownloadWorker worker, bool waitHere)
     {
         var id = run.Id;
-        var www = downloads.Fetch(data, Live.Services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds));
-        try
+        while (true)
         {
-            yield return Wait.For(www);
-            if (finish != null && run.IsCurrent(id)) Guarded(() => finish(data, www));
-        }
-        finally
-        {
-            www.Release();
+            // Never in the frame that started the downloads: the run's task ends first, as with any download.
+            yield return Wait.NextFrame;
+            if (waitHere) worker.WaitEnded(TimeSpan.FromSeconds(Math.Max(0, RunTimeoutSeconds - run.Seconds)));
+            var ended = worker.Ended;
+            downloads.Follow();
+            while (run.IsCurrent(id) && worker.TryTake(out var outcome))
+            {
+                if (outcome.Entry == null) Fail(outcome.Problem!);
+                else if (outcome.Problem != null) Fail(outcome.Entry.path + ": " + outcome.Problem);
+                else Guarded(() => FinishUpdateOne(outcome.Entry, outcome.Download!));
+                outcome.Download?.Release();
+            }
+            if (!run.IsCurrent(id)) yield break;
+            if (ended && worker.Closed)
+            {
+                Guarded(() => FinishUpdate(true));
+                yield break;
+            }
+            // Ended short of its last store without saying why: only a stop does that, and it failed the run.
+            if (ended) yield break;
         }
     }
 
     /// <summary>
-    /// Writes a download as the entry's persistent copy and starts the next one. A download that failed, or
-    /// whose length or hash disagrees with the version file, is not written: the run stops there.
+    /// Takes a download that the worker has checked and stored as the entry's persistent copy: the entry keeps
+    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released.
     /// </summary>
     public void FinishUpdateOne(ABInfo data, FetchResult w)
     {
-        var problem = DownloadQueue.Problem(data, w);
-        if (problem != null)
-        {
-            w.Release();
-            Fail(data.path + ": " + problem);
-            return;
-        }
+        data.LoadData(w.Bytes);
+        w.Release();
+    }
+
+    /// <summary>On the download worker: the first stored copy of a run is preceded by the partial mark.</summary>
+    void StoreCopy(Services services, ABInfo entry, byte[] bytes)
+    {
         if (!partialMarked)
         {
-            HotUpdateTools.ReplaceLocalRes(PartialBigVersionFileName, m_BigVersionByte!);
+            HotUpdateTools.ReplaceLocalRes(services, PartialBigVersionFileName, m_BigVersionByte!);
             partialMarked = true;
         }
-        HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
-        data.LoadData(w.Bytes);
-        GameLog.Info(LOG_FLAG + "Finish update:" + data.name);
-        w.Release();
-        UpdateLocalFile();
+        HotUpdateTools.ReplaceLocalRes(services, entry.path, bytes);
     }
 
     /// <summary>Stores the server's version files as the local copies ("Assets.xml" only when files were downloaded) and completes the run.</summary>
     public void FinishUpdate(bool isUpdate)
     {
-        string message;
-        if (isUpdate)
-        {
-            HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.VersionFileName, m_temserver_versionfile!);
-            message = "有最新的数据需要更新";
-        }
-        else
-        {
-            message = "没有最新的配置需要更新";
-        }
-        HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
-        if (partialMarked) RemovePartialMark();
-        GameLog.Info(LOG_FLAG + message + "并且完成了!");
+        // After downloads the worker has stored them already, off the main thread.
+        if (!(isUpdate && downloads.Closed)) StoreVersionFiles(Live.Services, isUpdate);
+        if (isUpdate && downloads.Worker is { } worker)
+            Live.Services.Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
+                                   $"the run took {run.Seconds * 1000:0} ms.");
+        GameLog.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();
     }
 
-    void RemovePartialMark()
+    /// <summary>The server's "Assets.xml" (when files were downloaded) and "info.txt" become the local copies; the partial mark goes.</summary>
+    void StoreVersionFiles(Services services, bool isUpdate)
     {
-        var path = HotUpdateTools.PersistentGuard(Live.Services).Resolve(PartialBigVersionFileName);
+        if (isUpdate) HotUpdateTools.ReplaceLocalRes(services, HotUpdateCfg.VersionFileName, m_temserver_versionfile!);
+        HotUpdateTools.ReplaceLocalRes(services, HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
+        if (partialMarked) RemovePartialMark(services);
+    }
+
+    static void RemovePartialMark(Services services)
+    {
+        var path = HotUpdateTools.PersistentGuard(services).Resolve(PartialBigVersionFileName);
         try
         {
             if (path != null) File.Delete(path);
