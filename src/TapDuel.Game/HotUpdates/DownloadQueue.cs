@@ -61,11 +61,11 @@ public sealed class DownloadQueue
     /// Starts the worker over every pending entry, each fetched from its server copy within <paramref name="timeout"/>
     /// and <see cref="MaxBytes"/>; see <see cref="DownloadWorker.Start"/> for the rest.
     /// </summary>
-    public DownloadWorker Start(IUrlFetcher fetcher, TimeSpan timeout, Action<HotUpdate.ABInfo, byte[]> store, Action close, DevLog log)
+    public DownloadWorker Start(IUrlFetcher fetcher, TimeSpan timeout, DownloadWorker.Storage storage, DevLog log)
     {
         var entries = Pending.ToArray();
         worker = new DownloadWorker(entries, Array.ConvertAll(entries, e => e.ServerPath), new FetchLimits(timeout, MaxBytes));
-        worker.Start(fetcher, store, close, log);
+        worker.Start(fetcher, storage, log);
         return worker;
     }
 

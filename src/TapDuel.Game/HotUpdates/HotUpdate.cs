@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.HotUpdates;
@@ -279,8 +280,11 @@ public partial class HotUpdate : Behaviour
             return;
         }
         var services = Live.Services;
-        var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds),
-            (entry, bytes) => StoreCopy(services, entry, bytes), () => StoreVersionFiles(services, true), services.Log);
+        var storage = new DownloadWorker.Storage(
+            (entry, bytes) => HotUpdateTools.StageLocalRes(services, entry.path, bytes),
+            (_, staged) => CommitCopy(services, staged),
+            () => StoreVersionFiles(services, true));
+        var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds), storage, services.Log);
         RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
 
@@ -322,15 +326,16 @@ public partial class HotUpdate : Behaviour
         w.Release();
     }
 
-    /// <summary>On the download worker: the first stored copy of a run is preceded by the partial mark.</summary>
-    void StoreCopy(Services services, ABInfo entry, byte[] bytes)
+    /// <summary>On the download worker: a copy written ahead takes its place; the partial mark comes before the first.
+    /// The folders are flushed once, after the last.</summary>
+    void CommitCopy(Services services, (string Temp, string Target) staged)
     {
         if (!partialMarked)
         {
             HotUpdateTools.ReplaceLocalRes(services, PartialBigVersionFileName, m_BigVersionByte!);
             partialMarked = true;
         }
-        HotUpdateTools.ReplaceLocalRes(services, entry.path, bytes);
+        AtomicFile.Commit(staged.Temp, staged.Target, flushFolder: false);
     }
 
     /// <summary>Stores the server's version files as the local copies ("Assets.xml" only when files were downloaded) and completes the run.</summary>

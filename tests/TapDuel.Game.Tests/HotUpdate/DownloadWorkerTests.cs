@@ -64,6 +64,14 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.Equal("1", rig.ReadPersistent("info.txt"));
         Assert.Null(rig.ReadPersistent("Assets.xml"));
         Assert.Equal("2", rig.ReadPersistent(TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName));
+        Assert.Empty(TempFiles());
+    }
+
+    /// <summary>Copies written ahead that never took their place.</summary>
+    string[] TempFiles()
+    {
+        Thread.Sleep(100);
+        return Directory.GetFiles(rig.Persistent, "*.tmp", SearchOption.AllDirectories);
     }
 
     [Fact]
@@ -88,5 +96,6 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.Null(rig.ReadPersistent(Name(5)));
         Assert.DoesNotContain(Name(6), rig.Server.RequestedPaths);
         Assert.Equal("1", rig.ReadPersistent("info.txt"));
+        Assert.Empty(TempFiles());
     }
 }
