@@ -42,6 +42,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long timingFrom;
     readonly WindowStartup startupWork;
     readonly IdlePacer pacer = new(FixedStep);
+    MemorySettle settle = null!;
 
     InputPump input = null!;
     GameHost host = null!;
@@ -63,6 +64,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
+    static readonly TimeSpan MemoryReportInterval = TimeSpan.FromMinutes(1);
+    long lastMemoryReport = Stopwatch.GetTimestamp();
 
     public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
     {
@@ -118,6 +121,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
         input = new InputPump(Window, host.Log.Warning, host.Log.Info);
+        settle = new MemorySettle(host.Log);
         if (settings.Fullscreen) SetFullscreen(true);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) =>
@@ -289,8 +293,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             menuUsableLogged = true;
             host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
             host.Log.Info($"Start-up scenes: {startup.Finish()}.");
+            var before = MemoryReport.Resident();
+            var clock = Stopwatch.StartNew();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            var gcMs = clock.Elapsed.TotalMilliseconds;
+            NativeHeap.Trim();
+            host.Log.Info($"EXPERIMENT settle: gc {gcMs:0.0} ms, trim {clock.Elapsed.TotalMilliseconds - gcMs:0.0} ms, resident {before >> 20} -> {MemoryReport.Resident() >> 20} MB");
         }
+        // After present, so the menu's first frame is not held up by it.
+        settle.After(host.Runtime.ActiveScene.Name == GameBoot.MainScene && preloader == null && !textures.Uploading);
+        if (Stopwatch.GetElapsedTime(lastMemoryReport) >= MemoryReportInterval) ReportMemory();
         if (exitAfterDraw) Exit();
+    }
+
+    void ReportMemory()
+    {
+        lastMemoryReport = Stopwatch.GetTimestamp();
+        host.Log.Info(MemoryReport.Line(textures, renderer.Labels, fonts));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -303,6 +322,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 host.Log.Info(line);
             }
         }
+        ReportMemory();
         GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);
