@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Spectre.Console;
 
 namespace TapDuel.Tools.Balance;
@@ -51,11 +52,16 @@ public static class BalanceRun
         var perCore = records.Count / wall / Math.Min(s.Workers, Environment.ProcessorCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{records.Count} battles in {wall:F1} s on {s.Workers} workers: {records.Count / wall:F1} battles/s, {perCore:F2} battles/s/core"));
+        if (UnoptimisedGame)
+            output.WriteLine("(the game was built without optimisation: `dotnet run -c Release --project tools/TapDuel.Tools` plays about 2.5 times as fast)");
         var charts = BalanceCharts.DrawRun(records, Path.Combine(outDir, BalanceCharts.Folder));
         BalanceReport.Write(outDir, records, CampaignCsv.TryRead(Path.Combine(outDir, CampaignCsv.FileName)), charts, wall, s.Workers);
         output.WriteLine($"wrote {Path.Combine(outDir, BattlesCsv.FileName)}, {charts.Count} charts and {Path.Combine(outDir, BalanceReport.FileName)}");
         return 0;
     }
+
+    static bool UnoptimisedGame =>
+        typeof(TapDuel.Game.GameBoot).Assembly.GetCustomAttribute<DebuggableAttribute>() is { IsJITOptimizerDisabled: true };
 
     static List<BattleRecord> PlayAll(Settings s, string? tables, string workRoot, IAnsiConsole console)
     {

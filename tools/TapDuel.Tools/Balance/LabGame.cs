@@ -1,3 +1,4 @@
+using TapDuel.Engine.Content;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
@@ -25,6 +26,10 @@ public sealed class LabGame : IDisposable
 
     readonly BattleView view = new();
 
+    /// <summary>The packaged content as the first game of this process loaded it: its templates and scenes are
+    /// compiled once, and every later game of the process (a worker plays hundreds) builds its nodes from them.</summary>
+    static ResourceStore? content;
+
     LabGame(GameHost host) => Host = host;
 
     public GameHost Host { get; }
@@ -47,9 +52,10 @@ public sealed class LabGame : IDisposable
             foreach (var file in Directory.GetFiles(tablesDir, "*.bytes"))
                 File.Copy(file, Path.Combine(bytes.FullName, Path.GetFileName(file)));
         }
-        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today) },
+        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today), Resources = content },
             new GameOptions { Ads = LocalAdMode.Instant });
         host.Runtime.ThrowOnErrors = true;
+        content ??= host.Services.Resources;
         var game = new LabGame(host);
         host.Boot(GameBoot.FirstScene);
         if (!host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 20f))
