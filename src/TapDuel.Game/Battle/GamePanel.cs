@@ -40,6 +40,9 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
+    /// <summary>What happened to the player in this battle (since its set-up; a revive keeps counting).</summary>
+    public BattleStats Stats { get; } = new();
+
     /// <summary>Whether the battle runs: the panel accepts touches.</summary>
     public bool IsRunning => TakesTouches;
 
@@ -85,6 +88,8 @@ public class GamePanel : SwitchedPanel
         }
         var pool = ObjectPool.instance;
         var fighter = Fighter;
+        fighter.SetUpNow();
+        if (FuHuoBool) Stats.Reset();
         LeftPlayer.Sprite = setup.SkinSprite;
         RightRenJi.Sprite = setup.MonsterSprite;
         pool.VictoryBool = true;
@@ -134,6 +139,7 @@ public class GamePanel : SwitchedPanel
         opponent.RenJiHP = rows.Level.Hp + rows.Monster.Hp;
         opponent.Picture.Sprite = rows.MonsterSprite;
         opponent.RenJiAtk = rows.Monster.Atk + rows.Level.Atk;
+        opponent.Prepare(rows.Monster.id, MonsterMoves.Of(rows.Monster));
     }
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
@@ -153,6 +159,7 @@ public class GamePanel : SwitchedPanel
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
         item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;
+        Stats.ItemShown(item.Tag);
     }
 
     /// <summary>The settings button: opens the pause menu.</summary>

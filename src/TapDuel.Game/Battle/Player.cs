@@ -28,8 +28,12 @@ public class Player : BattleFighter
 
     CanvasGroup? battleGroup;
     Slider? bar;
+    long setUpFrame = -1;
+    GamePanel? panel;
 
     public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
+
+    public override float JumpForceNow => JumpForce;
 
     RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
 
@@ -50,16 +54,15 @@ public class Player : BattleFighter
         var dt = Live.DeltaTime;
         // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
         // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
-        if (Live.Input.PointerWentDown) Jump();
-        time += dt;
-        if (time >= FireInterval)
-        {
-            time = 0;
-            PlayerBullet();
-            if (PlayerLianFaBool) StartTask(LianFa());
-        }
-        if (BurstRunsOut(dt)) PlayerLianFaBool = false;
+        // The press that started this battle (the start, retry or continue button, Space or Enter on it) is no jump.
+        if (Live.Input.PointerWentDown && Live.FrameCount != setUpFrame) Jump();
+        RunCannon(ref time, FireInterval, ref PlayerLianFaBool, dt);
     }
+
+    /// <summary>A battle is being set up in this frame: the press that did it does not count as a tap.</summary>
+    public void SetUpNow() => setUpFrame = Live.FrameCount;
+
+    BattleStats? Stats => (panel ??= ImageGamePanel.GetBehaviour<GamePanel>())?.Stats;
 
     public void ChaZhao() => RenJi = Live.Find("RenJiPlayer(Clone)");
 
@@ -89,8 +92,15 @@ public class Player : BattleFighter
     {
         if (!other.CompareTag("RenJiBullet")) return;
         HitSparks.At(other);
+        var stats = Stats;
+        var low = WouldHitStanding(other);
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
-        if (ShieldTakesHit()) return;
+        if (ShieldTakesHit())
+        {
+            stats?.ShieldBlocked();
+            return;
+        }
+        stats?.PlayerHit(low, IsAirborne);
         ChaZhao();
         HpShow(Opponent?.RenJiAtk ?? 0f);
         Sfx.Play("JiZhong");

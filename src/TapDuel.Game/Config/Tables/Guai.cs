@@ -17,6 +17,15 @@ public class Guai : DataCfgTable<GuaiAnalysis>
         LuJing = data.GetFieldByNameAsString("Resources"),
         NameEn = data.GetFieldByNameAsString("NameEn"),
         PresentationEn = data.GetFieldByNameAsString("PresentationEn"),
+        JumpForce = data.GetFieldByNameAsFloat("JumpForce"),
+        JumpMin = data.GetFieldByNameAsFloat("JumpMin"),
+        JumpMax = data.GetFieldByNameAsFloat("JumpMax"),
+        Gravity = data.GetFieldByNameAsFloat("Gravity"),
+        FireMin = data.GetFieldByNameAsFloat("FireMin"),
+        FireMax = data.GetFieldByNameAsFloat("FireMax"),
+        Shots = data.GetFieldByNameAsInt("Shots"),
+        ShotGap = data.GetFieldByNameAsFloat("ShotGap"),
+        ShotDelay = data.GetFieldByNameAsFloat("ShotDelay"),
     };
 
     /// <summary>The English form of a monster's Chinese name or description, from the loaded rows; null if none.</summary>

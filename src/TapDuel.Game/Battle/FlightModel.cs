@@ -1,0 +1,38 @@
+namespace TapDuel.Game.Battle;
+
+/// <summary>
+/// Where a fighter's centre will be, frame by frame, as the arena's physics moves it: one fixed step a frame,
+/// gravity on the velocity and then the velocity on the height, the floor and the ceiling stopping it. A jump
+/// decided in a frame's update stops the fighter at once and lifts it from the next frame's step, as a jump
+/// does in the battle. Canvas units, y up.
+/// </summary>
+public readonly record struct FlightModel(float JumpSpeed, float Gravity, float Floor, float Ceiling, float FrameTime)
+{
+    /// <summary>The height <paramref name="frames"/> frames from now, from height <paramref name="y"/> and vertical
+    /// speed <paramref name="vy"/>, with a jump decided in frame <paramref name="jumpFrame"/> (1 = the next frame's update,
+    /// 0 = this frame's, already made; negative: none).</summary>
+    public float HeightAfter(float y, float vy, int frames, int jumpFrame)
+    {
+        for (var f = 1; f <= frames; f++) Step(ref y, ref vy, f, jumpFrame);
+        return y;
+    }
+
+    /// <summary>One frame of flight: frame <paramref name="frame"/> counted from now.</summary>
+    public void Step(ref float y, ref float vy, int frame, int jumpFrame)
+    {
+        vy -= Gravity * FrameTime;
+        if (frame == jumpFrame + 1) vy += JumpSpeed;
+        y += vy * FrameTime;
+        if (y <= Floor)
+        {
+            y = Floor;
+            vy = Math.Max(0f, vy);
+        }
+        else if (y >= Ceiling)
+        {
+            y = Ceiling;
+            vy = Math.Min(0f, vy);
+        }
+        if (frame == jumpFrame) vy = 0f;
+    }
+}
