@@ -81,10 +81,11 @@ public sealed class BattleView
 }
 
 /// <summary>One fighter as seen: centre, vertical speed, half size of its collider, bar, shield and burst fire,
-/// and the launch speed of its jump and its fall (canvas units a second, a second squared).</summary>
+/// the launch speed of its jump and its fall (canvas units a second, a second squared), and half the width of its
+/// picture (what a player sees of it).</summary>
 public readonly record struct FighterView(
     float X, float Y, float VelocityY, float HalfWidth, float HalfHeight, float Bar, bool Shield, bool BurstFire,
-    float JumpSpeed, float Gravity)
+    float JumpSpeed, float Gravity, float PictureHalfWidth)
 {
     internal static FighterView Of(BattleFighter fighter, float bar, bool burst)
     {
@@ -94,8 +95,9 @@ public readonly record struct FighterView(
         var box = node.GetBehaviour<BoxCollider2D>();
         var half = box == null ? Vector2.Zero : box.Size * 0.5f;
         var flight = fighter.Flight;
+        var picture = fighter.Picture.Node;
         return new FighterView(p.X, p.Y, Units.ToCanvas(body?.Velocity.Y ?? 0f), half.X, half.Y, bar, !fighter.DHuDunBool, burst,
-            flight.JumpSpeed, flight.Gravity);
+            flight.JumpSpeed, flight.Gravity, MathF.Abs(picture.Size.X * picture.WorldScale.X) * 0.5f);
     }
 }
 

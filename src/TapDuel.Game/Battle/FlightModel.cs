@@ -13,15 +13,16 @@ public readonly record struct FlightModel(float JumpSpeed, float Gravity, float 
     /// 0 = this frame's, already made; negative: none).</summary>
     public float HeightAfter(float y, float vy, int frames, int jumpFrame)
     {
-        for (var f = 1; f <= frames; f++) Step(ref y, ref vy, f, jumpFrame);
+        for (var f = 1; f <= frames; f++) Step(ref y, ref vy, f == jumpFrame + 1, f == jumpFrame);
         return y;
     }
 
-    /// <summary>One frame of flight: frame <paramref name="frame"/> counted from now.</summary>
-    public void Step(ref float y, ref float vy, int frame, int jumpFrame)
+    /// <summary>One frame of flight: <paramref name="lifted"/> when a jump was decided in the frame before (its push
+    /// acts in this step), <paramref name="jumps"/> when one is decided in this frame (it stops the fighter after the step).</summary>
+    public void Step(ref float y, ref float vy, bool lifted, bool jumps)
     {
         vy -= Gravity * FrameTime;
-        if (frame == jumpFrame + 1) vy += JumpSpeed;
+        if (lifted) vy += JumpSpeed;
         y += vy * FrameTime;
         if (y <= Floor)
         {
@@ -33,6 +34,6 @@ public readonly record struct FlightModel(float JumpSpeed, float Gravity, float 
             y = Ceiling;
             vy = Math.Min(0f, vy);
         }
-        if (frame == jumpFrame) vy = 0f;
+        if (jumps) vy = 0f;
     }
 }

@@ -18,6 +18,7 @@ public static class BalanceCli
         var balance = new Command("balance", "Play real battles headless with scripted players and chart how the levels work out.");
         balance.Subcommands.Add(RunCommand());
         balance.Subcommands.Add(CampaignCommand());
+        balance.Subcommands.Add(WindowCommand());
         balance.Subcommands.Add(WorkerCommand());
         return balance;
     }
@@ -92,6 +93,36 @@ public static class BalanceCli
                 r.InvocationConfiguration.Output, err);
         });
         return campaign;
+    }
+
+    static Command WindowCommand()
+    {
+        var seeds = new Option<int>("--seeds") { Description = "Battles per monster (seeds 1..N).", DefaultValueFactory = _ => 5 };
+        var tables = TablesOption();
+        var window = new Command("window", "Measure the dodge window: in how many frames one tap lets each monster's low shots pass.") { seeds, tables };
+        window.SetAction(r =>
+        {
+            var err = r.InvocationConfiguration.Error;
+            var seedCount = r.GetValue(seeds);
+            if (seedCount < 1) return Usage(err, "--seeds", "at least 1");
+            var work = Path.Combine(Path.GetTempPath(), "tapduel-window-" + Environment.ProcessId);
+            try
+            {
+                var built = LabTables.Build(r.GetValue(tables), work);
+                r.InvocationConfiguration.Output.Write(DodgeWindow.Table(DodgeWindow.Measure(Path.Combine(work, "game"), built, seedCount)));
+                return 0;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
+            {
+                err.WriteLine("balance window: " + e.Message);
+                return 1;
+            }
+            finally
+            {
+                try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+            }
+        });
+        return window;
     }
 
     static Command WorkerCommand()

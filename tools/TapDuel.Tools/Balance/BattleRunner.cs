@@ -11,8 +11,9 @@ public sealed class BattleRunner(string dataDir, string? tablesDir, Gear gear)
             policies[job.Policy] = policy = TapPolicy.Parse(job.Policy, out var error) ?? throw new ArgumentException(error);
         using var game = LabGame.Start(dataDir, job.Seed, tablesDir);
         game.StartBattle(job.Level, gear.Cannon, gear.Armour);
-        var (result, seconds, taps) = game.Play(policy);
+        var play = game.Play(policy, job.Seed);
         var (player, opponent) = game.Bars();
-        return new BattleRecord(job.Level, job.Seed, policy.Name, gear.Cannon, gear.Armour, result, seconds, player, opponent, taps);
+        return new BattleRecord(job.Level, job.Seed, policy.Name, gear.Cannon, gear.Armour, play.Result, play.Seconds, player, opponent,
+            play.Taps, play.Hits, play.LowHits, play.AirHits, play.Items);
     }
 }

@@ -90,7 +90,8 @@ public static class CampaignRun
         {
             if (pool.GuanQia != level) throw new InvalidOperationException($"expected to play level {level}, the game set up level {pool.GuanQia}");
             var gold = pool.Gold;
-            var (result, time, _) = game.Play(s.Policy);
+            var play = game.Play(s.Policy, s.Seed * 1000 + game.BattlesPlayed);
+            var (result, time) = (play.Result, play.Seconds);
             battles++;
             seconds += time;
             earned += pool.Gold - gold;
