@@ -67,11 +67,15 @@ public abstract class BattleFighter : Behaviour
             if (float.IsNaN(floorTop)) FindBounds();
             if (float.IsNaN(floorTop)) return default;
             var physics = Live.Physics;
-            var half = (Node.GetBehaviour<BoxCollider2D>()?.Size.Y ?? 0f) * 0.5f;
+            var half = (Node.GetBehaviour<BoxCollider2D>()?.Size.Y ?? 0f) * 0.5f + ContactSkin;
             return new FlightModel(Units.ToCanvas(JumpForceNow / Body.Mass * physics.FixedStep),
                 Units.ToCanvas(-physics.Gravity.Y * Body.GravityScale), floorTop + half, ceilingBottom - half, physics.FixedStep);
         }
     }
+
+    /// <summary>The physics stops a body this far (canvas units) short of what it lands on or bumps into: its contact
+    /// begins within the shapes' skin (measured: a fighter rests 1.5 above the floor, stops 1.4 under the ceiling).</summary>
+    const float ContactSkin = 1.45f;
 
     public void HpAdd() => Bar.Value += 0.2f;
 

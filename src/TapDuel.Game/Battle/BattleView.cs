@@ -56,16 +56,15 @@ public sealed class BattleView
         items.Clear();
         marks.Clear();
         var node = panel.Node;
-        Ceiling = float.MaxValue;
-        Floor = float.MinValue;
+        var flight = player.Flight;
+        Ceiling = flight.Ceiling;
+        Floor = flight.Floor;
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (!child.ActiveInHierarchy) continue;
             if (child.CompareTag("PlayerBullet") || child.CompareTag("RenJiBullet")) bullets.Add(ArenaThing.Of(child));
             else if (child.CompareTag("FenGe")) items.Add(ArenaThing.Of(child));
-            else if (child.CompareTag("ShangBianJie")) Ceiling = ArenaThing.Of(child).Bottom - Player.HalfHeight;
-            else if (child.CompareTag("XiaBianJie")) Floor = ArenaThing.Of(child).Top + Player.HalfHeight;
         }
         if (node.GetBehaviour<ShotMarks>() is { } shotMarks)
             foreach (var mark in shotMarks.Marks)

@@ -19,6 +19,7 @@ public static class BalanceCli
         balance.Subcommands.Add(RunCommand());
         balance.Subcommands.Add(CampaignCommand());
         balance.Subcommands.Add(WindowCommand());
+        balance.Subcommands.Add(TargetsCommand());
         balance.Subcommands.Add(WorkerCommand());
         return balance;
     }
@@ -26,7 +27,8 @@ public static class BalanceCli
     static Command RunCommand()
     {
         var levels = new Option<string>("--levels") { Description = "Levels to play: FROM-TO, N, or a comma list of both.", DefaultValueFactory = _ => "1-99" };
-        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and policy (seeds 1..N).", DefaultValueFactory = _ => 20 };
+        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and policy.", DefaultValueFactory = _ => 20 };
+        var firstSeed = FirstSeedOption();
         var policy = new Option<string[]>("--policy")
         {
             Description = "Scripted players: " + TapPolicy.Choices + "; repeat the option or separate them with commas.",
@@ -39,7 +41,7 @@ public static class BalanceCli
         var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var run = new Command("run", "Play every level × seed × policy, each battle in a fresh game; write battles.csv, charts and report.md.")
         {
-            levels, seeds, policy, gear, tables, output, workers,
+            levels, seeds, firstSeed, policy, gear, tables, output, workers,
         };
         run.SetAction(r =>
         {
@@ -55,12 +57,13 @@ public static class BalanceCli
                 if (parsed == null) return Usage(err, "--policy", error);
                 if (!names.Contains(parsed.Name)) names.Add(parsed.Name);
             }
-            var g = Gear.Parse(r.GetValue(gear)!, out error);
-            if (g == null) return Usage(err, "--gear", error);
+            var plan = GearPlan.Parse(r.GetValue(gear)!, out error);
+            if (plan == null) return Usage(err, "--gear", error);
             var workerCount = r.GetValue(workers);
             if (workerCount < 1) return Usage(err, "--workers", "at least 1");
-            var jobs = (from l in levelList from p in names from s in Enumerable.Range(1, seedCount) select new BattleJob(l, s, p)).ToList();
-            return BalanceRun.Run(new BalanceRun.Settings(jobs, g.Value, r.GetValue(tables), r.GetValue(output)!, workerCount), r.InvocationConfiguration.Output, err);
+            var first = r.GetValue(firstSeed);
+            var jobs = (from l in levelList from p in names from s in Enumerable.Range(first, seedCount) select new BattleJob(l, s, p, plan.At(l))).ToList();
+            return BalanceRun.Run(new BalanceRun.Settings(jobs, r.GetValue(tables), r.GetValue(output)!, workerCount), r.InvocationConfiguration.Output, err);
         });
         return run;
     }
@@ -69,14 +72,15 @@ public static class BalanceCli
     {
         var policy = new Option<string>("--policy") { Description = "The scripted player: " + TapPolicy.Choices + ".", DefaultValueFactory = _ => "dodge" };
         var upgrades = new Option<string>("--upgrades") { Description = "How gold is spent: " + UpgradePlan.Choices + ".", DefaultValueFactory = _ => "cheapest" };
-        var seed = new Option<int>("--seed") { Description = "The game's random seed.", DefaultValueFactory = _ => 1 };
+        var seed = FirstSeedOption();
+        var seeds = new Option<int>("--seeds") { Description = "Campaigns to play, one a seed from the first.", DefaultValueFactory = _ => 1 };
         var levels = new Option<string>("--levels") { Description = "The last level to reach (the campaign starts at 1).", DefaultValueFactory = _ => "99" };
         var retries = new Option<int>("--max-battles") { Description = "Battles allowed on one level before the campaign gives up.", DefaultValueFactory = _ => 30 };
         var tables = TablesOption();
         var output = OutOption();
         var campaign = new Command("campaign", "A simulated player from a fresh profile plays the levels in order in one game, retrying defeats and buying upgrades.")
         {
-            policy, upgrades, seed, levels, retries, tables, output,
+            policy, upgrades, seed, seeds, levels, retries, tables, output,
         };
         campaign.SetAction(r =>
         {
@@ -89,10 +93,40 @@ public static class BalanceCli
                 return Usage(err, "--levels", $"the last level, 1 to {GameRules.LastLevel}");
             var maxBattles = r.GetValue(retries);
             if (maxBattles < 1) return Usage(err, "--max-battles", "at least 1");
-            return CampaignRun.Run(new CampaignRun.Settings(p, plan, r.GetValue(seed), last, maxBattles, r.GetValue(tables), r.GetValue(output)!),
+            var count = r.GetValue(seeds);
+            if (count < 1) return Usage(err, "--seeds", "at least 1");
+            var seedList = Enumerable.Range(r.GetValue(seed), count).ToList();
+            return CampaignRun.Run(new CampaignRun.Settings(p, plan, seedList, last, maxBattles, r.GetValue(tables), r.GetValue(output)!),
                 r.InvocationConfiguration.Output, err);
         });
         return campaign;
+    }
+
+    static Command TargetsCommand()
+    {
+        var seeds = new Option<int>("--seeds") { Description = "Seeds per level in each seed set.", DefaultValueFactory = _ => 20 };
+        var holdout = new Option<int>("--holdout") { Description = "The first seed of the set the tuning never used.", DefaultValueFactory = _ => 101 };
+        var levelOne = new Option<int>("--level-one-seeds") { Description = "Seeds per player at level 1.", DefaultValueFactory = _ => 50 };
+        var campaigns = new Option<int>("--campaigns") { Description = "Skilled campaigns (seeds 1..N); the first gives the campaign gear.", DefaultValueFactory = _ => 5 };
+        var tables = TablesOption();
+        var output = OutOption();
+        var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var targets = new Command("targets", "Measure every balance target (campaigns, level 1, every band of levels on two seed sets, the dodge window) and write targets.md.")
+        {
+            seeds, holdout, levelOne, campaigns, tables, output, workers,
+        };
+        targets.SetAction(r =>
+        {
+            var err = r.InvocationConfiguration.Error;
+            if (r.GetValue(seeds) < 1) return Usage(err, "--seeds", "at least 1");
+            if (r.GetValue(holdout) <= r.GetValue(seeds)) return Usage(err, "--holdout", "above the tuning seeds");
+            if (r.GetValue(levelOne) < 1) return Usage(err, "--level-one-seeds", "at least 1");
+            if (r.GetValue(campaigns) < 1) return Usage(err, "--campaigns", "at least 1");
+            if (r.GetValue(workers) < 1) return Usage(err, "--workers", "at least 1");
+            return BalanceTargets.Run(new BalanceTargets.Settings(r.GetValue(tables), r.GetValue(output)!, r.GetValue(workers), r.GetValue(seeds),
+                r.GetValue(holdout), r.GetValue(levelOne), r.GetValue(campaigns)), r.InvocationConfiguration.Output, err);
+        });
+        return targets;
     }
 
     static Command WindowCommand()
@@ -128,24 +162,20 @@ public static class BalanceCli
     static Command WorkerCommand()
     {
         var data = new Option<string>("--data") { Required = true };
-        var gear = GearOption();
         var built = new Option<string?>("--built-tables");
-        var worker = new Command("worker", "One worker process of a run: job lines in, answer lines out.") { data, gear, built };
+        var worker = new Command("worker", "One worker process of a run: job lines in, answer lines out.") { data, built };
         worker.Hidden = true;
-        worker.SetAction(r =>
-        {
-            var g = Gear.Parse(r.GetValue(gear)!, out var error);
-            if (g == null) return Usage(r.InvocationConfiguration.Error, "--gear", error);
-            return BalanceWorker.Run(Console.In, r.InvocationConfiguration.Output, r.GetValue(data)!, r.GetValue(built), g.Value);
-        });
+        worker.SetAction(r => BalanceWorker.Run(Console.In, r.InvocationConfiguration.Output, r.GetValue(data)!, r.GetValue(built)));
         return worker;
     }
 
     static Option<string> GearOption() => new("--gear")
     {
-        Description = "The player's gear, CANNON_ID,ARMOUR_ID (default: the starting gear).",
+        Description = "The player's gear: " + GearPlan.Syntax + " (what that campaign held when it first reached each level); default: the starting gear.",
         DefaultValueFactory = _ => Gear.Starting.ToString(),
     };
+
+    static Option<int> FirstSeedOption() => new("--seed") { Description = "The first seed.", DefaultValueFactory = _ => 1 };
 
     static Option<string?> TablesOption() => new("--tables") { Description = "A folder of table sources (CSV) to build and play with instead of the shipped tables." };
 

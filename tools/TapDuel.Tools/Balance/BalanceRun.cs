@@ -12,7 +12,7 @@ namespace TapDuel.Tools.Balance;
 /// </summary>
 public static class BalanceRun
 {
-    public sealed record Settings(IReadOnlyList<BattleJob> Jobs, Gear Gear, string? Tables, string Out, int Workers);
+    public sealed record Settings(IReadOnlyList<BattleJob> Jobs, string? Tables, string Out, int Workers);
 
     public static int Run(Settings s, TextWriter output, TextWriter error)
     {
@@ -65,7 +65,7 @@ public static class BalanceRun
 
     static List<BattleRecord> PlayAll(Settings s, string? tables, string workRoot, IAnsiConsole console)
     {
-        var pool = new WorkerPool(workRoot, tables, s.Gear, s.Workers);
+        var pool = new WorkerPool(workRoot, tables, s.Workers);
         List<BattleRecord>? records = null;
         console.Progress()
             .AutoClear(false)

@@ -147,14 +147,25 @@ public sealed class LabGame : IDisposable
         return (view.Player.Bar, view.Opponent.Bar);
     }
 
-    /// <summary>Presses the one reachable button bound to a handler (continue, retry...).</summary>
+    /// <summary>Presses the one reachable button bound to a handler (continue, retry...), as a player does: again
+    /// each frame until the screen changes (a panel may take no press for its first moment).</summary>
     public void Press(string handler)
     {
-        var buttons = Host.ButtonsFor(handler, null);
-        if (buttons.Count != 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
-        var p = buttons[0].Node.WorldPosition;
-        Host.TapAt(p.X, p.Y);
-        Host.Step();
+        var before = Top;
+        var depth = UIManager.Instance.StackedKinds.Count;
+        for (var tries = 0; tries < 180; tries++)
+        {
+            var buttons = Host.ButtonsFor(handler, null);
+            if (buttons.Count > 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
+            if (buttons.Count == 1)
+            {
+                var p = buttons[0].Node.WorldPosition;
+                Host.TapAt(p.X, p.Y);
+            }
+            Host.Step();
+            if (Top != before || UIManager.Instance.StackedKinds.Count != depth) return;
+        }
+        throw new InvalidOperationException($"pressing {handler} changed nothing (top panel {Top})");
     }
 
     public void Dispose() => Host.Dispose();

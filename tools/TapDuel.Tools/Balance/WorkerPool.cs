@@ -8,7 +8,7 @@ namespace TapDuel.Tools.Balance;
 /// its own data folder, fed one job at a time from a shared queue so a slow battle holds up only its worker.
 /// Workers are this tool's program started with the hidden <c>balance worker</c> command.
 /// </summary>
-public sealed class WorkerPool(string workRoot, string? tablesDir, Gear gear, int workers)
+public sealed class WorkerPool(string workRoot, string? tablesDir, int workers)
 {
     const string QuickJit = "DOTNET_TC_QuickJit";
 
@@ -95,8 +95,6 @@ public sealed class WorkerPool(string workRoot, string? tablesDir, Gear gear, in
         yield return "worker";
         yield return "--data";
         yield return dataDir;
-        yield return "--gear";
-        yield return gear.ToString();
         if (tablesDir == null) yield break;
         yield return "--built-tables";
         yield return tablesDir;

@@ -3,20 +3,21 @@ using System.Globalization;
 namespace TapDuel.Tools.Balance;
 
 /// <summary>
-/// The lines a coordinator and its worker processes exchange: one job a line in ("LEVEL SEED POLICY"), one
+/// The lines a coordinator and its worker processes exchange: one job a line in ("LEVEL SEED POLICY CANNON ARMOUR"), one
 /// answer a line out ("ok" and the record's fields, or "error" and a message), tab-separated.
 /// </summary>
 public static class WorkerProtocol
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static string Job(BattleJob job) => string.Join('\t', job.Level.ToString(Inv), job.Seed.ToString(Inv), job.Policy);
+    public static string Job(BattleJob job) => string.Join('\t', job.Level.ToString(Inv), job.Seed.ToString(Inv), job.Policy,
+        job.Gear.Cannon.ToString(Inv), job.Gear.Armour.ToString(Inv));
 
     public static BattleJob ParseJob(string line)
     {
         var p = line.Split('\t');
-        if (p.Length != 3) throw new FormatException($"not a job line: '{line}'");
-        return new BattleJob(int.Parse(p[0], Inv), int.Parse(p[1], Inv), p[2]);
+        if (p.Length != 5) throw new FormatException($"not a job line: '{line}'");
+        return new BattleJob(int.Parse(p[0], Inv), int.Parse(p[1], Inv), p[2], new Gear(int.Parse(p[3], Inv), int.Parse(p[4], Inv)));
     }
 
     public static string Answer(BattleRecord r) => string.Join('\t', "ok",
