@@ -9,4 +9,6 @@ public static class ExitCodes
     public const int ScriptFailed = 2;
     /// <summary>Another game already runs on the same data folder.</summary>
     public const int AlreadyRunning = 3;
+    /// <summary>A screenshot asked for by <c>--screenshot</c> or a script could not be saved.</summary>
+    public const int ScreenshotFailed = 4;
 }

@@ -16,7 +16,7 @@ public static class ScriptParser
         ("tap", "tap [X Y]"),
         ("click", "click NODE-PATH"),
         ("press", "press HANDLER [ARG]"),
-        ("key", "key NAME"),
+        ("key", "key NAME (Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost)"),
         ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
@@ -65,7 +65,9 @@ public static class ScriptParser
                 args = [rest];
                 break;
             case "key":
-                Expect(words.Length == 1, "key NAME");
+                Expect(words.Length == 1, Usage("key"));
+                if (!Input.KeyNames.IsKnown(words[0]))
+                    throw new ScriptException(line, text, $"no key '{words[0]}' (one of {string.Join(", ", Input.KeyNames.All)})");
                 args = words;
                 break;
             case "pad":

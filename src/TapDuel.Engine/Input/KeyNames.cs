@@ -26,4 +26,9 @@ public static class KeyNames
 
     /// <summary>The window lost focus or was minimised.</summary>
     public const string FocusLost = "FocusLost";
+
+    /// <summary>Every name the game listens for; anything else would be queued and heard by nobody.</summary>
+    public static readonly IReadOnlyList<string> All = [Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost];
+
+    public static bool IsKnown(string name) => All.Contains(name);
 }

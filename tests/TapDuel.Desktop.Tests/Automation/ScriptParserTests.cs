@@ -38,6 +38,8 @@ public class ScriptParserTests
     [InlineData("press", "usage: press HANDLER [ARG]")]
     [InlineData("key", "usage: key NAME")]
     [InlineData("key Escape Enter", "usage: key NAME")]
+    [InlineData("key NoSuchKey", "no key 'NoSuchKey' (one of Escape, Confirm, Start,")]
+    [InlineData("key escape", "no key 'escape'")]
     [InlineData("pad X", "no pad button 'X' (one of A, B, Back, Start, Up, Down, Left, Right)")]
     [InlineData("pad", "usage: pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)")]
     [InlineData("set Gold", "usage: set FIELD VALUE")]

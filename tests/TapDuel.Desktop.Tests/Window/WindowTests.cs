@@ -98,6 +98,18 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_exits_with_its_own_code()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("a-folder.png"));
+
+        var r = DesktopProcess.Run(["--screenshot", dir.File("a-folder.png"), "--screenshot-after", "0.2", "--data-dir", dir.File("data"), "--mute"]);
+
+        Assert.True(r.ExitCode == ExitCodes.ScreenshotFailed, r.ToString());
+        Assert.Contains($"TapDuel: cannot save the screenshot {dir.File("a-folder.png")}", r.Stderr);
+    }
+
+    [WindowFact]
     public void A_measured_run_prints_its_frame_timing()
     {
         using var dir = new TempDir();
