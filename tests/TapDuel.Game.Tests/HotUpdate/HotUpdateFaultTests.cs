@@ -76,6 +76,30 @@ public sealed class HotUpdateFaultTests : IDisposable
         Assert.Equal("new", rig.ReadPersistent("Bytes/Guai.bytes"));
     }
 
+    /// <summary>A link planted where the update writes is replaced by the new file; what it pointed at stays as it was.</summary>
+    [Theory]
+    [InlineData("info.txt")]
+    [InlineData("Assets.xml")]
+    [InlineData("Bytes/Guai.bytes")]
+    [InlineData(TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName)]
+    public void A_link_at_a_name_the_update_writes_is_replaced_not_written_through(string file)
+    {
+        if (!Engine.Tests.Support.SpecialFiles.Supported) return;
+        LocalAtVersionOne();
+        var outside = Path.Combine(rig.Packaged, "..", "outside.txt");
+        File.WriteAllText(outside, "keep");
+        File.Delete(Path.Combine(rig.Persistent, file));
+        File.CreateSymbolicLink(Path.Combine(rig.Persistent, file), outside);
+        rig.Server.Serve("info.txt", "2");
+        var list = Xml($"Bytes/Guai.bytes:2:3:{Sha("new")}");
+        rig.Server.Serve("Assets.xml", list);
+        rig.Server.Serve("Bytes/Guai.bytes", "new");
+        rig.Run();
+        Assert.Equal(1, rig.Completions);
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Equal(("new", list, "2"), (rig.ReadPersistent("Bytes/Guai.bytes"), rig.ReadPersistent("Assets.xml"), rig.ReadPersistent("info.txt")));
+    }
+
     [Fact]
     public void A_server_list_nested_too_deep_stops_the_run_with_one_line_naming_it()
     {
