@@ -1,5 +1,6 @@
 using TapDuel.Game;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.CommandLine;
 

@@ -35,13 +35,11 @@ public sealed partial class AdsDemoScript : Behaviour
     AdSettings settings = AdSettings.None;
     MainThreadDispatcher dispatcher = null!;
 
-    static AdsDemoScript() => GameState.Register(() => instance = null);
-
     public override void Awake()
     {
         // Ready at wake, so a slot can be loaded even by a caller that runs before this node's Start.
-        sdk = AdvertSdk.Current;
-        settings = GameSettings.Current.Ads;
+        sdk = Live.Services.Get<IAdvertSdk>();
+        settings = Live.Services.Get<GameSettings>().Ads;
         dispatcher = Live.Services.Dispatcher;
     }
 

@@ -34,7 +34,7 @@ public partial class HotUpdate
         if (bundle == null || bundle.Size == 0) return;
         var text = VersionFileText(bundle);
         m_temserver_versionfile = (byte[])bundle.Bytes.Clone();
-        GameLog.Info(text);
+        Log.Info(text);
         var doc = SafeXml.Parse(text);
         SaveXmlToDir(doc, serverVerInfo);
         // A document without the list (a server's error page, an "Assets" in a namespace) is no version file:

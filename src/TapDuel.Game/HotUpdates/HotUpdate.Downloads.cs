@@ -24,16 +24,16 @@ public partial class HotUpdate
             {
                 if (server.version <= local.version) continue;
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
+                Log.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
             }
             else
             {
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
+                Log.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
             }
         }
         if (needUpInfo.Count > 1)
-            GameLog.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
+            Log.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
     }
 
     /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
@@ -56,7 +56,7 @@ public partial class HotUpdate
         var entry = needUpInfo[0];
         needUpInfo.RemoveAt(0);
         FinishUpdateInfo.Add(entry);
-        GameLog.Info(LOG_FLAG + "Start update:" + entry.name);
+        Log.Info(LOG_FLAG + "Start update:" + entry.name);
         RunTask(LoadAsset(entry, FinishUpdateOne));
     }
 
@@ -99,7 +99,7 @@ public partial class HotUpdate
         }
         HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
         data.LoadData(w.Bytes);
-        GameLog.Info(LOG_FLAG + "Finish update:" + data.name);
+        Log.Info(LOG_FLAG + "Finish update:" + data.name);
         w.Release();
         UpdateLocalFile();
     }
@@ -114,7 +114,7 @@ public partial class HotUpdate
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The run is complete; a leftover mark only makes a newer release clear these copies too.
-            GameLog.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+            Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
         }
     }
 
@@ -147,7 +147,7 @@ public partial class HotUpdate
         }
         HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
         if (partialMarked) RemovePartialMark();
-        GameLog.Info(LOG_FLAG + message + "并且完成了!");
+        Log.Info(LOG_FLAG + message + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();
     }

@@ -31,7 +31,7 @@ public partial class HotUpdate
         if (!IsRunning) return;
         EndRun();
         FailureReason = cause;
-        GameLog.Warning(LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
+        Log.Warning(LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
     }
 
     void StopRunTasks()
@@ -65,7 +65,7 @@ public partial class HotUpdate
         }
         else if (bundle.Error != null)
         {
-            GameLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
+            Log.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
         }
         Guarded(() => callback(bundle));
     };

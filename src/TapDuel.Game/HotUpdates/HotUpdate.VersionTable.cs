@@ -1,4 +1,5 @@
 using System.Xml;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.HotUpdates;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Game.DataFiles;
 
@@ -56,7 +57,8 @@ public partial class HotUpdate : Behaviour
     string serverVersionFileError = "";
     FetchResult? currentDownload;
 
-    static HotUpdate() => GameState.Register(() => Instance = null);
+    /// <summary>The developer log of this node's game; every line of a run goes there.</summary>
+    DevLog Log => Live.Services.Log;
 
     /// <summary>True from the start of a run until it completes or stops.</summary>
     public bool IsRunning { get; private set; }
@@ -95,7 +97,7 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning)
         {
-            GameLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
+            Log.Warning(LOG_FLAG + "An update is already running: this one is refused.");
             yield break;
         }
         var id = BeginRun();
@@ -108,7 +110,7 @@ public partial class HotUpdate : Behaviour
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
         if (!IsCurrent(id)) yield break;
-        GameLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
+        Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
             yield return Wait.For(RunTask(UpdateResources()));

@@ -60,8 +60,6 @@ public sealed partial class ObjectPool : Behaviour
     SceneNode? musicNode;
     AudioSource? music;
 
-    static ObjectPool() => GameState.Register(() => instance = null!);
-
     public override void Awake()
     {
         BGM = 1;
@@ -69,7 +67,7 @@ public sealed partial class ObjectPool : Behaviour
         instance = this;
         ShordAudioSize = 1;
         // A desktop player's volumes carry over from the last run.
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         ShordAudioSize = settings.EffectsVolume;
         BGM = settings.MusicVolume;
         GetData();

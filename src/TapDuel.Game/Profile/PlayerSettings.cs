@@ -16,10 +16,6 @@ public sealed class PlayerSettings
     public const string FileName = "player-settings.json";
     public static readonly IReadOnlyList<string> Languages = ["zh", "en"];
 
-    static PlayerSettings? current;
-
-    static PlayerSettings() => GameState.Register(() => current = null);
-
     public float EffectsVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public string Language { get; set; } = "zh";
@@ -42,13 +38,6 @@ public sealed class PlayerSettings
         languageThisRun = null;
         Language = language;
         Save();
-    }
-
-    /// <summary>The settings of the running game (defaults until a host has loaded them).</summary>
-    public static PlayerSettings Current
-    {
-        get => current ??= new PlayerSettings();
-        internal set => current = value;
     }
 
     [JsonIgnore]

@@ -49,7 +49,7 @@ public class YinXiaoPanel : VolumePanel
     {
         Sfx.Play("anniu");
         if (!PlayerSettings.Languages.Contains(language)) throw new ArgumentException($"YinXiaoPanel.ChooseLanguage: no language '{language}'");
-        PlayerSettings.Current.ChooseLanguage(language);
+        Live.Services.Get<PlayerSettings>().ChooseLanguage(language);
         if (StringTable.Of(Live) is { } texts) texts.Language = language;
         ShowChoices();
     }
@@ -58,7 +58,7 @@ public class YinXiaoPanel : VolumePanel
     public void ToggleReduceMotion()
     {
         Sfx.Play("anniu");
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         settings.ReduceMotion = !settings.ReduceMotion;
         settings.Save();
         ShowChoices();
@@ -67,7 +67,7 @@ public class YinXiaoPanel : VolumePanel
     /// <summary>The chosen language's button bright, the other dimmed; the switch says On or Off.</summary>
     void ShowChoices()
     {
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         var language = StringTable.Of(Live)?.Language ?? settings.LanguageThisRun;
         Mark(ZhongWen, language == "zh");
         Mark(English, language == "en");

@@ -23,32 +23,34 @@ public sealed class UIManager
     readonly Dictionary<BasePanel, UIPanelType> kindOfPanel = new();
     readonly Dictionary<UIPanelType, (Template From, SceneNode Tree)> prebuilt = new();
 
-    static UIManager() => GameState.Register(() => _instance = null);
+    /// <summary>While the constructor runs ahead of the first use, a broken list is not logged (that use logs it).</summary>
+    bool quietFailures;
 
-    UIManager() => ParseUIPanelTypeJson();
+    UIManager(bool quiet)
+    {
+        quietFailures = quiet;
+        ParseUIPanelTypeJson();
+        quietFailures = false;
+    }
 
-    public static UIManager Instance => _instance ??= new UIManager();
-
-    static bool quietFailures;
+    public static UIManager Instance => _instance ??= new UIManager(quiet: false);
 
     /// <summary>Makes the manager ahead of its first use, reading the panel list then rather than on the main
     /// menu's first frame. A list that cannot be used is left, unreported, for that first use to report.</summary>
     public static void CreateAhead()
     {
         if (_instance != null) return;
-        quietFailures = true;
         try
         {
-            _instance = new UIManager();
+            _instance = new UIManager(quiet: true);
         }
         catch (UIManagerException)
         {
         }
-        finally
-        {
-            quietFailures = false;
-        }
     }
+
+    /// <summary>Forgets the manager: the next game's first use makes its own (the game's session does this).</summary>
+    public static void Forget() => _instance = null;
 
     /// <summary>The manager if something has used it yet; looking does not create one.</summary>
     internal static UIManager? Created => _instance;
@@ -196,7 +198,7 @@ public sealed class UIManager
     }
 
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
-    static UIManagerException Fail(string message)
+    UIManagerException Fail(string message)
     {
         if (!quietFailures) RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);

@@ -4,6 +4,7 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Tests.Input;
 

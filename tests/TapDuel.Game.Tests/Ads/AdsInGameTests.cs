@@ -10,13 +10,14 @@ namespace TapDuel.Game.Tests.Ads;
 /// <summary>The advert controller in the real main scene, with a scripted SDK.</summary>
 public sealed class AdsInGameTests : IDisposable
 {
-    readonly GameFixture game = new();
     readonly ScriptedAdvertSdk sdk = new();
-    readonly AdSettings settings = GameSettings.Current.Ads;
+    readonly GameFixture game;
+    readonly AdSettings settings;
 
     public AdsInGameTests()
     {
-        AdvertSdk.Current = sdk;
+        game = new GameFixture(sdk: sdk);
+        settings = game.Session.Settings.Ads;
         game.BootToMainScene();
     }
 

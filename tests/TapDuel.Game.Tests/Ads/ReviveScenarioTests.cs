@@ -14,7 +14,6 @@ public sealed class ReviveScenarioTests : IDisposable
 
     public ReviveScenarioTests()
     {
-        AdvertSdk.Current = new LocalAdNetwork(LocalAdMode.Instant);
         game.BootToMainScene();
         TablesReady.Wait(game);
     }

@@ -7,6 +7,7 @@ using TapDuel.Game.Ads;
 using TapDuel.Game.DataFiles;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

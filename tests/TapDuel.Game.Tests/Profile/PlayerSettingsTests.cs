@@ -3,6 +3,7 @@ using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Profile;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Profile;
 
@@ -54,8 +55,9 @@ public sealed class PlayerSettingsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
-        Assert.Equal(("en", "zh"), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
-        PlayerSettings.Current.ChooseLanguage("en");
+        var settings = GameSession.Of(host).Player;
+        Assert.Equal(("en", "zh"), (settings.LanguageThisRun, settings.Language));
+        settings.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);
     }
 }

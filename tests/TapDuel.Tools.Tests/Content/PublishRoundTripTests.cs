@@ -3,6 +3,7 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Tools.Tests.Content;
 

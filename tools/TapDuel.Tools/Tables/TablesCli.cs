@@ -39,8 +39,7 @@ public static class TablesCli
         fuzz.Add(count);
         fuzz.Add(seed);
         fuzz.Add(fuzzSettings);
-        // The parser reads the process's key, as in the game: the settings' key becomes it.
-        fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.MakeCurrent().TableScrambleKey, Out(r))));
+        fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.TableScrambleKey, Out(r))));
 
         return new Command("tables", "compile CSV table sources into the game's data-table files, dump them back, fuzz the parser") { build, dump, fuzz };
     }

@@ -1,12 +1,15 @@
 using TapDuel.Game.Ads;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Session;
 
 /// <summary>The game's own start-up choices, beside the engine's <see cref="Engine.Hosting.HostOptions"/>.</summary>
 public sealed class GameOptions
 {
     /// <summary>How the desktop's stand-in advert network behaves (the desktop has no advertising SDK).</summary>
     public LocalAdMode Ads { get; init; } = LocalAdMode.Online;
+
+    /// <summary>An advertising SDK in place of the local network (a test's scripted one); null uses the network.</summary>
+    public IAdvertSdk? AdvertSdk { get; init; }
 
     /// <summary>Replaces the shipped settings' resource server for this game; null keeps it.</summary>
     public string? ResourceServer { get; init; }
