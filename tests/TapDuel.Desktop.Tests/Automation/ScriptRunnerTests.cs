@@ -3,9 +3,11 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Storage;
 using TapDuel.Game;
+using TapDuel.Desktop.Tests.Support;
 
 namespace TapDuel.Desktop.Tests.Automation;
 
+[Collection(GameCollection.Name)]
 public class ScriptRunnerTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Physics;
 
+[Collection(GameCollection.Name)]
 public sealed class ContactTests : IDisposable
 {
     readonly EngineFixture fx = new();

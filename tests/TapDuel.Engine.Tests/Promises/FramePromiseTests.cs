@@ -10,6 +10,7 @@ namespace TapDuel.Engine.Tests.Promises;
 /// Update, no contact for a node its partner's handler took out of play, a modal root freezing every Update
 /// outside it, and transforms that honour scale both ways.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class FramePromiseTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -5,6 +5,7 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller on its own node, with a scripted SDK.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsDemoScriptTests : IDisposable
 {
     readonly ScriptedAdvertSdk sdk = new();

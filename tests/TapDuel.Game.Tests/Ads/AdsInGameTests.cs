@@ -8,6 +8,7 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller in the real main scene, with a scripted SDK.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsInGameTests : IDisposable
 {
     readonly ScriptedAdvertSdk sdk = new();

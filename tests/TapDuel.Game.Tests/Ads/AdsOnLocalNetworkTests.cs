@@ -4,6 +4,7 @@ using TapDuel.Game.Ads;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller over the desktop's local network, with the load delays in the test's hands.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsOnLocalNetworkTests : IDisposable
 {
     readonly ManualDelays delays = new();

@@ -3,10 +3,12 @@ using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The end of a battle on the real game: rewards, unlocks, what is saved, and the result panels' buttons.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BattleEndTests : IDisposable
 {
     readonly BattleDriver d = new();

@@ -1,10 +1,12 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
 using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Bullets on their own: movement per frame and the bullet-to-bullet rules.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BulletTests : IDisposable
 {
     readonly BattleDriver d = new();

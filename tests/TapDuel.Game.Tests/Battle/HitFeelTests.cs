@@ -5,11 +5,13 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>How hits, meetings and explosions look: flashes, nudges, sparks, the shake and the bars. None of it
 /// may move a body or collider, and each effect must end exactly where it started.</summary>
+[Collection(GameCollection.Name)]
 public sealed class HitFeelTests : IDisposable
 {
     const float Lane = -100f;

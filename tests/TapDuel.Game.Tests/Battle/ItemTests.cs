@@ -2,10 +2,12 @@ using TapDuel.Engine.Scene;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Battle;
 using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Items and dividers shot on the real battle panel, with the fighters held still and fire on demand.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ItemTests : IDisposable
 {
     const float Lane = -100f;

@@ -1,8 +1,10 @@
 using TapDuel.Game.Shell;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Battles entered and left through the real buttons only: start, continue, retry, home, level select.</summary>
+[Collection(GameCollection.Name)]
 public sealed class JourneyTests
 {
     [Fact]

@@ -13,6 +13,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Content;
 
 /// <summary>Every text a player reads has an English form, and the English shows where the Chinese would.</summary>
+[Collection(GameCollection.Name)]
 public sealed class EnglishTextTests
 {
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");

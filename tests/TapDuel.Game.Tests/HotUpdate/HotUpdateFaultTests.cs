@@ -1,9 +1,11 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
 using TapDuel.Game.HotUpdates;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
 /// <summary>Runs that meet a fault inside a step or a server that takes too long: one line, nothing stored, the game goes on.</summary>
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateFaultTests : IDisposable
 {
     UpdateRig rig = new();

@@ -1,8 +1,10 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
 using TapDuel.Game.DataFiles;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateRunTests : IDisposable
 {
     const string Flag = "[HotUpdate][qoz]";

@@ -5,6 +5,7 @@ using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateToolsTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -8,10 +8,12 @@ using TapDuel.Game.DataFiles;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Session;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
 /// <summary>The start-up's update on the real content: the loading scene waits for it, the tables read its files.</summary>
+[Collection(GameCollection.Name)]
 public sealed class StartupUpdateTests : IDisposable
 {
     const string Level = "Bytes/关卡表.bytes";

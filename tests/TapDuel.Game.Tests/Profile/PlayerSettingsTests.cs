@@ -8,6 +8,7 @@ using TapDuel.Game.Session;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>player-settings.json: what the desktop remembers beside the profile.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PlayerSettingsTests
 {
     [Fact]

@@ -4,10 +4,12 @@ using TapDuel.Game.Tests.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The pause menu over a running battle.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PauseMenuTests : IDisposable
 {
     readonly BattleDriver d = new();

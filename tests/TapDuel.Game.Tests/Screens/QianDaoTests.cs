@@ -5,10 +5,12 @@ using TapDuel.Game.Tests.Ads;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The daily sign-in on the real content, with a fixed date and the instant local advert network.</summary>
+[Collection(GameCollection.Name)]
 public sealed class QianDaoTests
 {
     static readonly DateTime Today = new(2026, 3, 15, 10, 0, 0);

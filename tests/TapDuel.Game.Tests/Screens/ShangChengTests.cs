@@ -2,10 +2,12 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The skin shop on the real content and the real skin table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ShangChengTests : IDisposable
 {
     const string Shop = "ImageShangChengPanel(Clone)";

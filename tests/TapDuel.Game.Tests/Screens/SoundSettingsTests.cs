@@ -2,10 +2,12 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Battle;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Shell;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The sound settings opened from the main menu.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
     readonly BattleDriver d = new();

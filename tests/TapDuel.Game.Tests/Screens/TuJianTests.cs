@@ -2,10 +2,12 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The bestiary and its detail pop-up, on the real monster table and on a small fixture table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TuJianTests : IDisposable
 {
     const string Panel = "ImageTuJianPanel(Clone)";

@@ -4,10 +4,12 @@ using TapDuel.Game.Shell;
 using TapDuel.Game.Battle;
 using Enum = TapDuel.Game.Profile.Enum;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The upgrade screen on the real content and the real cannon and armour tables.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ZhanJiTests : IDisposable
 {
     const string Panel = "ImageZhanJiPanel(Clone)";

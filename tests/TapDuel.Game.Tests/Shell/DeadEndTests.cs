@@ -7,6 +7,7 @@ using TapDuel.Game.Menu;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>A press that cannot do what it offers says why on screen, where the player pressed.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DeadEndTests : IDisposable
 {
     readonly GameFixture game = new(ads: LocalAdMode.Offline);

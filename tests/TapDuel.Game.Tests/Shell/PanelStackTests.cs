@@ -3,10 +3,12 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>The panel stack on a packaged folder of its own: probe panels for three kinds and a canvas made by the test.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PanelStackTests : IDisposable
 {
     const string Main = "PanelMain(Clone)";

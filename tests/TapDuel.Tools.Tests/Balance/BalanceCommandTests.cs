@@ -1,4 +1,5 @@
 using TapDuel.Tools.Balance;
+using TapDuel.Tools.Tests.Support;
 
 namespace TapDuel.Tools.Tests.Balance;
 

@@ -4,17 +4,15 @@ using TapDuel.Game;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Session;
+using TapDuel.Tools.Tests.Support;
 
 namespace TapDuel.Tools.Tests.Content;
-
-[CollectionDefinition(nameof(GameProcess), DisableParallelization = true)]
-public sealed class GameProcess;
 
 /// <summary>
 /// From a changed table cell to the game using it: tables build, content publish, a static web server, and
 /// the game's start-up update; a second start downloads nothing.
 /// </summary>
-[Collection(nameof(GameProcess))]
+[Collection(GameCollection.Name)]
 public sealed class PublishRoundTripTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-roundtrip-" + Guid.NewGuid().ToString("N"));
