@@ -12,9 +12,6 @@ namespace TapDuel.Game.Shell;
 /// </summary>
 public sealed class UIManager
 {
-    /// <summary>The kinds the game pushes; each needs exactly one entry in the description list.</summary>
-    public const UIPanelType LastPushedKind = UIPanelType.GameSheZhi;
-
     static UIManager? _instance;
     SceneNode? canvasTransform;
     readonly Dictionary<UIPanelType, string> panelPathDict = new();
@@ -193,7 +190,8 @@ public sealed class UIManager
             if (string.IsNullOrEmpty(info.path)) throw Fail($"UIPanelType: the entry for {info.panelType} has no path");
             if (!panelPathDict.TryAdd(info.panelType, info.path)) throw Fail($"UIPanelType: duplicate entry for {info.panelType}");
         }
-        for (var kind = UIPanelType.MainJieMian; kind <= LastPushedKind; kind++)
+        // Each kind the game pushes needs its entry.
+        foreach (var (kind, _) in PanelList.Pushed)
             if (!panelPathDict.ContainsKey(kind)) throw Fail($"UIPanelType: no entry for {kind}");
     }
 

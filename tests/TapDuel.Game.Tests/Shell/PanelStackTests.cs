@@ -45,7 +45,7 @@ public sealed class PanelStackTests : IDisposable
     /// <summary>Entries for every pushed kind: three probes, the rest on a template without a panel.</summary>
     static IEnumerable<string> StandardEntries()
     {
-        for (var k = UIPanelType.MainJieMian; k <= UIPanelType.GameSheZhi; k++)
+        foreach (var (k, _) in PanelList.Pushed)
             yield return Entry(k.ToString(), k switch
             {
                 UIPanelType.MainJieMian => "Panels/PanelMain",
