@@ -4,6 +4,7 @@ using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Tests.Battle;
 
@@ -34,7 +35,7 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal(1f, d.Player.Bar.Value);
         Assert.Equal(1f, d.Opponent.Bar.Value);
         Assert.True(d.Player.Picture.Enabled && d.Opponent.Picture.Enabled);
-        var row = DataManager.Instance!.GuanQia.GetData(level + 100)!;
+        var row = DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(level))!;
         var monster = DataManager.Instance.Guai.GetData(row.GuaiId)!;
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);

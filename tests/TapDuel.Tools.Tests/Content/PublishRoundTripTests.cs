@@ -5,6 +5,7 @@ using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Session;
 using TapDuel.Tools.Tests.Support;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Tests.Content;
 
@@ -46,7 +47,7 @@ public sealed class PublishRoundTripTests : IDisposable
         host.Runtime.ThrowOnErrors = true;
         host.Boot(GameBoot.FirstScene);
         Assert.True(host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 20f), "the tables never loaded");
-        return DataManager.Instance!.GuanQia.GetData(101)!;
+        return DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(1))!;
     }
 
     [Fact]

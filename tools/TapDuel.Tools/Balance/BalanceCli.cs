@@ -24,7 +24,7 @@ public static class BalanceCli
 
     static Command RunCommand()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: FROM-TO, N, or a comma list of both.", DefaultValueFactory = _ => "1-99" };
+        var levels = new Option<string>("--levels") { Description = "Levels to play: FROM-TO, N, or a comma list of both.", DefaultValueFactory = _ => $"1-{GameRules.LastLevel}" };
         var seeds = new Option<int>("--seeds") { Description = "Seeds per level and policy (seeds 1..N).", DefaultValueFactory = _ => 20 };
         var policy = new Option<string[]>("--policy")
         {
@@ -69,7 +69,7 @@ public static class BalanceCli
         var policy = new Option<string>("--policy") { Description = "The scripted player: " + TapPolicy.Choices + ".", DefaultValueFactory = _ => "dodge" };
         var upgrades = new Option<string>("--upgrades") { Description = "How gold is spent: " + UpgradePlan.Choices + ".", DefaultValueFactory = _ => "cheapest" };
         var seed = new Option<int>("--seed") { Description = "The game's random seed.", DefaultValueFactory = _ => 1 };
-        var levels = new Option<string>("--levels") { Description = "The last level to reach (the campaign starts at 1).", DefaultValueFactory = _ => "99" };
+        var levels = new Option<string>("--levels") { Description = "The last level to reach (the campaign starts at 1).", DefaultValueFactory = _ => GameRules.LastLevel.ToString(CultureInfo.InvariantCulture) };
         var retries = new Option<int>("--max-battles") { Description = "Battles allowed on one level before the campaign gives up.", DefaultValueFactory = _ => 30 };
         var tables = TablesOption();
         var output = OutOption();
