@@ -32,7 +32,10 @@ public sealed partial class StringTable : ITextTable
         this.log = log;
     }
 
-    public int Version { get; private set; }
+    int languageVersion;
+
+    /// <summary>Changes when the language does and when <see cref="TablesVersion"/> does (the tables loaded).</summary>
+    public int Version => languageVersion + (TablesVersion?.Invoke() ?? 0);
 
     /// <summary>"zh" (the texts as they are) or "en".</summary>
     public string Language
@@ -43,7 +46,7 @@ public sealed partial class StringTable : ITextTable
             if (value == language) return;
             if (!PlayerSettings.Languages.Contains(value)) throw new ArgumentException($"no language '{value}' (zh or en)");
             language = value;
-            Version++;
+            languageVersion++;
         }
     }
 
@@ -82,6 +85,10 @@ public sealed partial class StringTable : ITextTable
 
     /// <summary>The English column's cell for a Chinese table text, or null (set by the game to read its loaded tables).</summary>
     public Func<string, string?>? TableTexts { get; set; }
+
+    /// <summary>A number that only grows, and grows when the tables behind <see cref="TableTexts"/> change, so a
+    /// label set before they loaded is translated again once they have.</summary>
+    public Func<int>? TablesVersion { get; set; }
 
     public string Translate(string source)
     {

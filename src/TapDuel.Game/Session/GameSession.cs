@@ -47,6 +47,7 @@ public sealed class GameSession
         var texts = StringTable.Load(services.Resources, services.Log);
         texts.Language = Player.LanguageThisRun;
         texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);
+        texts.TablesVersion = () => DataManager.Instance is { m_AllDataWasLoaded: true } ? 1 : 0;
         services.Texts = texts;
 
         services.Put(Settings);

@@ -106,6 +106,21 @@ public sealed class EnglishTextTests
     }
 
     [Fact]
+    public void A_monster_name_shown_before_the_tables_loaded_turns_English_once_they_have()
+    {
+        using var game = new GameFixture();
+        StringTable.Of(game.Runtime)!.Language = "en";
+        game.Boot();
+        var node = game.Runtime.CreateNode("Label");
+        node.DontDestroyOnLoad();
+        var label = node.AddBehaviour<Text>();
+        label.Content = "泡泡史莱姆";
+        Assert.Equal("泡泡史莱姆", label.Shown);
+        Assert.True(game.Host.RunUntil(() => MainPanel.TablesReady, 10f), "the tables never loaded");
+        Assert.Equal("Bubble Slime", label.Shown);
+    }
+
+    [Fact]
     public void In_the_game_every_screen_reads_in_English_monster_names_and_all()
     {
         using var game = new GameFixture();

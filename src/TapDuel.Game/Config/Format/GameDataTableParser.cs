@@ -77,7 +77,11 @@ public sealed class GameDataTableParser : IDisposable
             bytes[i] ^= key[i % key.Length];
     }
 
-    /// <summary>Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place.</summary>
+    /// <summary>
+    /// Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place. Bytes that are no zlib stream
+    /// give false after the decompression helper's one error line ("ZlibHelper: ..."), the only line a read
+    /// writes; <paramref name="Debuglog"/> changes nothing.
+    /// </summary>
     public bool ReadTableFromBytes(byte[]? fileBytes, bool Debuglog)
     {
         if (fileBytes == null) return false;
