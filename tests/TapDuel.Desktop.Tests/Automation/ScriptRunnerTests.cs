@@ -3,7 +3,6 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Storage;
 using TapDuel.Game;
-using TapDuel.Desktop.Tests.Support;
 
 namespace TapDuel.Desktop.Tests.Automation;
 

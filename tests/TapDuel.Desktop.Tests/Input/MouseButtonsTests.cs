@@ -5,7 +5,6 @@ using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Session;
-using TapDuel.Desktop.Tests.Support;
 
 namespace TapDuel.Desktop.Tests.Input;
 

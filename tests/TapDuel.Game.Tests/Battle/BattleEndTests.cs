@@ -3,7 +3,6 @@ using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
-using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Tests.Battle;

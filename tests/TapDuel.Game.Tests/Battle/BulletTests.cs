@@ -1,7 +1,6 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
 using Enum = TapDuel.Game.Profile.Enum;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -1,4 +1,3 @@
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -5,7 +5,6 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Battle.Feel;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -2,7 +2,6 @@ using TapDuel.Engine.Scene;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Battle;
 using Enum = TapDuel.Game.Profile.Enum;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -1,5 +1,4 @@
 using TapDuel.Game.Shell;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -1,5 +1,4 @@
 using TapDuel.Engine.Physics;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Battle;
 

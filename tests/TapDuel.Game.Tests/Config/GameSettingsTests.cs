@@ -3,7 +3,6 @@ using TapDuel.Game.DataFiles;
 using TapDuel.Game.Config.Settings;
 using TapDuel.Game.Config.Format;
 using TapDuel.Game.Session;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Config;
 

@@ -1,6 +1,5 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
 using TapDuel.Game.HotUpdates;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

@@ -1,6 +1,5 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
 using TapDuel.Game.DataFiles;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

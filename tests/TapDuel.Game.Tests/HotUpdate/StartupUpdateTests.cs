@@ -8,7 +8,6 @@ using TapDuel.Game.DataFiles;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Session;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

@@ -4,7 +4,6 @@ using TapDuel.Game.Profile;
 using Enum = TapDuel.Game.Profile.Enum;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Config.Settings;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Profile;
 

@@ -4,7 +4,6 @@ using TapDuel.Game.Tests.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Ads;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 

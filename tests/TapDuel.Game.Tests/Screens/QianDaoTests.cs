@@ -5,7 +5,6 @@ using TapDuel.Game.Tests.Ads;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 

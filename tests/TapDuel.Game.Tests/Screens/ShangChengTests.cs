@@ -2,7 +2,6 @@ using TapDuel.Engine.Ui;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Config.Tables;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 

@@ -4,7 +4,6 @@ using TapDuel.Game.Shell;
 using TapDuel.Game.Battle;
 using Enum = TapDuel.Game.Profile.Enum;
 using TapDuel.Game.Config.Tables;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Screens;
 

@@ -3,7 +3,6 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Config.Settings;
-using TapDuel.Game.Tests.Support;
 
 namespace TapDuel.Game.Tests.Shell;
 

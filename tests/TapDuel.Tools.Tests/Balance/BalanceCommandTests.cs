@@ -1,5 +1,4 @@
 using TapDuel.Tools.Balance;
-using TapDuel.Tools.Tests.Support;
 
 namespace TapDuel.Tools.Tests.Balance;
 

@@ -4,7 +4,6 @@ using TapDuel.Game;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Session;
-using TapDuel.Tools.Tests.Support;
 using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Tests.Content;
