@@ -150,8 +150,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
         if (input.ScreenshotRequested)
         {
-            pendingScreenshot = Path.Combine(dataDir, "Screenshots", $"TapDuel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            playerScreenshot = true;
+            pendingScreenshot = PlayerScreenshot.PathIn(dataDir, host.Log, DateTime.Now);
+            if (pendingScreenshot == null) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
+            playerScreenshot = pendingScreenshot != null;
             return;
         }
 

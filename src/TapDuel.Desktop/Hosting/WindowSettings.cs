@@ -24,7 +24,7 @@ public sealed class WindowSettings
     {
         try
         {
-            var s = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dataDir, FileName)), WindowSettingsJson.Default.WindowSettings);
+            var s = JsonSerializer.Deserialize(RegularFile.ReadAllText(Path.Combine(dataDir, FileName), ReadLimits.Settings), WindowSettingsJson.Default.WindowSettings);
             if (s == null) return new WindowSettings();
             s.Width = Math.Max(MinWidth, s.Width);
             s.Height = Math.Max(MinHeight, s.Height);

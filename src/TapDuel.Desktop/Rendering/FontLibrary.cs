@@ -57,7 +57,7 @@ public sealed class FontLibrary : IDisposable
                     Problem ??= (relative, "the file is missing");
                     continue;
                 }
-                var bytes = File.ReadAllBytes(path);
+                var bytes = Engine.Storage.RegularFile.ReadAllBytes(path, Engine.Storage.ReadLimits.Picture);
                 if (FontFileCheck.Problem(bytes) is { } problem)
                 {
                     Problem ??= (relative, "the font cannot be read: " + problem);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Engine.Automation;
 
@@ -23,7 +24,8 @@ public static class ScriptParser
         ("quit", "quit"),
     ];
 
-    public static List<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads and parses a script file; an unreadable one (missing, not a plain file, too big) throws an <see cref="IOException"/>.</summary>
+    public static List<ScriptCommand> ParseFile(string path) => Parse(RegularFile.ReadAllText(path, ReadLimits.Script));
 
     public static List<ScriptCommand> Parse(string script)
     {

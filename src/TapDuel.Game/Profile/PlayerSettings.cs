@@ -52,7 +52,7 @@ public sealed class PlayerSettings
         PlayerSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize(File.ReadAllText(path), PlayerSettingsJson.Default.PlayerSettings) ?? new PlayerSettings();
+            settings = JsonSerializer.Deserialize(RegularFile.ReadAllText(path, ReadLimits.Settings), PlayerSettingsJson.Default.PlayerSettings) ?? new PlayerSettings();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -112,7 +112,8 @@ public sealed class PlayerSettings
         Save();
     }
 
-    static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    // A number past a float's range reads as an infinity: the far side of silence is silence, not full volume.
+    static float Clamp(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
