@@ -31,7 +31,7 @@ public class GameCommandLineTests
         Assert.Null(o.Fullscreen);
         Assert.False(o.Headless);
         Assert.False(o.Mute);
-        Assert.True(o.VSync);
+        Assert.Null(o.VSync);
         Assert.Equal(TapDuel.Game.Ads.LocalAdMode.Online, o.Ads);
         Assert.Equal(1f, o.ScreenshotAfter);
         Assert.Null(o.FrameLimit(1f / 60));
