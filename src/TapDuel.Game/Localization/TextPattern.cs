@@ -54,7 +54,9 @@ public sealed partial class TextPattern
             {
                 try
                 {
-                    formatter.FormatMessage(form, Arguments(found.Select(_ => "1").ToArray()));
+                    // Numbers of every plural kind the common rules tell apart, so a form that lacks "other" fails now.
+                    foreach (var sample in (ReadOnlySpan<string>)["0", "1", "2", "5", "12", "21"])
+                        formatter.FormatMessage(form, Arguments(found.Select(_ => sample).ToArray()));
                 }
                 catch (Exception e) when (e is MessageFormatterException or ArgumentException or FormatException or KeyNotFoundException or InvalidOperationException)
                 {
