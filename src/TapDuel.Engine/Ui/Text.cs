@@ -20,13 +20,17 @@ public sealed class Text : Behaviour
 
     public string Content { get; set; } = "";
 
+    /// <summary>Whether the content passes through the text table; off for a text that reads the same in
+    /// every language (a language's own name in the settings).</summary>
+    public bool Translated { get; set; } = true;
+
     /// <summary>The text to draw: <see cref="Content"/> in the player's language.</summary>
     public string Shown
     {
         get
         {
             var table = Node?.Runtime?.Services.Texts;
-            if (table == null) return Cut(Content);
+            if (table == null || !Translated) return Cut(Content);
             if (!ReferenceEquals(shownFor, Content) || shownVersion != table.Version)
             {
                 shown = Cut(Content.Length > 4 * MaxShownLength ? Content : table.Translate(Content));

@@ -97,7 +97,9 @@ public partial class YinXiaoPanel
             if (node.Find("Text") is { } label)
             {
                 label.Size = label.Size with { X = width - 16f };
-                label.GetBehaviour<Text>()!.Content = language.Name;
+                var name = label.GetBehaviour<Text>()!;
+                name.Translated = false;
+                name.Content = language.Name;
             }
             var code = language.Code;
             node.GetBehaviour<Button>()!.OnClick = new Handler("YinXiaoPanel.ChooseLanguage", code, () => ChooseLanguage(code));
