@@ -9,8 +9,8 @@ namespace TapDuel.Game.Shell;
 /// </summary>
 public sealed class FocusPrompt : Behaviour
 {
-    /// <summary>How far outside the focused button's bottom-right corner the prompt sits.</summary>
-    static readonly Vector2 Offset = new(-6f, -2f);
+    /// <summary>Where the prompt sits from the focused button's bottom-right corner: on the frame's lower edge, inside the corner.</summary>
+    static readonly Vector2 Offset = new(-40f, 0f);
 
     DevicePrompt? prompt;
 
