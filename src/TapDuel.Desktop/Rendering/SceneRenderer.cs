@@ -236,8 +236,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var box = NodeBox.Of(node);
         if (Pixels(text, box) is not { } pixels) return;
         var wanted = text.FontSize * box.TextScale;
-        // Too wide for its box (a longer translation): drawn smaller, within limits.
-        var fit = TextFit.Scale(Width(content, pixels) * wanted / pixels, box.Size.X);
+        // Too wide for its box (a longer translation): drawn smaller, within limits. A wrapping label breaks its lines instead.
+        var fit = text.Wrap ? 1f : LabelFit.Scale(Width(content, pixels) * wanted / pixels, box.Size.X);
         if (fit < 1f)
         {
             wanted *= fit;

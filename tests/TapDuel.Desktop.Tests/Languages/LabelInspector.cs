@@ -57,8 +57,10 @@ public sealed class LabelInspector(FontLibrary fonts, StringTable texts) : IDisp
         if (wanted < 1f) return;
         var pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
         var measured = fonts.For(shown, pixels).MeasureString(shown) * (wanted / pixels);
-        if (!TextFit.Fits(measured.X, box.Size.X)) problems.Add($"{where} overflows its box: {measured.X:0} wide at the smallest, the box {box.Size.X:0}");
-        var fit = TextFit.Scale(measured.X, box.Size.X);
+        // A wrapping label breaks its lines to its width (its height is its panel's to give).
+        if (text.Wrap) return;
+        if (!LabelFit.Fits(measured.X, box.Size.X)) problems.Add($"{where} overflows its box: {measured.X:0} wide at the smallest, the box {box.Size.X:0}");
+        var fit = LabelFit.Scale(measured.X, box.Size.X);
         var height = measured.Y * fit;
         if (height > box.Size.Y * 1.25f + 2f) problems.Add($"{where} is taller than its box: {height:0} in {box.Size.Y:0}");
         var width = measured.X * fit;

@@ -5,7 +5,7 @@ namespace TapDuel.Desktop.Rendering;
 /// its size, so a longer translation still sits inside its button; past that it overflows (a content test
 /// fails on it, <see cref="Fits"/>). Widths are in canvas units at the text's own size.
 /// </summary>
-public static class TextFit
+public static class LabelFit
 {
     public const float MinScale = 0.7f;
 
