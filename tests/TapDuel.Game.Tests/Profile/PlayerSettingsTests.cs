@@ -35,10 +35,11 @@ public sealed class PlayerSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", 1f, "zh")]
-    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "zh")]
+    [InlineData("{ not json", 1f, null)]
+    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "xx")]
+    [InlineData("""{ "effectsVolume": -1e308, "language": "en" }""", 0f, "en")]
     [InlineData("""{ "effectsVolume": 0.3, "language": "en" }""", 0.3f, "en")]
-    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string language)
+    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string? language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -83,8 +84,8 @@ public sealed class PlayerSettingsTests
     public void A_language_for_one_run_is_not_remembered()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
-        Assert.Equal(("en", "zh"), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en", SystemLanguage = "zh-CN" });
+        Assert.Equal(("en", (string?)null), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
         PlayerSettings.Current.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);
     }
