@@ -61,8 +61,9 @@ public class GamePanel : SwitchedPanel
     public override void Update()
     {
         if (!IsRunning) return;
-        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
-        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched, and a pad
+        // being pulled out, so its player does not lose while reaching for it.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost) || Live.Input.KeyWentDown(KeyNames.PadLost))
         {
             TiaoZhuan();
             return;

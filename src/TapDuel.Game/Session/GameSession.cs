@@ -1,3 +1,4 @@
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Format;
@@ -13,7 +14,8 @@ namespace TapDuel.Game.Session;
 
 /// <summary>
 /// One game's state beyond its scene tree, made with its host by <c>GameBoot.CreateHost</c>: the shipped
-/// settings, the player's settings, the advertising SDK, the start-up update's gate and the string table.
+/// settings, the player's settings (and the run's language and tap keys from them), the advertising SDK, the
+/// start-up update's gate and the string table.
 /// Each piece sits in the host's services under its own type, so the folders below this one reach the piece
 /// they use through their node (<c>Live.Services.Get&lt;PlayerSettings&gt;()</c>) without knowing the
 /// session; the boot code, hosts, tools and tests reach the whole through <see cref="Of(Services)"/>.
@@ -38,17 +40,18 @@ public sealed class GameSession
 
         Player = PlayerSettings.Load(services.Folders.PersistentDataPath, services.Log);
         Player.WaitForWrites = waitForWrites;
-        if (options.Language != null) Player.LanguageThisRun = options.Language;
 
         // The desktop has no advertising SDK: the local advert network stands in, in the chosen mode.
         Adverts = options.AdvertSdk ?? new LocalAdNetwork(options.Ads);
         StartupUpdate = new StartupUpdateGate();
 
         var texts = StringTable.Load(services.Resources, services.Log);
+        Player.LanguageThisRun = FirstLanguage(Player, texts, options.Language, options.SystemLanguage ?? SystemLanguage.Tag(), services.Log);
         texts.Language = Player.LanguageThisRun;
-        texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);
+        texts.TableTexts = (language, chinese) => DataManager.Instance?.Guai.TextIn(language.ColumnSuffix, chinese);
         texts.TablesVersion = () => DataManager.Instance is { m_AllDataWasLoaded: true } ? 1 : 0;
         services.Texts = texts;
+        host.Runtime.Input.TapKeys = Player.TapKeys;
 
         services.Put(Settings);
         services.Put(Player);
@@ -81,6 +84,22 @@ public sealed class GameSession
 
     /// <summary>Whether the start-up's hot update has ended, for the loading scene and the data manager.</summary>
     public StartupUpdateGate StartupUpdate { get; }
+
+    /// <summary>
+    /// The language of this run: <c>--lang</c>'s if given, else the one the player chose if the game ships it,
+    /// else the system's nearest (a first run, or a chosen language no longer shipped: one log line says so).
+    /// </summary>
+    public static string FirstLanguage(PlayerSettings settings, StringTable texts, string? forThisRun, string? systemTag, DevLog? log)
+    {
+        if (forThisRun != null && texts.Ships(forThisRun)) return forThisRun;
+        var shipped = texts.Languages.Select(l => l.Code).ToList();
+        var system = SystemLanguage.Pick(systemTag, shipped);
+        if (forThisRun != null) log?.Warning($"--lang {forThisRun}: the game has no such language (it has {string.Join(", ", shipped)}); showing {system}.");
+        if (settings.Language == null) return system;
+        if (texts.Ships(settings.Language)) return settings.Language;
+        log?.Warning($"{PlayerSettings.FileName}: the language \"{settings.Language}\" is not shipped; showing {system}, the system's language.");
+        return system;
+    }
 
     /// <summary>The design's singletons belong to the game whose nodes set them: a new game starts with none.</summary>
     static void ResetProcessSingletons()

@@ -37,10 +37,11 @@ public sealed class PlayerSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", 1f, "zh")]
-    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "zh")]
+    [InlineData("{ not json", 1f, null)]
+    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "xx")]
+    [InlineData("""{ "effectsVolume": -1e308, "language": "en" }""", 0f, "en")]
     [InlineData("""{ "effectsVolume": 0.3, "language": "en" }""", 0.3f, "en")]
-    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string language)
+    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string? language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -85,9 +86,9 @@ public sealed class PlayerSettingsTests
     public void A_language_for_one_run_is_not_remembered()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en", SystemLanguage = "zh-CN" });
         var settings = GameSession.Of(host).Player;
-        Assert.Equal(("en", "zh"), (settings.LanguageThisRun, settings.Language));
+        Assert.Equal(("en", (string?)null), (settings.LanguageThisRun, settings.Language));
         settings.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);
     }
