@@ -1,2 +1,2 @@
 // A host is the process-wide running game while it lives; engine tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
