@@ -15,8 +15,9 @@ public static class DesktopProcess
     /// <param name="withoutDisplay">Clears DISPLAY for the child, as on a machine with no screen.</param>
     /// <param name="workingDirectory">Where relative paths of the run (a script's dumps) land; the executable's folder by default.</param>
     /// <param name="executable">Another copy of the game to run (one whose content a test has broken).</param>
+    /// <param name="environment">Variables to set for the child (a null value removes one).</param>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null,
-        string? executable = null)
+        string? executable = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +33,9 @@ public static class DesktopProcess
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
         using var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
