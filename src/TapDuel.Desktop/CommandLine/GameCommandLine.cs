@@ -21,7 +21,7 @@ public static class GameCommandLine
 
     public static RootCommand Create(Func<DesktopOptions, int> play)
     {
-        var root = new RootCommand("TapDuel: a duel on a tap. With no verb, plays the game.");
+        var root = new RootCommand("TapDuel, a duel on a tap: with no verb, plays the game");
         var options = new PlayOptions();
         options.AddTo(root);
         foreach (var verb in Verbs()) root.Add(verb);
