@@ -10,6 +10,8 @@ using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
 using TapDuel.Game;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Desktop;
 

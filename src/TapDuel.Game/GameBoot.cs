@@ -1,5 +1,12 @@
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Automation;
+using TapDuel.Game.DataFiles;
+using TapDuel.Game.Localization;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game;
 

@@ -1,3 +1,5 @@
+using TapDuel.Game.Ads;
+
 namespace TapDuel.Game;
 
 /// <summary>The game's own start-up choices, beside the engine's <see cref="Engine.Hosting.HostOptions"/>.</summary>

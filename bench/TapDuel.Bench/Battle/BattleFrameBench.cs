@@ -4,6 +4,10 @@ using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Scene;
 using TapDuel.Game;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Bench.Battle;
 

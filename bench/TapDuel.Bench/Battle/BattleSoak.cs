@@ -3,6 +3,11 @@ using System.Numerics;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Bench.Battle;
 

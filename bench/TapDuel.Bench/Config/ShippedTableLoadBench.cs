@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Bench.Config;
 

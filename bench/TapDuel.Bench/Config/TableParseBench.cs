@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using TapDuel.Game;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Bench.Config;
 

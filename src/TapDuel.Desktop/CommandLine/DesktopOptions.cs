@@ -1,4 +1,5 @@
 using TapDuel.Game;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Desktop.CommandLine;
 

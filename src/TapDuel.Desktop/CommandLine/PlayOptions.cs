@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using TapDuel.Cli;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Desktop.CommandLine;
 

@@ -25,6 +25,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
+    readonly LineBreaker breaker = new();
     readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
     readonly HashSet<SceneNode> stagedDone = new(ReferenceEqualityComparer.Instance);
     // Texts of trees built ahead made per quiet frame: a few, so such a frame stays short.
@@ -246,15 +247,17 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var drawScale = new Vector2(wanted / pixels);
         NodesDrawn++;
         Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        var font = fonts.For(content, pixels);
+        if (text.Wrap) content = breaker.Fit(content, font, pixels, box.Size.X * pixels / wanted);
+        var lineHeight = font.LineHeight * (1 + content.AsSpan().Count('\n'));
         if (text.Outline && labels.Get(content, pixels) is { } label)
         {
-            var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
+            var origin = TextOrigin(text.Align, label.Measured.X, lineHeight) + new Vector2(label.Pad);
             batch.Draw(label.Texture, TextAnchor(text.Align, box), label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
             return;
         }
-        var font = fonts.For(content, pixels);
         font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
-            TextOrigin(text.Align, font.MeasureString(content)), drawScale);
+            TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
     }
 
     /// <summary>The point of the node's rectangle that the text is aligned to.</summary>
@@ -265,13 +268,14 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         _ => 0f,
     });
 
-    /// <summary>The point of the text itself (in font pixels) that sits on the anchor, vertically centred.</summary>
-    static Vector2 TextOrigin(TextAlign align, Vector2 measured) => new(align switch
+    /// <summary>The point of the text itself (in font pixels) that sits on the anchor. Vertically it is the middle
+    /// of the font's line, not of the glyphs drawn, so labels with and without descenders share a baseline.</summary>
+    static Vector2 TextOrigin(TextAlign align, float width, float lineHeight) => new(align switch
     {
         TextAlign.Left => 0f,
-        TextAlign.Right => measured.X,
-        _ => measured.X / 2f,
-    }, measured.Y / 2f);
+        TextAlign.Right => width,
+        _ => width / 2f,
+    }, lineHeight / 2f);
 
     /// <summary>Where and how an image is drawn this frame; false when it draws nothing.</summary>
     bool Layout(SceneNode node, Image image, float alpha, out ImageDraw d)

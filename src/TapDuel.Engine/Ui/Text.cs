@@ -39,6 +39,10 @@ public sealed class Text : Behaviour
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
+    /// <summary>Break the text into lines that fit the node's width (at spaces, or between CJK glyphs); the
+    /// lines are centred on the node as one block.</summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Draw a dark outline around the glyphs, for text over busy pictures.</summary>
     public bool Outline { get; set; } = true;
 

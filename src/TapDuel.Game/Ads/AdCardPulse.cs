@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// A slow breathing scale on the advert card. It runs inside the modal overlay, where game time stands

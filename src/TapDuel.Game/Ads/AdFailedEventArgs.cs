@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>Why a load or a show failed, in the SDK's words.</summary>
 public sealed class AdFailedEventArgs(string message) : EventArgs

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The full-screen advert of the local network, on the template "Ads/AdOverlay": a dim backdrop, the advert
@@ -66,6 +66,8 @@ public sealed class AdOverlayView : Behaviour
         }
         finished = true;
         if (Countdown != null) Countdown.Content = doneText;
+        // The reward is earned: "watch to the end" no longer applies.
+        if (Hint != null) Hint.Enabled = false;
         watched?.Invoke();
     }
 

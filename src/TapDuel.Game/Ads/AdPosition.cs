@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition

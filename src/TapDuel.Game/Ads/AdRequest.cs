@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>The targeting of one advert load; made with <see cref="AdRequestBuilder"/>, usable by any load.</summary>
 public sealed class AdRequest

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>Builds an <see cref="AdRequest"/>; each call returns the builder so calls chain.</summary>
 public sealed class AdRequestBuilder

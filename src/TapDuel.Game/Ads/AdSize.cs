@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>A banner's size in canvas units; <see cref="SmartBanner"/> spans the screen's width at a height the network picks.</summary>
 public readonly record struct AdSize(int Width, int Height)

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>The banner and the interstitial: no screen asks for them, a scene control may; their handlers only log.</summary>
 public sealed partial class AdsDemoScript

@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Ads;
 
 /// <summary>The three rewarded slots: create-and-load, show, and the six handlers of each slot.</summary>
 public sealed partial class AdsDemoScript

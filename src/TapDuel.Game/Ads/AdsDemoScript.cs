@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Config.Settings;
+
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The one way into the advertising SDK: keeps three rewarded adverts loaded (slot 0 free gold in the shop,
@@ -59,12 +61,12 @@ public sealed partial class AdsDemoScript : Behaviour
     {
         if (IsQianDao && Live.Find(QianDaoPanelNode)?.GetBehaviour<IAdvertRewardReceiver>() is { } qianDao)
         {
-            qianDao.fanbei();
+            qianDao.Rewarded();
             IsQianDao = false;
         }
-        if (IsFuHuo && Live.Find(GameOverPanelNode)?.GetBehaviour<GameOverPanel>() is { } gameOver)
+        if (IsFuHuo && Live.Find(GameOverPanelNode)?.GetBehaviour<IAdvertRewardReceiver>() is { } gameOver)
         {
-            gameOver.FuHuo();
+            gameOver.Rewarded();
             IsFuHuo = false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TapDuel.Game.Shell;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// An advert button pressed while its advert has not loaded: the controller only logs that, so the player is

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The advertising SDK of the running game. The boot code picks it from the host's options; a test may put

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>The audience gender an advert request may name.</summary>
 public enum Gender

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// What every advert of the SDK shares, rewarded or not: loading, showing and freeing, and the four events

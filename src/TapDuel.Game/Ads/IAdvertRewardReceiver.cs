@@ -1,12 +1,12 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
-/// The sign-in panel's side of the advert claim: the advert controller calls <see cref="fanbei"/> on the
-/// behaviour of "ImageQianDaoPanel(Clone)" that implements this, on the main thread, once the sign-in
-/// advert has paid out.
+/// A panel's side of a rewarded advert: the advert controller finds the behaviour that implements this on the
+/// placement's panel node ("ImageQianDaoPanel(Clone)" for the sign-in, "GameOverPanel(Clone)" for the revive)
+/// and calls <see cref="Rewarded"/> on the main thread, once that placement's advert has paid out.
 /// </summary>
 public interface IAdvertRewardReceiver
 {
-    /// <summary>Pays the sign-in claim for the watched advert.</summary>
-    void fanbei();
+    /// <summary>Pays what the watched advert earned.</summary>
+    void Rewarded();
 }

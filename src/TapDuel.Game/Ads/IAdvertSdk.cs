@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The advertising SDK as the advert controller uses it. Events of the advert objects may be raised on any

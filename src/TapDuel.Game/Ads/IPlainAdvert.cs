@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>What banners and interstitials add to every advert: a click may leave the application.</summary>
 public interface IPlainAdvert : IAdvert

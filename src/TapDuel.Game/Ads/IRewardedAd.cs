@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// One rewarded advert: load it once, show it once. After a show it reports opening, possibly a reward,

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// What the local adverts share: the load and its state, and the four events every kind has. A load ends on

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>How the local advert network behaves (the host's "--ads" option).</summary>
 public enum LocalAdMode

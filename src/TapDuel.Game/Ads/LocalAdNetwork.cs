@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// The advertising SDK on the desktop: a local advert network with no server. Loads end after

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>Where one local advert object is in its life.</summary>
 public enum LocalAdState

@@ -1,7 +1,7 @@
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Mathematics;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// A local banner: once loaded it puts the strip "Ads/AdBanner" across the top (or bottom) of the screen,

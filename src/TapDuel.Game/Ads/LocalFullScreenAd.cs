@@ -1,6 +1,6 @@
 using TapDuel.Engine.Hosting;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>
 /// A local advert that covers the screen when shown: the advert overlay is opened as the modal root, so the

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>A local interstitial: the same full-screen advert, with no reward and no failed-to-show event.</summary>
 public sealed class LocalInterstitialAd : LocalFullScreenAd, IInterstitialAd

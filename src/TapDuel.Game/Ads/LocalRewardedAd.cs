@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>A local rewarded advert: it pays only when watched until its countdown has ended.</summary>
 public sealed class LocalRewardedAd : LocalFullScreenAd, IRewardedAd

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Ads;
 
 /// <summary>What the advert network says the viewer earned; the game pays its own fixed rewards instead.</summary>
 public sealed class Reward(string type, double amount) : EventArgs

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// A fighter's explosion; its animation calls the result step and then <see cref="XiaoHui"/>. The first result

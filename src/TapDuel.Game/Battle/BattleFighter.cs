@@ -1,7 +1,8 @@
 using System.Numerics;
 using TapDuel.Engine.Physics;
+using TapDuel.Game.Battle.Feel;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// What the player's fighter and the opponent share: the picture their explosion hides, the body a jump

@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// A panel shown over a finished battle. When its node starts it fetches its switch and looks up the battle

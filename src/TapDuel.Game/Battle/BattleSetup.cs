@@ -1,6 +1,9 @@
 using TapDuel.Engine.Content;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// Everything a battle set-up reads from the tables and the pictures, gathered before anything is changed, so
@@ -25,7 +28,7 @@ public sealed class BattleSetup
             return null;
         }
         var pool = ObjectPool.instance;
-        var level = data.GuanQia.GetData(guanqia + 100);
+        var level = data.GuanQia.GetData(GameRules.LevelRowId(guanqia));
         if (level == null)
         {
             problem = "关卡表缺少第" + guanqia + "关的数据";

@@ -2,7 +2,7 @@ using System.Numerics;
 using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Physics;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// What a player sees of a running battle, read-only and in canvas units (y up): both fighters, the bullets in
@@ -44,7 +44,7 @@ public sealed class BattleView
         if (player == null || opponent == null) return false;
         Running = panel.IsRunning;
         ShotClock = player.time;
-        Player = FighterView.Of(player, Game.Player.JumpForce, player.Bar.Value, player.PlayerLianFaBool);
+        Player = FighterView.Of(player, Battle.Player.JumpForce, player.Bar.Value, player.PlayerLianFaBool);
         Opponent = FighterView.Of(opponent, RenJiPlayer.JumpForce, opponent.Bar.Value, opponent.RenJiBool);
         bullets.Clear();
         items.Clear();

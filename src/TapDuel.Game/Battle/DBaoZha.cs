@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Rules;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The opponent's explosion. Its animation calls <see cref="TiaoZhuan"/>, which shows the victory panel and
@@ -26,7 +30,7 @@ public class DBaoZha : BattleExplosion
     protected override void ResultShown(ObjectPool pool)
     {
         pool.AddGold(Reward);
-        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < TapDuel.Game.GamePanel.LastLevel) pool.GuanQiaNum++;
+        if (pool.GuanQia == pool.GuanQiaNum && pool.GuanQia < GameRules.LastLevel) pool.GuanQiaNum++;
         pool.SetData();
         pool.GetData();
     }

@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The player's explosion. Its animation calls <see cref="TiaoZhuan1"/>, which shows the defeat panel once per

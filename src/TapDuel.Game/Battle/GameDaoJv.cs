@@ -1,4 +1,9 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Profile;
+
+using Enum = TapDuel.Game.Profile.Enum;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// An item or a divider on a slot between the fighters. Shooting it gives its effect to whoever fired the

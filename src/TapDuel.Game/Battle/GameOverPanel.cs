@@ -1,7 +1,11 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>The defeat panel: retry the level, revive after a rewarded advert, or go back to the main menu.</summary>
-public class GameOverPanel : BattleResultPanel
+public class GameOverPanel : BattleResultPanel, IAdvertRewardReceiver
 {
     protected override void Entered() => Sfx.Play("ShiBai");
 
@@ -20,6 +24,8 @@ public class GameOverPanel : BattleResultPanel
         AdvertNotReady.Check(Live, 2, Node.Find("FuHuoButton"));
         AdsDemoScript.instance?.ShowRewardedAd2();
     }
+
+    void IAdvertRewardReceiver.Rewarded() => FuHuo();
 
     /// <summary>The revive: the player comes back with a full bar, the opponent stays as it was.</summary>
     public void FuHuo()

@@ -1,7 +1,11 @@
 using System.Numerics;
 using TapDuel.Engine.Animation;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
 
-namespace TapDuel.Game;
+using Enum = TapDuel.Game.Profile.Enum;
+
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act
@@ -12,9 +16,6 @@ public class GamePanel : SwitchedPanel
 {
     /// <summary>The battle panel's node: its template is cloned once, and the other battle parts find it by this name.</summary>
     public const string NodeName = "ImageGamePanel(Clone)";
-
-    /// <summary>The highest level: the unlocked count never passes it, and continuing from it replays it.</summary>
-    public const int LastLevel = 99;
 
     /// <summary>Shown over the menu when a battle cannot be set up from the tables (the reason is in the log).</summary>
     public const string CannotStartText = "数据表有误，无法开始这一关";
@@ -36,6 +37,9 @@ public class GamePanel : SwitchedPanel
     public SceneNode? renji;
     public List<SceneNode> DaoJvList = new();
     public float time;
+
+    /// <summary>Seconds the battle has run (paused time left out), for the victory panel.</summary>
+    public float BattleSeconds { get; private set; }
 
     BattleSetup? setup;
 
@@ -64,6 +68,7 @@ public class GamePanel : SwitchedPanel
             return;
         }
         time += Live.DeltaTime;
+        BattleSeconds += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -98,6 +103,7 @@ public class GamePanel : SwitchedPanel
         {
             ReturnDividers();
             PlaceDividers();
+            BattleSeconds = 0;
         }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";
@@ -137,7 +143,7 @@ public class GamePanel : SwitchedPanel
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
 
-    /// <summary>Spawns one random item on a random slot.</summary>
+    /// <summary>Spawns one random item on a random slot, one whose crystal has been shot away where there is one.</summary>
     public void DaoJvClone()
     {
         var random = Live.Services.Random;
@@ -151,7 +157,23 @@ public class GamePanel : SwitchedPanel
         var item = ObjectPool.instance.take(kind);
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
-        item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;
+        var pick = random.Range(0, DaoJvList.Count);
+        freeSlots.Clear();
+        foreach (var slot in DaoJvList)
+            if (!DividerStandsAt(slot.WorldPosition)) freeSlots.Add(slot);
+        item.WorldPosition = (freeSlots.Count > 0 ? freeSlots[pick % freeSlots.Count] : DaoJvList[pick]).WorldPosition;
+    }
+
+    readonly List<SceneNode> freeSlots = new();
+
+    bool DividerStandsAt(Vector3 at)
+    {
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            if (child.ActiveSelf && child.CompareTag("FenGe") && Vector3.DistanceSquared(child.WorldPosition, at) < 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>The settings button: opens the pause menu.</summary>
@@ -250,9 +272,10 @@ public class GamePanel : SwitchedPanel
             var divider = pool.take(Enum.FenGe);
             divider.SetActive(true);
             divider.SetParent(Node, true);
-            // Under the item container, so an item on a divider's slot is drawn above it.
+            // Above the item container: an item that had to appear on a standing crystal waits behind it
+            // instead of being drawn over it.
             var items = IndexOf(DaoJv);
-            if (items >= 0 && IndexOf(divider) > items) divider.SetSiblingIndex(items);
+            if (items >= 0 && IndexOf(divider) < items) divider.SetSiblingIndex(items);
             divider.LocalScale = Vector3.One;
             divider.WorldPosition = slot.WorldPosition;
         }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Profile;
+using Enum = TapDuel.Game.Profile.Enum;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The player's fighter, the node "Player" of the battle panel. It fires once a second on its own and jumps

@@ -1,6 +1,8 @@
 using TapDuel.Engine.Mathematics;
+using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Profile;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// Both sides' bullets; the tag says whose ("PlayerBullet" flies along its +x axis, "RenJiBullet" along -x).

@@ -1,6 +1,9 @@
 using System.Numerics;
+using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Profile;
+using Enum = TapDuel.Game.Profile.Enum;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The computer opponent, the node "RenJiPlayer(Clone)", created once and reused by every battle. It fires

@@ -1,6 +1,9 @@
 using TapDuel.Engine.Physics;
+using TapDuel.Game.Battle.Feel;
+using TapDuel.Game.Profile;
+using Enum = TapDuel.Game.Profile.Enum;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The bomb's blast across the arena. Its animation calls the steps: <see cref="TeXiao"/> makes the blast

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// The kinds of pooled battle node. A member's name is also the path of its template at the top level of the

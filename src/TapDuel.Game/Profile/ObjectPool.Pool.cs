@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
+
+
+namespace TapDuel.Game.Profile;
 
 public sealed partial class ObjectPool
 {
@@ -48,8 +52,8 @@ public sealed partial class ObjectPool
         _ => Enum.Bullet9,
     };
 
-    /// <summary>The opponent's bullet kind for the current level's monster (level row id = level + 100).</summary>
-    public Enum RenJiBulletSkin() => BossBulletFor(DataManager.Instance!.GuanQia.GetData(GuanQia + 100)!.GuaiId);
+    /// <summary>The opponent's bullet kind for the current level's monster.</summary>
+    public Enum RenJiBulletSkin() => BossBulletFor(DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(GuanQia))!.GuaiId);
 
     /// <summary>Monsters 1 to 8 have their own bullet; every other id takes the ninth.</summary>
     public static Enum BossBulletFor(int guaiId) => guaiId is >= 1 and <= 8 ? (Enum)(guaiId + 8) : Enum.BossBullet9;

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 public sealed partial class ObjectPool
 {

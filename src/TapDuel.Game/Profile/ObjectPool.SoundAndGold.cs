@@ -1,6 +1,4 @@
-using System.Globalization;
-
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 public sealed partial class ObjectPool
 {
@@ -16,7 +14,6 @@ public sealed partial class ObjectPool
     {
         SetData();
         GetData();
-        var main = Live.Find("ImageMainPanel(Clone)")!.GetBehaviour<MainPanel>()!;
-        main.GoldText!.Content = Gold.ToString(CultureInfo.InvariantCulture);
+        Live.Find("ImageMainPanel(Clone)")!.GetBehaviour<IGoldDisplay>()!.ShowGold(Gold);
     }
 }

@@ -1,6 +1,6 @@
 using TapDuel.Engine.Audio;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// The one global game state, on a root node of the main scene placed before everything that reads it: the

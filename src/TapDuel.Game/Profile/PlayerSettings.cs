@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Storage;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// What a desktop player expects the game to remember that the profile does not keep: the two volumes, the

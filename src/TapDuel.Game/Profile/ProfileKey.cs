@@ -1,7 +1,7 @@
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Storage;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>Which save writes a profile key.</summary>
 public enum ProfileSave

@@ -1,6 +1,7 @@
 using TapDuel.Engine.Diagnostics;
+using TapDuel.Game.Rules;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// The profile's keys in the preference store, in the order they are read and written ("Gold" first, "Skin9"
@@ -10,23 +11,17 @@ namespace TapDuel.Game;
 /// </summary>
 public static class ProfileKeys
 {
-    public const int LastLevel = 99;
-    public const int FirstCannon = 1001;
-    public const int LastCannon = 1030;
-    public const int FirstArmour = 2001;
-    public const int LastArmour = 2030;
-    public const int MaxClaims = 7;
     public const int SkinCount = 9;
 
     public static readonly IReadOnlyList<ProfileKey> All =
     [
         ProfileKey.Int("Gold", 10000, (p, v) => p.Gold = v, p => p.Gold, min: 0),
-        ProfileKey.Int("HuoPaoId", 1001, (p, v) => p.HuoPaoId = v, p => p.HuoPaoId, min: FirstCannon, max: LastCannon),
-        ProfileKey.Int("JiJiaId", 2001, (p, v) => p.JiJiaId = v, p => p.JiJiaId, min: FirstArmour, max: LastArmour),
+        ProfileKey.Int("HuoPaoId", GameRules.FirstCannon, (p, v) => p.HuoPaoId = v, p => p.HuoPaoId, min: GameRules.FirstCannon, max: GameRules.LastCannon),
+        ProfileKey.Int("JiJiaId", GameRules.FirstArmour, (p, v) => p.JiJiaId = v, p => p.JiJiaId, min: GameRules.FirstArmour, max: GameRules.LastArmour),
         ProfileKey.Text("SkinName", "Skin1", (p, v) => p.SkinName = v, p => p.SkinName),
-        ProfileKey.Int("GuanQia", 1, (p, v) => p.GuanQia = v, p => p.GuanQia, min: 1, max: LastLevel),
-        ProfileKey.Int("GuanQiaNum", 1, (p, v) => p.GuanQiaNum = v, p => p.GuanQiaNum, min: 1, max: LastLevel),
-        ProfileKey.Int("QianDaoShu", 0, (p, v) => p.qiandaoshu = v, p => p.qiandaoshu, min: 0, max: MaxClaims),
+        ProfileKey.Int("GuanQia", 1, (p, v) => p.GuanQia = v, p => p.GuanQia, min: 1, max: GameRules.LastLevel),
+        ProfileKey.Int("GuanQiaNum", 1, (p, v) => p.GuanQiaNum = v, p => p.GuanQiaNum, min: 1, max: GameRules.LastLevel),
+        ProfileKey.Int("QianDaoShu", 0, (p, v) => p.qiandaoshu = v, p => p.qiandaoshu, min: 0, max: GameRules.SignInClaims),
         ProfileKey.Int("year", 0, (p, v) => p.year1 = v, p => p.year, ProfileSave.SignIn),
         ProfileKey.Int("month", 0, (p, v) => p.month1 = v, p => p.month, ProfileSave.SignIn),
         ProfileKey.Int("day", 0, (p, v) => p.day1 = v, p => p.day, ProfileSave.SignIn),

@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The pause menu over a battle: the same two volume sliders as the sound settings, a button back to the

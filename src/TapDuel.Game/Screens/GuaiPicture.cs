@@ -1,6 +1,4 @@
-using TapDuel.Engine.Content;
-
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>A monster's picture by its row's path, with the lock picture standing in for one that is missing.</summary>
 public static class GuaiPicture

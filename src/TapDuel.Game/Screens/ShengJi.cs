@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using Enum = TapDuel.Game.Profile.Enum;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>The upgrade effect (pooled kind <see cref="Enum.ShengJi"/>); its animation ends with <see cref="CloseTeXiao"/>.</summary>
 public sealed class ShengJi : Behaviour

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// Whether the day opens a sign-in claim: the last claim date, compared with today as a whole date. A clock set

@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Tables;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>The bestiary's detail pop-up: a monster's name, picture, description and base stats. Closes by a pop.</summary>
 public sealed class TuJianTanPanel : SwitchedPanel

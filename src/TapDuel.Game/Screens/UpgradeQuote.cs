@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>What the next step of a track costs and where it leads, or why it cannot be bought.</summary>
 /// <param name="Price">The current row's price (0 when there is no row).</param>

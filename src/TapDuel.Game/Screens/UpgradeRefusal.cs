@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>Why an upgrade cannot be bought; the screen shows one hint for all three.</summary>
 public enum UpgradeRefusal

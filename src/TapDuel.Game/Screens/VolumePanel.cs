@@ -1,4 +1,7 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// A panel with the two volume sliders. Entering it puts the current volumes on the sliders; each frame while

@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Localization;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The sound settings, opened from the main menu: two sliders for the effect and music volumes, a close

@@ -1,6 +1,10 @@
 using System.Numerics;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Config.Tables;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The upgrade screen: the cannon track (attack) and the armour track (hit points) side by side, each with its
@@ -86,7 +90,7 @@ public sealed class ZhanJiPanel : SwitchedPanel
         {
             if (quote.Refusal == UpgradeRefusal.NoRow)
                 Live.Services.Log.Error($"{(track == UpgradeTrack.HuoPao ? "HuoPao" : "JiJia")}: no row {ZhanJiRule.CurrentId(pool, track)}; no upgrade");
-            FlashHint(Hint);
+            FlashHint(Hint, picture);
             Sfx.Play("ShengJiShiBai");
             return;
         }

@@ -1,4 +1,8 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
+
+namespace TapDuel.Game.Screens;
 
 /// <summary>
 /// The upgrade screen's rule, without the screen: the price of a step is the current row's Gold, a step adds 1
@@ -7,12 +11,7 @@ namespace TapDuel.Game;
 /// </summary>
 public static class ZhanJiRule
 {
-    public const int HuoPaoFirstId = 1001;
-    public const int HuoPaoMaxId = 1030;
-    public const int JiJiaFirstId = 2001;
-    public const int JiJiaMaxId = 2030;
-
-    public static int MaxId(UpgradeTrack track) => track == UpgradeTrack.HuoPao ? HuoPaoMaxId : JiJiaMaxId;
+    public static int MaxId(UpgradeTrack track) => track == UpgradeTrack.HuoPao ? GameRules.LastCannon : GameRules.LastArmour;
 
     /// <summary>The price of leaving row <paramref name="id"/>, from the loaded tables; null when the row is missing.</summary>
     public static int? Price(UpgradeTrack track, int id)

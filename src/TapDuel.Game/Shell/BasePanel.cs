@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// The behaviour on a panel's root node. <see cref="UIManager"/> calls the lifecycle: <see cref="OnEnter"/>

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 public static class DictionaryExtension
 {

@@ -1,6 +1,6 @@
 using TapDuel.Engine.Content;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// Starts the shell: the main menu is the first panel on the stack, and the save notice watches over it.

@@ -1,6 +1,4 @@
-using TapDuel.Engine.Scene;
-
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>Keeps its node alive across scene changes.</summary>
 public sealed class SceneKeeper : Behaviour

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// A panel shown and hidden through the <see cref="CanvasGroup"/> on its own node, fetched when the node starts
@@ -49,6 +49,15 @@ public abstract class SwitchedPanel : BasePanel
     {
         hint.Enabled = true;
         StartTask(HideAfterHint(hint));
+    }
+
+    /// <summary>As <see cref="FlashHint(Text)"/>, over the node the player pressed (kept on screen), where the
+    /// eye already is.</summary>
+    protected void FlashHint(Text hint, SceneNode near)
+    {
+        var at = near.WorldPosition;
+        hint.Node.WorldPosition = new System.Numerics.Vector3(Math.Clamp(at.X, 240f, 1040f), Math.Clamp(at.Y, 40f, 680f), at.Z);
+        FlashHint(hint);
     }
 
     static IEnumerator<Wait> HideAfterHint(Text hint)

@@ -2,7 +2,7 @@ using System.Text.Json;
 using TapDuel.Engine.Content;
 using TapDuel.Engine.Hosting;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>
 /// The panel stack. Every screen change is a push of a kind or a pop of the top; panels are cloned from their

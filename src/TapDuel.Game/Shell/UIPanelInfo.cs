@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>One entry of the panel description list: a kind's member name and its template path.</summary>
 public sealed class UIPanelInfo : IJsonOnDeserialized

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>The kinds of panel. Values are fixed; 12 to 18 have no panel in this game and are never pushed.</summary>
 public enum UIPanelType

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Shell;
 
 /// <summary>Source-generated reading of the panel description list: no reflection (and its first-use
 /// pause) when the first panel is pushed. Strict as before: unknown members refused, comments and a

@@ -32,7 +32,7 @@ public class GameCommandLineTests
         Assert.False(o.Headless);
         Assert.False(o.Mute);
         Assert.True(o.VSync);
-        Assert.Equal(TapDuel.Game.LocalAdMode.Online, o.Ads);
+        Assert.Equal(TapDuel.Game.Ads.LocalAdMode.Online, o.Ads);
         Assert.Equal(1f, o.ScreenshotAfter);
         Assert.Null(o.FrameLimit(1f / 60));
     }
@@ -52,7 +52,7 @@ public class GameCommandLineTests
         var o = Read("--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--mute", "--screenshot", "s.png",
             "--screenshot-after", "2.5", "--ads", "offline", "--frames", "600", "--vsync", "off", "--server", "http://127.0.0.1:8000/v2/");
         Assert.Equal(("/tmp/d", -42, true, true), (o.DataDir, o.Seed!.Value, o.Fullscreen!.Value, o.Mute));
-        Assert.Equal(("s.png", 2.5f, TapDuel.Game.LocalAdMode.Offline, false), (o.ScreenshotPath, o.ScreenshotAfter, o.Ads, o.VSync));
+        Assert.Equal(("s.png", 2.5f, TapDuel.Game.Ads.LocalAdMode.Offline, false), (o.ScreenshotPath, o.ScreenshotAfter, o.Ads, o.VSync));
         Assert.Equal(600, o.FrameLimit(1f / 60));
         Assert.Equal("http://127.0.0.1:8000/v2/", o.Server);
         Assert.False(Read("--windowed").Fullscreen);

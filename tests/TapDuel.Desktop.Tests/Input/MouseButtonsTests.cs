@@ -2,6 +2,8 @@ using TapDuel.Desktop.Input;
 using TapDuel.Desktop.Rendering;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Desktop.Tests.Input;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Ads;
 

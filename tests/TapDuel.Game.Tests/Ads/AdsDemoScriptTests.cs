@@ -1,4 +1,6 @@
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Game.Tests.Ads;
 

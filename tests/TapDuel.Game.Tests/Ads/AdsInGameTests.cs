@@ -1,5 +1,9 @@
 using System.Numerics;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Game.Tests.Ads;
 

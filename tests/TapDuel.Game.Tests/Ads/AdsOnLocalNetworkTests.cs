@@ -1,4 +1,5 @@
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Ads;
 

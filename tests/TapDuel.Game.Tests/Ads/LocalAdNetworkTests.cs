@@ -1,6 +1,7 @@
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Ads;
 

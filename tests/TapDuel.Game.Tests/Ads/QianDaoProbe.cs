@@ -1,4 +1,5 @@
 using TapDuel.Engine.Scene;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Ads;
 
@@ -8,7 +9,7 @@ public sealed class QianDaoProbe : Behaviour, IAdvertRewardReceiver
     public int Calls;
     public bool RevivePendingAtCall;
 
-    public void fanbei()
+    public void Rewarded()
     {
         Calls++;
         RevivePendingAtCall = AdsDemoScript.instance!.IsFuHuo;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Ads;
 

@@ -1,3 +1,5 @@
+using TapDuel.Game.Ads;
+
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>An advertising SDK whose adverts do only what the test tells them, on the thread it chooses.</summary>

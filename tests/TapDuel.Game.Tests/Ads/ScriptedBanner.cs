@@ -1,3 +1,5 @@
+using TapDuel.Game.Ads;
+
 namespace TapDuel.Game.Tests.Ads;
 
 public sealed class ScriptedBanner(string unitId, AdSize size, AdPosition position) : ScriptedPlainAdvert(unitId), IBannerView

@@ -1,3 +1,5 @@
+using TapDuel.Game.Ads;
+
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>A banner or interstitial whose events the test raises by name; it records loads, shows and destruction.</summary>

@@ -1,3 +1,5 @@
+using TapDuel.Game.Ads;
+
 namespace TapDuel.Game.Tests.Ads;
 
 public sealed class ScriptedRewardedAd(string unitId, int createdOnThread, int createdAt) : IRewardedAd

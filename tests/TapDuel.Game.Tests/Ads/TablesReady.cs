@@ -1,4 +1,5 @@
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Ads;
 

@@ -5,6 +5,11 @@ using TapDuel.Engine.Scene;
 using TapDuel.Engine.Storage;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Shell;
+using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Battle;
 

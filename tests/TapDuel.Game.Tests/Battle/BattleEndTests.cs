@@ -1,4 +1,8 @@
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Battle;
 

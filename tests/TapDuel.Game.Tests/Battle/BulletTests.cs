@@ -1,5 +1,6 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
+using Enum = TapDuel.Game.Profile.Enum;
 
 namespace TapDuel.Game.Tests.Battle;
 

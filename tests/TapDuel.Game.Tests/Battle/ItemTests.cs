@@ -1,4 +1,7 @@
 using TapDuel.Engine.Scene;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Battle;
+using Enum = TapDuel.Game.Profile.Enum;
 
 namespace TapDuel.Game.Tests.Battle;
 

@@ -1,3 +1,5 @@
+using TapDuel.Game.Shell;
+
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Battles entered and left through the real buttons only: start, continue, retry, home, level select.</summary>

@@ -1,3 +1,5 @@
+using TapDuel.Game.Battle;
+
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The opponent's jump intervals: each five counted draws adapt the top of the range.</summary>

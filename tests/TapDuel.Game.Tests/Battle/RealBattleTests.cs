@@ -1,3 +1,5 @@
+using TapDuel.Game.Shell;
+
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>A level-1 battle played to its end with nothing but taps.</summary>

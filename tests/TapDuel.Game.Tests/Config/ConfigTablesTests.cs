@@ -2,6 +2,8 @@ using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Game.Tests.Support;
 using static TapDuel.Game.Tests.Config.TableBytes;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

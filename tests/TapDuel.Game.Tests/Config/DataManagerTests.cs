@@ -1,5 +1,8 @@
 using TapDuel.Game.Tests.HotUpdate;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.DataFiles;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

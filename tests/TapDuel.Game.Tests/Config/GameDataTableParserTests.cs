@@ -2,6 +2,7 @@ using TapDuel.Engine.Content;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Game.Tests.Support;
 using static TapDuel.Game.Tests.Config.TableBytes;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

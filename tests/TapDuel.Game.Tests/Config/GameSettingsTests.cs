@@ -1,4 +1,7 @@
 using TapDuel.Engine.Hosting;
+using TapDuel.Game.DataFiles;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

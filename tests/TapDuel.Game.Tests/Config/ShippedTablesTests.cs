@@ -1,4 +1,7 @@
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

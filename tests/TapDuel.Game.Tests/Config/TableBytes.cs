@@ -1,3 +1,7 @@
+using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Settings;
+
+
 namespace TapDuel.Game.Tests.Config;
 
 /// <summary>A field of a hand-made table body: name, key byte, type byte.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TapDuel.Game.Tests.Support;
 using static TapDuel.Game.Tests.Config.TableBytes;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

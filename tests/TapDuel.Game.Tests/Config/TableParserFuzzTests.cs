@@ -1,5 +1,6 @@
 using TapDuel.Game.Tests.Support;
 using static TapDuel.Game.Tests.Config.TableBytes;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 

@@ -2,6 +2,11 @@ using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Battle;
+using TapDuel.Game.DataFiles;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Content;
 

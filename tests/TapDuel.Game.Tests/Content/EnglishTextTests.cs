@@ -1,6 +1,14 @@
 using System.Text.Json;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Localization;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Menu;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Content;
 

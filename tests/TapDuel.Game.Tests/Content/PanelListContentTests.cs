@@ -1,5 +1,7 @@
 using TapDuel.Engine.Content;
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Shell;
+using Enum = TapDuel.Game.Profile.Enum;
 
 namespace TapDuel.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
+using TapDuel.Game.HotUpdates;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

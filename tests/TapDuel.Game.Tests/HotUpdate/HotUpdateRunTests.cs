@@ -1,4 +1,5 @@
 using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
@@ -51,7 +52,7 @@ public sealed class HotUpdateRunTests : IDisposable
         Assert.Equal(("new", "newG", "skins"), (rig.ReadPersistent("Bytes/HuoPao.bytes"), rig.ReadPersistent("Bytes/Guai.bytes"), rig.ReadPersistent("Bytes/SkinGold.bytes")));
         Assert.Equal(server, rig.ReadPersistent("Assets.xml"));
         Assert.Equal("2", rig.ReadPersistent("info.txt"));
-        Assert.Null(rig.ReadPersistent(Game.HotUpdate.PartialBigVersionFileName));
+        Assert.Null(rig.ReadPersistent(TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName));
         Assert.Equal(1, rig.Completions);
         Assert.True(task.IsDone);
         Assert.Equal(
@@ -172,7 +173,7 @@ public sealed class HotUpdateRunTests : IDisposable
         Assert.DoesNotContain("Bytes/SkinGold.bytes", rig.Server.RequestedPaths);
         Assert.Equal("1", rig.ReadPersistent("info.txt"));
         // What the written copies came from, for a newer release to recognise them as older.
-        Assert.Equal("2", rig.ReadPersistent(Game.HotUpdate.PartialBigVersionFileName));
+        Assert.Equal("2", rig.ReadPersistent(TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName));
         Assert.DoesNotContain("SkinGold", rig.ReadPersistent("Assets.xml"));
         Assert.Equal(0, rig.Completions);
         var stop = Assert.Single(rig.UpdateLines, l => l.Contains("Update stopped"));

@@ -1,6 +1,7 @@
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Tasks;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 

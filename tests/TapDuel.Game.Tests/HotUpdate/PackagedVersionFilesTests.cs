@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using TapDuel.Game.HotUpdates;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
@@ -9,10 +10,10 @@ public sealed class PackagedVersionFilesTests
 
     const string Fix = "Bring the list up to date with: dotnet run --project tools/TapDuel.Tools -- content publish content/Resources --big-version 1";
 
-    static OrderedDictionary<string, Game.HotUpdate.ABInfo> Listed()
+    static OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo> Listed()
     {
-        var table = new OrderedDictionary<string, Game.HotUpdate.ABInfo>();
-        Game.HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(Path.Combine(Resources, "Assets.xml"))), table);
+        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(Path.Combine(Resources, "Assets.xml"))), table);
         return table;
     }
 
@@ -36,5 +37,5 @@ public sealed class PackagedVersionFilesTests
 
     [Fact]
     public void The_shipped_big_version_is_a_number() =>
-        Assert.True(Game.HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(Resources, "info.txt"))) >= 1);
+        Assert.True(TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(Resources, "info.txt"))) >= 1);
 }

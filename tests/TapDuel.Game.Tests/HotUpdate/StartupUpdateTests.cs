@@ -2,6 +2,11 @@ using System.Security.Cryptography;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
+using TapDuel.Game.DataFiles;
+using TapDuel.Game.Menu;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
@@ -37,7 +42,7 @@ public sealed class StartupUpdateTests : IDisposable
 
     bool TablesLoaded() => host!.Runtime.ActiveScene.Name == "MainScene" && DataManager.Instance is { m_AllDataWasLoaded: true };
 
-    IEnumerable<string> UpdateLines => host!.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(Game.HotUpdate.LOG_FLAG, StringComparison.Ordinal));
+    IEnumerable<string> UpdateLines => host!.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(TapDuel.Game.HotUpdates.HotUpdate.LOG_FLAG, StringComparison.Ordinal));
 
     /// <summary>The server at big version 2 with the level table at a version above any shipped one (the packaged bytes: what matters is where they are read from).</summary>
     byte[] ServeNewerLevelTable()
@@ -53,7 +58,7 @@ public sealed class StartupUpdateTests : IDisposable
     {
         Start(serverBase: "");
         Assert.True(host!.RunUntil(TablesLoaded, 10f), "the tables never loaded");
-        Assert.Equal([Game.HotUpdate.LOG_FLAG + "No resource server is configured: no update runs."], UpdateLines);
+        Assert.Equal([TapDuel.Game.HotUpdates.HotUpdate.LOG_FLAG + "No resource server is configured: no update runs."], UpdateLines);
         Assert.DoesNotContain(fetcher!.Addresses, a => a.StartsWith("http", StringComparison.Ordinal));
     }
 
@@ -66,7 +71,7 @@ public sealed class StartupUpdateTests : IDisposable
         Start(serverBase);
         Assert.True(host!.RunUntil(TablesLoaded, 10f), "the tables never loaded");
         Assert.Equal("", HotUpdateCfg.ServerABBase);
-        Assert.Equal([Game.HotUpdate.LOG_FLAG + $"The resource server \"{serverBase}\" is not an http:// or https:// address without a query: no update runs."], UpdateLines);
+        Assert.Equal([TapDuel.Game.HotUpdates.HotUpdate.LOG_FLAG + $"The resource server \"{serverBase}\" is not an http:// or https:// address without a query: no update runs."], UpdateLines);
         Assert.DoesNotContain(fetcher!.Addresses, a => a.Contains("info.txt") && !a.StartsWith(Packaged, StringComparison.Ordinal) && !a.Contains(dataDir));
     }
 
@@ -84,7 +89,7 @@ public sealed class StartupUpdateTests : IDisposable
         var tableRead = addresses.IndexOf("file://" + host.Services.Folders.PersistentDataPath + "/" + Level);
         Assert.True(download >= 0 && tableRead > download, "the level table was not read from the download, after it:\n" + string.Join("\n", addresses));
         Assert.NotEmpty(DataManager.Instance!.GuanQia.lisAllData);
-        Assert.Same(Game.HotUpdate.Instance, host.Runtime.Find("HotUpdate")?.GetBehaviour<Game.HotUpdate>());
+        Assert.Same(TapDuel.Game.HotUpdates.HotUpdate.Instance, host.Runtime.Find("HotUpdate")?.GetBehaviour<TapDuel.Game.HotUpdates.HotUpdate>());
 
         var before = server.Requests.Count;
         Start(server.BaseAddress);

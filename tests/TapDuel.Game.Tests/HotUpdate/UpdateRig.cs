@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
+using TapDuel.Game.Ads;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
@@ -20,19 +22,19 @@ public sealed class UpdateRig : IDisposable
         Host.Runtime.ThrowOnErrors = true;
         Server = new ContentServer();
         HotUpdateCfg.ResetForTests(Server.BaseAddress);
-        Update = Host.Runtime.CreateNode("HotUpdate").AddBehaviour<Game.HotUpdate>();
+        Update = Host.Runtime.CreateNode("HotUpdate").AddBehaviour<TapDuel.Game.HotUpdates.HotUpdate>();
     }
 
     public GameHost Host { get; }
     public ContentServer Server { get; }
-    public Game.HotUpdate Update { get; }
+    public TapDuel.Game.HotUpdates.HotUpdate Update { get; }
     public string Packaged => Path.Combine(root, "packaged");
     public string Persistent => Path.Combine(root, "data");
     public int Completions { get; private set; }
 
     public IEnumerable<string> Lines => Host.Log.Lines.Select(l => l.Text);
 
-    public IEnumerable<string> UpdateLines => Lines.Where(l => l.StartsWith(Game.HotUpdate.LOG_FLAG, StringComparison.Ordinal));
+    public IEnumerable<string> UpdateLines => Lines.Where(l => l.StartsWith(TapDuel.Game.HotUpdates.HotUpdate.LOG_FLAG, StringComparison.Ordinal));
 
     public void WritePersistent(string path, string text) => Write(Persistent, path, Encoding.UTF8.GetBytes(text));
 

@@ -1,13 +1,14 @@
 using System.Xml;
+using TapDuel.Game.HotUpdates;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
 public sealed class VersionFileTests
 {
-    static OrderedDictionary<string, Game.HotUpdate.ABInfo> Read(string xml)
+    static OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo> Read(string xml)
     {
-        var table = new OrderedDictionary<string, Game.HotUpdate.ABInfo>();
-        Game.HotUpdate.SaveXmlToDir(SafeXml.Parse(xml), table);
+        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse(xml), table);
         return table;
     }
 
@@ -47,9 +48,9 @@ public sealed class VersionFileTests
     [Fact]
     public void The_table_is_refilled_not_added_to()
     {
-        var table = new OrderedDictionary<string, Game.HotUpdate.ABInfo>();
-        Game.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"x\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
-        Game.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"y\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
+        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"x\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
+        TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"y\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
         Assert.Equal(["y"], table.Keys);
     }
 
@@ -71,9 +72,9 @@ public sealed class VersionFileTests
     [Fact]
     public void A_name_listed_twice_fails_at_the_second_keeping_the_entries_before_it()
     {
-        var table = new OrderedDictionary<string, Game.HotUpdate.ABInfo>();
+        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
         var doc = SafeXml.Parse("<Assets><A><F Name=\"x\" Version=\"1\" Size=\"1\"/></A><B><F Name=\"y\" Version=\"1\" Size=\"1\"/><F Name=\"x\" Version=\"2\" Size=\"1\"/></B></Assets>");
-        Assert.Throws<InvalidDataException>(() => Game.HotUpdate.SaveXmlToDir(doc, table));
+        Assert.Throws<InvalidDataException>(() => TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(doc, table));
         Assert.Equal(["x", "y"], table.Keys);
     }
 
@@ -138,7 +139,7 @@ public sealed class VersionFileTests
     [InlineData(" 1.5\n", 1.5f)]
     [InlineData("\uFEFF3", 3f)]
     public void Big_versions_read_with_the_invariant_culture(string text, float expected) =>
-        Assert.Equal(expected, Game.HotUpdate.ParseBigVersion(text));
+        Assert.Equal(expected, TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
 
     [Theory]
     [InlineData("NaN")]
@@ -146,5 +147,5 @@ public sealed class VersionFileTests
     [InlineData("1,5")]
     [InlineData("")]
     public void Big_versions_that_are_not_finite_numbers_are_refused(string text) =>
-        Assert.Throws<FormatException>(() => Game.HotUpdate.ParseBigVersion(text));
+        Assert.Throws<FormatException>(() => TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
 }

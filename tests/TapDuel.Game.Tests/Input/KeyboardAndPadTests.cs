@@ -1,6 +1,8 @@
 using TapDuel.Engine.Input;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Battle;
 
 namespace TapDuel.Game.Tests.Input;
 

@@ -1,4 +1,6 @@
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Profile;
 

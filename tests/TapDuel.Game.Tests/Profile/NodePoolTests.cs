@@ -1,5 +1,9 @@
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Scene;
+using TapDuel.Game.Profile;
+using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Game.Tests.Profile;
 

@@ -1,5 +1,8 @@
 using TapDuel.Engine.Hosting;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Profile;
 

@@ -1,5 +1,6 @@
 using TapDuel.Engine.Storage;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Profile;
 

@@ -1,5 +1,7 @@
 using TapDuel.Engine.Storage;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Profile;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Battle;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Screens;
 

@@ -2,6 +2,9 @@ using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Storage;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Ads;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Screens;
 

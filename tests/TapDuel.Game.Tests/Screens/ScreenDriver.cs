@@ -4,6 +4,10 @@ using TapDuel.Engine.Scene;
 using TapDuel.Engine.Storage;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Screens;
 

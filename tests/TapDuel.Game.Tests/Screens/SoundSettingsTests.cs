@@ -1,5 +1,7 @@
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Battle;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Tests.Screens;
 

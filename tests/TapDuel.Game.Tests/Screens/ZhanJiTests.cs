@@ -1,4 +1,9 @@
 using TapDuel.Engine.Scene;
+using TapDuel.Game.Screens;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Battle;
+using Enum = TapDuel.Game.Profile.Enum;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Screens;
 

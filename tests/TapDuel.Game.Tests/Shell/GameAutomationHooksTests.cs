@@ -1,6 +1,10 @@
 using System.Text.Json;
 using TapDuel.Engine.Storage;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Automation;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Game.Tests.Shell;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Scene;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Game.Tests.Shell;
 

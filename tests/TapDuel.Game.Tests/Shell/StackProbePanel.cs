@@ -1,4 +1,5 @@
 using TapDuel.Engine.Ui;
+using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Tests.Shell;
 

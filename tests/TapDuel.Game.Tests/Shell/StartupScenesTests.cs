@@ -1,5 +1,7 @@
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Shell;
 

@@ -1,6 +1,9 @@
 using TapDuel.Engine;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Support;
 

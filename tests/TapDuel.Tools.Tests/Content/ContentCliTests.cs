@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using TapDuel.Game;
+using TapDuel.Game.HotUpdates;
 
 namespace TapDuel.Tools.Tests.Content;
 

@@ -1,6 +1,8 @@
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Tools.Tests.Content;
 

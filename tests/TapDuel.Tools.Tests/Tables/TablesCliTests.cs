@@ -1,5 +1,7 @@
 using System.Text;
 using TapDuel.Game;
+using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Tools.Tests.Tables;
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Spectre.Console;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Balance;
 
@@ -85,8 +86,8 @@ public static class BalanceCli
             if (p == null) return Usage(err, "--policy", error);
             var plan = UpgradePlan.Parse(r.GetValue(upgrades)!, out error);
             if (plan == null) return Usage(err, "--upgrades", error);
-            if (!int.TryParse(r.GetValue(levels), NumberStyles.None, CultureInfo.InvariantCulture, out var last) || last is < 1 or > Game.GamePanel.LastLevel)
-                return Usage(err, "--levels", $"the last level, 1 to {Game.GamePanel.LastLevel}");
+            if (!int.TryParse(r.GetValue(levels), NumberStyles.None, CultureInfo.InvariantCulture, out var last) || last is < 1 or > GameRules.LastLevel)
+                return Usage(err, "--levels", $"the last level, 1 to {GameRules.LastLevel}");
             var maxBattles = r.GetValue(retries);
             if (maxBattles < 1) return Usage(err, "--max-battles", "at least 1");
             return CampaignRun.Run(new CampaignRun.Settings(p, plan, r.GetValue(seed), last, maxBattles, r.GetValue(tables), r.GetValue(output)!),

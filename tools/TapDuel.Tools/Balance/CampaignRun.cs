@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Spectre.Console;
 using TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Screens;
 
 namespace TapDuel.Tools.Balance;
 

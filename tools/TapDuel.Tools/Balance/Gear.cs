@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Balance;
 
@@ -6,7 +7,7 @@ namespace TapDuel.Tools.Balance;
 public readonly record struct Gear(int Cannon, int Armour)
 {
     /// <summary>What a new profile wears.</summary>
-    public static readonly Gear Starting = new(1001, 2001);
+    public static readonly Gear Starting = new(GameRules.FirstCannon, GameRules.FirstArmour);
 
     /// <summary>"CANNON_ID,ARMOUR_ID", each inside its track (1001..1030, 2001..2030).</summary>
     public static Gear? Parse(string text, out string error)
@@ -16,10 +17,10 @@ public readonly record struct Gear(int Cannon, int Armour)
         if (parts.Length == 2 &&
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var cannon) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var armour) &&
-            cannon is >= Game.ZhanJiRule.HuoPaoFirstId and <= Game.ZhanJiRule.HuoPaoMaxId &&
-            armour is >= Game.ZhanJiRule.JiJiaFirstId and <= Game.ZhanJiRule.JiJiaMaxId)
+            GameRules.IsCannon(cannon) &&
+            GameRules.IsArmour(armour))
             return new Gear(cannon, armour);
-        error = $"'{text}' is no gear: CANNON_ID,ARMOUR_ID with the cannon in 1001..1030 and the armour in 2001..2030";
+        error = $"'{text}' is no gear: CANNON_ID,ARMOUR_ID with the cannon in {GameRules.FirstCannon}..{GameRules.LastCannon} and the armour in {GameRules.FirstArmour}..{GameRules.LastArmour}";
         return null;
     }
 

@@ -1,6 +1,11 @@
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Battle;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
+using TapDuel.Game.Ads;
+using TapDuel.Game.Config.Tables;
 
 namespace TapDuel.Tools.Balance;
 

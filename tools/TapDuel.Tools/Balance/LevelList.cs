@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Balance;
 
@@ -15,7 +16,7 @@ public static class LevelList
                 ? Level(part, out var from) && levels.Add(from) | true
                 : Level(part[..dash], out from) && Level(part[(dash + 1)..], out var to) && from <= to && AddRange(levels, from, to);
             if (ok) continue;
-            error = $"'{part}' is no level or range of levels: FROM-TO or N, each from 1 to {Game.GamePanel.LastLevel}";
+            error = $"'{part}' is no level or range of levels: FROM-TO or N, each from 1 to {GameRules.LastLevel}";
             return null;
         }
         error = "";
@@ -29,5 +30,5 @@ public static class LevelList
     }
 
     static bool Level(string text, out int level) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= Game.GamePanel.LastLevel;
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && GameRules.IsLevel(level);
 }

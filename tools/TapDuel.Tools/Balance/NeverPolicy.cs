@@ -1,4 +1,5 @@
 using TapDuel.Game;
+using TapDuel.Game.Battle;
 
 namespace TapDuel.Tools.Balance;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TapDuel.Game;
+using TapDuel.Game.Battle;
 
 namespace TapDuel.Tools.Balance;
 

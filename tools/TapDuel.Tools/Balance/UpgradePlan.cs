@@ -1,4 +1,6 @@
 using TapDuel.Game;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Screens;
 
 namespace TapDuel.Tools.Balance;
 

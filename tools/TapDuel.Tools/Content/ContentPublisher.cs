@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 using System.Xml;
 using Microsoft.Extensions.FileSystemGlobbing;
 using TapDuel.Game;
+using TapDuel.Game.HotUpdates;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Tools.Content;
 

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Xml;
 using TapDuel.Game;
+using TapDuel.Game.HotUpdates;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Tools.Content;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TapDuel.Game;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Tools;
 

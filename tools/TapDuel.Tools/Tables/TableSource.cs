@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TapDuel.Game;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Tools;
 

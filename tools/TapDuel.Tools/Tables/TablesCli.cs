@@ -2,6 +2,8 @@ using System.CommandLine;
 using TapDuel.Cli;
 using TapDuel.Game;
 using static TapDuel.Tools.ToolCommandLine;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Tools;
 

@@ -1,4 +1,5 @@
 using TapDuel.Game;
+using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Tools;
 

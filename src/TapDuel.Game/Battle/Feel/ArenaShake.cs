@@ -1,6 +1,7 @@
 using System.Numerics;
+using TapDuel.Game.Profile;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle.Feel;
 
 /// <summary>
 /// An explosion shakes the arena's picture briefly: the background and the floor's picture move along a fixed

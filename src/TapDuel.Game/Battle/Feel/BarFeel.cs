@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Battle.Feel;
 
 /// <summary>
 /// How a hit-point bar shows its value: the fill never looks empty while the value is above 0 (a thin sliver

@@ -1,7 +1,8 @@
 using System.Numerics;
 using TapDuel.Engine.Mathematics;
+using TapDuel.Game.Profile;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle.Feel;
 
 /// <summary>
 /// How a hit looks on a fighter: its picture flashes for a few frames and is nudged back, away from the

@@ -1,4 +1,4 @@
-namespace TapDuel.Game;
+namespace TapDuel.Game.Battle.Feel;
 
 /// <summary>One spark of <see cref="HitSparks"/>: its animation calls <see cref="Done"/> at the end.</summary>
 public class HitSpark : Behaviour

@@ -1,4 +1,6 @@
-namespace TapDuel.Game;
+using TapDuel.Game.Profile;
+
+namespace TapDuel.Game.Battle.Feel;
 
 /// <summary>
 /// A small spark where a bullet lands or meets another. The battle panel's template holds a few spark nodes

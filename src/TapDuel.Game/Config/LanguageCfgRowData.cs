@@ -1,9 +1,0 @@
-namespace TapDuel.Game;
-
-/// <summary>An armour level (the class keeps an older name): the level shown, the player's hit points, the next price.</summary>
-public class LanguageCfgRowData : RowDataBase
-{
-    public int LV;
-    public float HP;
-    public int Gold;
-}

@@ -1,7 +1,0 @@
-namespace TapDuel.Game;
-
-/// <summary>One row of a configuration table; <see cref="id"/> is its key within the table.</summary>
-public class RowDataBase
-{
-    public int id;
-}

@@ -1,8 +1,0 @@
-namespace TapDuel.Game;
-
-/// <summary>A skin: its name ("Skin1".."Skin9", which the battle and the bullet kinds use) and price.</summary>
-public class SkinAnalysis : RowDataBase
-{
-    public string Name = "";
-    public int Gold;
-}

@@ -1,0 +1,60 @@
+using TapDuel.Game.HotUpdates;
+using TapDuel.Game.Config.Settings;
+
+namespace TapDuel.Game.Config.Tables;
+
+/// <summary>
+/// Owns the five configuration tables and loads them once per run, one after another, when its node starts.
+/// Lives on a node that survives scene loads; a second data manager started later stays inert.
+/// </summary>
+public class DataManager : Behaviour
+{
+    public bool m_AllDataWasLoaded;
+
+    /// <summary>The first data manager whose node started; null before that.</summary>
+    public static DataManager? Instance;
+
+    /// <summary>Armour levels, despite the name.</summary>
+    public ZhanJi HLLanguageCfg = new();
+    public HuoPao HuoPao = new();
+    public GuanQia GuanQia = new();
+    public Guai Guai = new();
+    public SkinGold SkinGold = new();
+
+    static DataManager() => GameState.Register(ResetForTests);
+
+    /// <summary>Forgets the running data manager, so the next game (each test host) loads its own tables.</summary>
+    internal static void ResetForTests() => Instance = null;
+
+    public override void Start()
+    {
+        if (Instance != null) return;
+        if (GameSettings.Current.Problem is { } problem)
+        {
+            // Every table is scrambled with the settings' key: without it the menu would only bounce back.
+            Live.Scenes.ShowError(GameSettings.FileName, problem);
+            return;
+        }
+        Instance = this;
+        Node.DontDestroyOnLoad();
+        StartTask(LoadOnlyByteData());
+    }
+
+    /// <summary>
+    /// The loading task: each table's fetch ends only after its callback has filled the table, so each file
+    /// is complete before the next one is requested.
+    /// </summary>
+    public TimedTask LoadOnlyByteData() => new(LoadTables());
+
+    IEnumerator<Wait> LoadTables()
+    {
+        // A start-up's hot update may still be replacing the files; read them once it has ended.
+        while (HotUpdateStartup.Pending) yield return Wait.EndOfFrame;
+        yield return Wait.For(StartTask(HLLanguageCfg.LoadData()));
+        yield return Wait.For(StartTask(HuoPao.LoadData()));
+        yield return Wait.For(StartTask(GuanQia.LoadData()));
+        yield return Wait.For(StartTask(Guai.LoadData()));
+        yield return Wait.For(StartTask(SkinGold.LoadData()));
+        m_AllDataWasLoaded = true;
+    }
+}

@@ -1,0 +1,17 @@
+namespace TapDuel.Game.Config.Tables;
+
+/// <summary>A monster: bestiary name and description, base attack and hit points, picture path.</summary>
+public class GuaiAnalysis : RowDataBase
+{
+    public string Name = "";
+    public string Presentation = "";
+    public float Atk;
+    public int Hp;
+
+    /// <summary>The picture's path in the resource store (column "Resources").</summary>
+    public string LuJing = "";
+
+    /// <summary>The English name and description (columns "NameEn", "PresentationEn"); empty in older files.</summary>
+    public string NameEn = "";
+    public string PresentationEn = "";
+}

@@ -1,0 +1,16 @@
+namespace TapDuel.Game.Config.Tables;
+
+/// <summary>A level (id = level number + 100): what it adds to its monster's attack and hit points.</summary>
+public class GuanQiaAnalysis : RowDataBase
+{
+    /// <summary>The level's difficulty factor; read but not used by the battle.</summary>
+    public float JiaCheng;
+    public float Atk;
+    public float Hp;
+
+    /// <summary>The monster's picture name.</summary>
+    public string Guai = "";
+
+    /// <summary>The monster's row id in the monster table.</summary>
+    public int GuaiId;
+}
