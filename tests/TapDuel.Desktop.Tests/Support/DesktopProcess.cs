@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace TapDuel.Desktop.Tests.Support;
 
-/// <summary>Runs the built executable (copied next to the tests) as a child process and collects its output.</summary>
+/// <summary>Runs the built executable (copied next to the tests) as a child process (<see cref="ChildProcess"/>) and collects its output.</summary>
 public static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -19,13 +19,7 @@ public static class DesktopProcess
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null,
         string? executable = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
-        };
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory };
         info.ArgumentList.Add(executable ?? Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (withoutDisplay)
@@ -36,15 +30,6 @@ public static class DesktopProcess
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
             if (value == null) info.Environment.Remove(name);
             else info.Environment[name] = value;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"TapDuel {string.Join(' ', args)} did not end within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return ChildProcess.Run(info, timeoutSeconds);
     }
 }
