@@ -24,7 +24,13 @@ fi
 exec_path=$(printf '%s' "$here/TapDuel" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')
 mkdir -p "$(dirname "$entry")" "$(dirname "$icon")"
 cp "$here/tapduel.png" "$icon"
-sed -e "s|^Exec=.*|Exec=\"$exec_path\"|" -e '/^TryExec=/d' "$here/tapduel.desktop" >"$entry.tmp"
+while IFS= read -r line; do
+  case $line in
+    Exec=*) printf 'Exec="%s"\n' "$exec_path" ;;
+    TryExec=*) ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done <"$here/tapduel.desktop" >"$entry.tmp"
 mv "$entry.tmp" "$entry"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
 echo "TapDuel: added $entry and $icon"

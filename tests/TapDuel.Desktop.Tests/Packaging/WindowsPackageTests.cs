@@ -15,7 +15,10 @@ public class WindowsPackageTests(PackageBuild build)
     {
         var top = build.Fresh("win");
         ZipFile.ExtractToDirectory(Zip, top);
-        var exe = new WindowsExecutable(Path.Combine(top, $"TapDuel-{build.Version}-win-x64", "TapDuel.exe"));
+        var folder = Path.Combine(top, $"TapDuel-{build.Version}-win-x64");
+        // The first start of an unsigned program goes through SmartScreen: the README says how.
+        Assert.Contains("Run anyway", File.ReadAllText(Path.Combine(folder, "README.txt")));
+        var exe = new WindowsExecutable(Path.Combine(folder, "TapDuel.exe"));
         Assert.Equal(Subsystem.WindowsGui, exe.Subsystem);
 
         var manifest = XDocument.Parse(exe.Manifest ?? throw new Xunit.Sdk.XunitException("the program has no manifest"));
@@ -37,7 +40,5 @@ public class WindowsPackageTests(PackageBuild build)
         Assert.Contains(entries, e => e.Name == $"TapDuel-{build.Version}-win-x64/Resources/Bytes/关卡表.bytes");
         var unflagged = entries.Where(e => !e.Name.All(char.IsAscii) && !e.Utf8Flag).Select(e => e.Name).ToList();
         Assert.True(unflagged.Count == 0, "no UTF-8 flag: " + string.Join(", ", unflagged));
-        var readme = entries.Single(e => e.Name.EndsWith("/README.txt", StringComparison.Ordinal));
-        Assert.NotNull(readme);
     }
 }
