@@ -1,5 +1,4 @@
 using System.Numerics;
-using TapDuel.Engine.Animation;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -9,8 +8,9 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act
-/// only while it accepts touches, so any panel pushed over it (pause menu, victory, defeat) freezes the battle
-/// while physics and bullets go on. A battle starts with <see cref="gameMessage"/>, right after the push.
+/// only while it accepts touches, so a result panel pushed over it ends the fighting while physics and bullets
+/// go on. The pause menu holds more: <see cref="Hold"/> pauses the panel's whole subtree in the engine, so nothing
+/// in the arena moves. A battle starts with <see cref="gameMessage"/>, right after the push.
 /// </summary>
 public class GamePanel : SwitchedPanel
 {
@@ -54,15 +54,16 @@ public class GamePanel : SwitchedPanel
     /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
     /// hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
-    public bool IsHeld { get; private set; }
+    public bool IsHeld => Node.Runtime?.IsPaused(Node) == true;
 
     Player Fighter => Player.GetBehaviour<Player>()!;
 
     public override void Update()
     {
         if (!IsRunning) return;
-        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
-        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched, and a pad
+        // being pulled out, so its player does not lose while reaching for it.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost) || Live.Input.KeyWentDown(KeyNames.PadLost))
         {
             TiaoZhuan();
             return;
@@ -212,18 +213,12 @@ public class GamePanel : SwitchedPanel
         base.OnExit();
     }
 
-    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left).</summary>
+    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left):
+    /// the panel's subtree, everything in the arena, is paused in the engine.</summary>
     public void Hold(bool held)
     {
-        if (IsHeld == held) return;
-        IsHeld = held;
-        Live.Physics.Paused = held;
-        var speed = held ? 0f : 1f;
-        for (var i = 0; i < Node.ChildCount; i++)
-        {
-            var animator = Node.GetChild(i).GetBehaviour<Animator>();
-            if (animator != null) animator.Speed = speed;
-        }
+        if (held) Live.Pause(Node);
+        else Live.Resume(Node);
     }
 
     /// <summary>No battle starts with bullets of an earlier one in the air.</summary>
