@@ -24,7 +24,7 @@ public static class ContentCli
             HelpName = "N", Required = true, CustomParser = BigVersion,
             Description = "the release's big version; a game whose own is lower fetches the release",
         };
-        var from = new Option<string?>("--from") { HelpName = "DIR", Description = $"the resource folder to publish (default {DefaultFrom})" }.RefusingOptions();
+        var from = new Option<string?>("--from") { HelpName = "DIR", Description = $"the resource folder to publish (default: {DefaultFrom})" }.RefusingOptions();
         var previous = new Option<string?>("--previous")
         {
             HelpName = "DIR", Description = "an earlier release folder to take versions from (default: the resource folder's Assets.xml)",

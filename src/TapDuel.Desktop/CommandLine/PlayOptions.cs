@@ -22,8 +22,8 @@ public sealed class PlayOptions
     readonly Option<float?> seconds = new("--seconds") { HelpName = "S", Description = "end after S seconds of game time", CustomParser = Values.Seconds("--seconds", allowZero: false) };
     readonly Option<string?> script = new Option<string?>("--script") { HelpName = "FILE", Description = "run an automation script (see below)" }.RefusingOptions();
     readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions();
-    readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
-    readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online (default), offline, instant", CustomParser = Values.OneOf("--ads", AdsModes) };
+    readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default: 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
+    readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online, offline, instant (default: online)", CustomParser = Values.OneOf("--ads", AdsModes) };
     readonly Option<string?> lang = new("--lang") { HelpName = "CODE", Description = $"the language for this run, one of the shipped string files' ({string.Join(", ", ShippedLanguages)}; the settings' choice is remembered)", CustomParser = Values.OneOf("--lang", ShippedLanguages) };
     readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
     readonly Option<float?> timingFrom = new("--timing-from") { HelpName = "S", Description = "leave the first S seconds of game time out of the timing line", CustomParser = Values.Seconds("--timing-from", allowZero: true) };

@@ -76,7 +76,7 @@ public sealed class BackgroundSaveTests : IDisposable
                     torn++;
                 }
             }
-        });
+        }, TestContext.Current.CancellationToken);
         for (var i = 1; i <= 200; i++)
         {
             store.SetInt("Gold", i);

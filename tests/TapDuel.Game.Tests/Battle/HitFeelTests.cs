@@ -1,6 +1,6 @@
 using System.Numerics;
-using TapDuel.Engine.Scene;
 using TapDuel.Engine.Mathematics;
+using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Profile;

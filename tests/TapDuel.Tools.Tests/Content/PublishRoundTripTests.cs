@@ -50,7 +50,7 @@ public sealed class PublishRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void A_changed_level_cell_reaches_the_game_through_a_static_server()
+    public async Task A_changed_level_cell_reaches_the_game_through_a_static_server()
     {
         var tables = Path.Combine(root, "tables");
         var resources = Path.Combine(root, "Resources");
@@ -92,7 +92,7 @@ public sealed class PublishRoundTripTests : IDisposable
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await server.DisposeAsync();
         }
     }
 }
