@@ -21,7 +21,7 @@ public static class GameCommandLine
 
     public static RootCommand Create(Func<DesktopOptions, int> play)
     {
-        var root = new RootCommand("TapDuel: a duel on a tap. With no verb, plays the game.");
+        var root = new RootCommand("TapDuel, a duel on a tap: with no verb, plays the game");
         var options = new PlayOptions();
         options.AddTo(root);
         foreach (var verb in Verbs()) root.Add(verb);
@@ -67,14 +67,16 @@ public static class GameCommandLine
         if (instance == null)
         {
             error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
+            if (MessageBoxes.ForSecondCopy(options, Environment.GetEnvironmentVariable, Terminal.Present)) MessageBoxes.SecondCopy(dataDir);
             return ExitCodes.AlreadyRunning;
         }
         // Held by this game alone: temp files left in it by a killed run are garbage now.
         if (instance.Problem == null) AtomicFile.DeleteLeftoversUnder(dataDir);
         // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
         // The runtime would end the process with an abort signal right after; the report's exit code is ours.
+        var tell = MessageBoxes.ForCrash(options, Environment.GetEnvironmentVariable);
         AppDomain.CurrentDomain.UnhandledException += (_, a) =>
-            Environment.Exit(CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error));
+            Environment.Exit(CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error, tell: tell));
         return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
     }
 }

@@ -3,6 +3,7 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Hosting;
 

@@ -16,8 +16,8 @@ public static class ScriptParser
         ("tap", "tap [X Y]"),
         ("click", "click NODE-PATH"),
         ("press", "press HANDLER [ARG]"),
-        ("key", "key NAME (Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost)"),
-        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)"),
+        ("key", "key NAME (Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost, PadLost, or a keyboard key: Space, Enter, J, F5...)"),
+        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right, or Unplug)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
         ("dump", "dump PATH"),
@@ -65,9 +65,9 @@ public static class ScriptParser
                 args = [rest];
                 break;
             case "key":
-                Expect(words.Length == 1, Usage("key"));
-                if (!Input.KeyNames.IsKnown(words[0]))
-                    throw new ScriptException(line, text, $"no key '{words[0]}' (one of {string.Join(", ", Input.KeyNames.All)})");
+                Expect(words.Length == 1, "key NAME");
+                if (!Input.KeyNames.All.Contains(words[0]) && !Input.KeyboardKeys.IsKnown(words[0]))
+                    throw new ScriptException(line, text, $"no key '{words[0]}' (one of {string.Join(", ", Input.KeyNames.All)}, or a keyboard key such as Space, Enter, A, D1, F5)");
                 args = words;
                 break;
             case "pad":

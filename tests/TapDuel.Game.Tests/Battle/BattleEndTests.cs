@@ -3,10 +3,12 @@ using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The end of a battle on the real game: rewards, unlocks, what is saved, and the result panels' buttons.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BattleEndTests : IDisposable
 {
     readonly BattleDriver d = new();
@@ -32,7 +34,7 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal(1f, d.Player.Bar.Value);
         Assert.Equal(1f, d.Opponent.Bar.Value);
         Assert.True(d.Player.Picture.Enabled && d.Opponent.Picture.Enabled);
-        var row = DataManager.Instance!.GuanQia.GetData(level + 100)!;
+        var row = DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(level))!;
         var monster = DataManager.Instance.Guai.GetData(row.GuaiId)!;
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);

@@ -6,6 +6,7 @@ using Enum = TapDuel.Game.Profile.Enum;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Items and dividers shot on the real battle panel, with the fighters held still and fire on demand.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ItemTests : IDisposable
 {
     const float Lane = -100f;

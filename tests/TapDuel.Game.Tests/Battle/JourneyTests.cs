@@ -3,6 +3,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Battles entered and left through the real buttons only: start, continue, retry, home, level select.</summary>
+[Collection(GameCollection.Name)]
 public sealed class JourneyTests
 {
     [Fact]

@@ -10,6 +10,7 @@ namespace TapDuel.Game.Tests.Config;
 /// field keeps, every getter must answer as if it had parsed the cell's text: each case reads the same body
 /// once with its real types and once with every field typed as text, and compares every answer.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class TableCellsTests : IDisposable
 {
     const byte Int = (byte)XlsFieldTypeID.XlsFieldTypeID_int;

@@ -6,6 +6,7 @@ using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Tools.Balance;
 

@@ -32,11 +32,11 @@ public sealed class GameDataTableParser : IDisposable
     /// <summary>The most memory one input may cost: the inflated body, the grid and every string read from it.</summary>
     public const long MaxAllocationBytes = 64L << 20;
 
-    /// <summary>The scramble key shared by the game and the table compiler: set from the game's settings when
-    /// they load (the game settings), once per game; zeros until then.</summary>
     /// <summary>The length of the table scramble key, in bytes.</summary>
     public const int ScrambleKeyLength = 8;
 
+    /// <summary>The scramble key shared by the game and the table compiler: the running game's settings' (its
+    /// session sets it when the game is made), or what a tool that reads tables set; zeros until then.</summary>
     public static byte[] xorScale = new byte[ScrambleKeyLength];
 
     public string[]? FieldNameList;
@@ -77,7 +77,11 @@ public sealed class GameDataTableParser : IDisposable
             bytes[i] ^= key[i % key.Length];
     }
 
-    /// <summary>Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place.</summary>
+    /// <summary>
+    /// Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place. Bytes that are no zlib stream
+    /// give false after the decompression helper's one error line ("ZlibHelper: ..."), the only line a read
+    /// writes; <paramref name="Debuglog"/> changes nothing.
+    /// </summary>
     public bool ReadTableFromBytes(byte[]? fileBytes, bool Debuglog)
     {
         if (fileBytes == null) return false;
