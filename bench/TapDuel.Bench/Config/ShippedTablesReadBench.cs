@@ -9,12 +9,12 @@ namespace TapDuel.Bench.Config;
 /// The five shipped table files read into their tables, as each table's load does it once its file has been
 /// fetched: unscramble, inflate, parse, build the rows. No host and no frames: only the reader and the rows.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class ShippedTablesReadBench
 {
     (Func<byte[], int> Load, byte[] File, byte[] Work)[] files = [];
 
-    static (Func<byte[], int>, string) Table<TRow>(DataCfgTable<TRow> table) where TRow : RowDataBase =>
+    static (Func<byte[], int>, string) Table<TRow>(DataCfgTable<TRow> table) where TRow : RowDataBase, new() =>
         (bytes =>
         {
             table.lisAllData.Clear();

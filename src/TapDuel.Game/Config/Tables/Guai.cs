@@ -1,23 +1,22 @@
-using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Schema;
 
 namespace TapDuel.Game.Config.Tables;
 
 /// <summary>The monster table.</summary>
 public class Guai : DataCfgTable<GuaiAnalysis>
 {
-    public override string FileName => "Bytes/Guai.bytes";
+    /// <summary>Its columns and rules, for the game's loader and the table tool. The bestiary lists monsters by
+    /// position and shows monster k's picture, so the ids run from 1 in order.</summary>
+    public static readonly RowSchema<GuaiAnalysis> Schema =
+        new RowSchema<GuaiAnalysis>("Bytes/Guai.bytes", "id", IdRule.From(1), (r, v) => r.id = v)
+            .Text("Name", TextRule.NotEmpty, (r, v) => r.Name = v)
+            .Text("Presentation", TextRule.NotEmpty, (r, v) => r.Presentation = v)
+            .Float("Atk", NumberRange.AtLeast(0), (r, v) => r.Atk = v)
+            .Int("Hp", NumberRange.Above(0), (r, v) => r.Hp = v)
+            .Text("Resources", TextRule.Picture(), (r, v) => r.LuJing = v)
+            .Translations((r, column, text) => r.Translations[column] = text, "Name", "Presentation");
 
-    public override GuaiAnalysis LoadDataInfo(GameDataTableParser data) => new()
-    {
-        id = data.GetFieldByNameAsInt("id"),
-        Name = data.GetFieldByNameAsString("Name"),
-        Presentation = data.GetFieldByNameAsString("Presentation"),
-        Atk = data.GetFieldByNameAsFloat("Atk"),
-        Hp = data.GetFieldByNameAsInt("Hp"),
-        LuJing = data.GetFieldByNameAsString("Resources"),
-        NameEn = data.GetFieldByNameAsString("NameEn"),
-        PresentationEn = data.GetFieldByNameAsString("PresentationEn"),
-    };
+    public override RowSchema<GuaiAnalysis> Rules => Schema;
 
     /// <summary>The English form of a monster's Chinese name or description, from the loaded rows; null if none.</summary>
     public string? EnglishOf(string chinese)
