@@ -48,7 +48,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase, IConfigTable where TRow 
             return;
         }
         var downloaded = HotUpdateTools.IsPersistentCopyAddress(bundle.Address);
-        var failure = TryLoad(bundle.Bytes);
+        var failure = TryLoad(bundle.Bytes, downloaded);
         bundle.Release();
         FromDownload = downloaded && failure == null;
         if (failure == null) return;
@@ -61,7 +61,7 @@ public abstract class DataCfgTable<TRow> : DataCfgBase, IConfigTable where TRow 
         GameLog.Warning($"Table {FileName}: {why}; the packaged copy is used instead.");
         FromDownload = false;
         var packaged = RunningGame.Services.Resources.LoadBytes(FileName);
-        if ((packaged == null ? "is missing" : TryLoad(packaged.Bytes)) is { } failure) Refuse("the file " + failure);
+        if ((packaged == null ? "is missing" : TryLoad(packaged.Bytes, downloaded: false)) is { } failure) Refuse("the file " + failure);
     }
 
     public void Refuse(string why)
@@ -70,15 +70,20 @@ public abstract class DataCfgTable<TRow> : DataCfgBase, IConfigTable where TRow 
         GameLog.Error($"Table {FileName} could not be loaded: {why}; it stays empty.");
     }
 
-    /// <summary>Loads whole or not at all: why the bytes could not make a table that keeps its rules, or null.</summary>
-    string? TryLoad(byte[] bytes)
+    /// <summary>
+    /// Loads whole or not at all: why the bytes could not make a table that keeps its rules, or null. The
+    /// packaged tables were checked against the packaged pictures when they were built; a packaged picture
+    /// missing at run time is the picture's fault (it draws nothing, with its own log line), so only a
+    /// downloaded copy is refused for naming a picture that is not there.
+    /// </summary>
+    string? TryLoad(byte[] bytes, bool downloaded)
     {
         Empty();
         var parser = new GameDataTableParser();
         try
         {
             if (!parser.ReadTableFromBytes(bytes, true)) return "is not a readable table";
-            var check = Rules.Check(parser, TablePictures.Under(RunningGame.Services.Resources.Root));
+            var check = Rules.Check(parser, downloaded ? TablePictures.Under(RunningGame.Services.Resources.Root) : _ => true);
             if (!check.Passed) return "breaks a rule at " + check.Summary();
             parser.first();
             AddRows(parser);
