@@ -1,3 +1,4 @@
+using TapDuel.Tools.Tests.Art;
 using TapDuel.Tools.Tests.Tables;
 
 namespace TapDuel.Tools.Tests.Content;
@@ -10,29 +11,21 @@ public sealed class PublishedTablesTests : IDisposable
 
     public PublishedTablesTests()
     {
-        var repo = Repository();
         foreach (var folder in new[] { "Bytes", "TuJian", "UISkin" })
         {
             Directory.CreateDirectory(Path.Combine(Resources, folder));
-            foreach (var file in Directory.GetFiles(Path.Combine(repo, "content", "Resources", folder)))
+            foreach (var file in Directory.GetFiles(Path.Combine(Repo.Resources, folder)))
                 File.Copy(file, Path.Combine(Resources, folder, Path.GetFileName(file)));
         }
-        File.Copy(Path.Combine(repo, ToolSettings.RepositoryRelativePath), Path.Combine(Resources, "settings.json"));
+        File.Copy(Path.Combine(Repo.Root, ToolSettings.RepositoryRelativePath), Path.Combine(Resources, "settings.json"));
         Directory.CreateDirectory(Tables);
-        foreach (var file in Directory.GetFiles(Path.Combine(repo, "content", "tables"), "*.csv"))
+        foreach (var file in Directory.GetFiles(Repo.TableSource, "*.csv"))
             File.Copy(file, Path.Combine(Tables, Path.GetFileName(file)));
     }
 
     public void Dispose()
     {
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-    }
-
-    static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, ToolSettings.RepositoryRelativePath))) return dir.FullName;
-        throw new InvalidOperationException("not inside the repository");
     }
 
     string Resources => Path.Combine(root, "Resources");

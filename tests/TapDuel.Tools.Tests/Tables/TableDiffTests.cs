@@ -1,3 +1,5 @@
+using TapDuel.Tools.Tests.Art;
+
 namespace TapDuel.Tools.Tests.Tables;
 
 [Collection(ParserKeyCollection.Name)]
@@ -9,7 +11,7 @@ public sealed class TableDiffTests : IDisposable
     {
         Directory.CreateDirectory(Before);
         Directory.CreateDirectory(After);
-        foreach (var file in Directory.GetFiles(Path.Combine(Repository, "content", "tables"), "*.csv"))
+        foreach (var file in Directory.GetFiles(Repo.TableSource, "*.csv"))
         {
             File.Copy(file, Path.Combine(Before, Path.GetFileName(file)));
             File.Copy(file, Path.Combine(After, Path.GetFileName(file)));
@@ -19,16 +21,6 @@ public sealed class TableDiffTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-    }
-
-    static string Repository
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, ToolSettings.RepositoryRelativePath))) return dir.FullName;
-            throw new InvalidOperationException("not inside the repository");
-        }
     }
 
     string Before => Path.Combine(root, "before");
@@ -45,8 +37,8 @@ public sealed class TableDiffTests : IDisposable
     [Fact]
     public void The_sources_and_the_shipped_files_hold_the_same_records()
     {
-        Assert.Equal((0, "no differences\n", ""), Diff(Before, Path.Combine(Repository, "content", "Resources", "Bytes")));
-        Assert.Equal((0, "no differences\n", ""), Diff(Path.Combine(Before, "Guai.csv"), Path.Combine(Repository, "content", "Resources", "Bytes", "Guai.bytes")));
+        Assert.Equal((0, "no differences\n", ""), Diff(Before, Path.Combine(Repo.Resources, "Bytes")));
+        Assert.Equal((0, "no differences\n", ""), Diff(Path.Combine(Before, "Guai.csv"), Path.Combine(Repo.Resources, "Bytes", "Guai.bytes")));
     }
 
     [Fact]

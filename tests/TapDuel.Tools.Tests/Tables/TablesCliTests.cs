@@ -2,6 +2,7 @@ using System.Text;
 using TapDuel.Game;
 using TapDuel.Game.Config.Format;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Tools.Tests.Art;
 
 namespace TapDuel.Tools.Tests.Tables;
 
@@ -23,13 +24,6 @@ public sealed class TablesCliTests : IDisposable
     string Src => Path.Combine(root, "src");
     string Out => Path.Combine(root, "out");
 
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, ToolSettings.RepositoryRelativePath))) return dir.FullName;
-        throw new InvalidOperationException("not inside the repository");
-    }
-
     static (int Code, string Out, string Err) Run(params string[] args)
     {
         var stdout = new StringWriter();
@@ -50,7 +44,7 @@ public sealed class TablesCliTests : IDisposable
     /// <summary>Copies of the shipped table sources in the source folder.</summary>
     void ShippedSources()
     {
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "tables"), "*.csv"))
+        foreach (var file in Directory.GetFiles(Repo.TableSource, "*.csv"))
             File.Copy(file, Path.Combine(Src, Path.GetFileName(file)));
     }
 
@@ -273,7 +267,7 @@ public sealed class TablesCliTests : IDisposable
     [Fact]
     public void The_shipped_cannon_table_lists_thirty_levels()
     {
-        var dump = Run("dump", Path.Combine(RepositoryRoot(), "content", "Resources", "Bytes", "HuoPao.bytes"));
+        var dump = Run("dump", Path.Combine(Repo.Root, "content", "Resources", "Bytes", "HuoPao.bytes"));
         Assert.Equal((0, ""), (dump.Code, dump.Err));
         var rows = CsvReader.Parse(dump.Out, "dump");
         Assert.Equal(["id", "lv", "atk", "gold"], rows[0].Cells);
@@ -283,7 +277,7 @@ public sealed class TablesCliTests : IDisposable
     [Fact]
     public void The_shipped_tables_hold_what_their_sources_say()
     {
-        var repo = RepositoryRoot();
+        var repo = Repo.Root;
         Assert.Equal(0, Run("build", Path.Combine(repo, "content", "tables"), Out).Code);
         Assert.Equal(5, Directory.GetFiles(Out).Length);
         foreach (var built in Directory.GetFiles(Out))

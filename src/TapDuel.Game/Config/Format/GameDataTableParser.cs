@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using TapDuel.Engine.Content;
 
 namespace TapDuel.Game.Config.Format;
@@ -108,27 +109,32 @@ public sealed class GameDataTableParser : IDisposable
         var types = new XlsFieldTypeID[fields];
         for (var f = 0; f < fields; f++)
         {
-            names[f] = Read(stream, cost).ToLowerInvariant();
+            names[f] = Read(stream, buffer, cost).ToLowerInvariant();
             keys[f] = stream.ReadByte() == 1;
             types[f] = (XlsFieldTypeID)stream.ReadByte();
         }
         var cells = new string[records, fields];
         for (var r = 0; r < records; r++)
             for (var f = 0; f < fields; f++)
-                cells[r, f] = Read(stream, cost);
+                cells[r, f] = Read(stream, buffer, cost);
         (FieldNameList, FieldDescriptionList, FieldPkInfoList, XlsFieldTypeIDList, FieldValue) = (names, new string?[fields], keys, types, cells);
         return true;
     }
 
-    /// <summary>One string, paid for before it is made: its length's worth of characters at most.</summary>
-    static string Read(MemoryStream_LittleEndian stream, AllocationBudget cost)
+    /// <summary>
+    /// One string, paid for before it is made (its length's worth of characters at most). A whole one is decoded
+    /// where it lies; one that the end of the data cuts, or that the data ends before, the stream pads as the
+    /// format says.
+    /// </summary>
+    static string Read(MemoryStream_LittleEndian stream, byte[] buffer, AllocationBudget cost)
     {
-        if (stream.Position > stream.Length - 2) return stream.ReadUTF8String();
-        var start = stream.Position;
-        var length = stream.ReadUshort();
-        stream.Position = start;
-        cost.SpendString(length);
-        return stream.ReadUTF8String();
+        var at = (int)stream.Position;
+        if (at > stream.Length - 2) return stream.ReadUTF8String();
+        var count = buffer[at] | (buffer[at + 1] << 8);
+        cost.SpendString(count);
+        if (count > stream.Length - at - 2) return stream.ReadUTF8String();
+        stream.Position = at + 2 + count;
+        return count == 0 ? "" : Encoding.UTF8.GetString(buffer, at + 2, count);
     }
 
     // Every field header and every cell takes at least its length prefix, so counts that cannot fit in the
@@ -178,12 +184,15 @@ public sealed class GameDataTableParser : IDisposable
 
     public int getRecordCount() => FieldValue?.GetLength(0) ?? 0;
 
-    /// <summary>The first field whose lower-cased name equals the lower-cased request, or -1.</summary>
+    /// <summary>The first field whose (lower-cased) name equals the request without regard to case, or -1. The
+    /// loaders ask for the same names on every record; comparing without a lower-cased copy makes no garbage.</summary>
     public int getFieldIdx(string FieldName)
     {
-        if (FieldNameList == null) return -1;
-        var wanted = FieldName.ToLowerInvariant();
-        return Array.IndexOf(FieldNameList, wanted);
+        var names = FieldNameList;
+        if (names == null) return -1;
+        for (var i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], FieldName, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 
     public bool locateTo(string KeyFieldName, string KeyFieldValue) => locateTo([KeyFieldName], [KeyFieldValue]);
