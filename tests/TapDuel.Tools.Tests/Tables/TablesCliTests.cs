@@ -81,7 +81,7 @@ public sealed class TablesCliTests : IDisposable
         var table = new Guai();
         table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
         var row = table.GetData(2)!;
-        Assert.Equal(("刺球兽", 12, "TuJian/Guai2", "Spikeback", "Xx name"), (row.Name, row.Hp, row.LuJing, row.NameEn, row.Translated("Name", "xx")));
+        Assert.Equal(("刺球兽", 12, "TuJian/Guai2", "Spikeback", "Xx name"), (row.Name, row.Hp, row.LuJing, row.NameEn, row.Translations["xx"].Name));
     }
 
     public static TheoryData<string, Action<CsvEdit>, string> BrokenRules => new()

@@ -14,17 +14,18 @@ public class Guai : DataCfgTable<GuaiAnalysis>
             .Float("Atk", NumberRange.AtLeast(0), (r, v) => r.Atk = v)
             .Int("Hp", NumberRange.Above(0), (r, v) => r.Hp = v)
             .Text("Resources", TextRule.Picture(), (r, v) => r.LuJing = v)
-            .Translations((r, column, text) => r.Translations[column] = text, "Name", "Presentation");
+            .Translations((r, column, text) => r.Translate(column, text), "Name", "Presentation");
 
     public override RowSchema<GuaiAnalysis> Rules => Schema;
 
-    /// <summary>The English form of a monster's Chinese name or description, from the loaded rows; null if none.</summary>
-    public string? EnglishOf(string chinese)
+    /// <summary>A monster's Chinese name or description in the language of a column suffix ("En"), from the loaded rows; null if none.</summary>
+    public string? TextIn(string suffix, string chinese)
     {
         foreach (var row in lisAllData)
         {
-            if (row.Name == chinese) return row.NameEn;
-            if (row.Presentation == chinese) return row.PresentationEn;
+            if (row.Name != chinese && row.Presentation != chinese) continue;
+            if (!row.Translations.TryGetValue(suffix.ToLowerInvariant(), out var texts)) return null;
+            return row.Name == chinese ? texts.Name : texts.Presentation;
         }
         return null;
     }
