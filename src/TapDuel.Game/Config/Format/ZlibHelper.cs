@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
@@ -73,10 +74,10 @@ public static class ZlibHelper
         }
         var probe = new ZlibInputProbe(compressed);
         var output = new MemoryStream((int)Math.Clamp(compressed.Length * 4L, 256, MaxInflatedBytes));
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
         try
         {
             using var zlib = new ZLibStream(probe, CompressionMode.Decompress);
-            var buffer = new byte[CopyBufferSize];
             int n;
             while ((n = zlib.Read(buffer, 0, buffer.Length)) > 0)
             {
@@ -93,6 +94,10 @@ public static class ZlibHelper
             // IOException: the decompressor's own failures (a damaged stream deep inside its state).
             error = "not a valid zlib stream: " + e.Message;
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
         error = probe.AskedPastEnd
             ? "the zlib stream is truncated: its data ended before the end of the stream"

@@ -57,7 +57,7 @@ public sealed class RowSchema<TRow> : TableSchema where TRow : class, new()
         if (translate != null && data.FieldNameList is { } names)
         {
             foreach (var name in names)
-                if (LanguageOf(name) != null) translate(row, name, data.GetFieldByNameAsString(name));
+                if (IsTranslation(name)) translate(row, name, data.GetFieldByNameAsString(name));
         }
         return row;
     }

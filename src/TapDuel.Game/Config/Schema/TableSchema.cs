@@ -46,18 +46,19 @@ public abstract class TableSchema
 
     protected void AddTranslated(string column) => translated.Add(column);
 
-    /// <summary>The language of a translation column's (lower-cased) name, "nameen" → "en"; null for any other name.</summary>
-    public string? LanguageOf(string fieldName)
+    /// <summary>Whether a field's name is a translated column and a language code of 2 to 8 letters: "NameEn", "nameptbr".</summary>
+    public bool IsTranslation(string fieldName)
     {
         foreach (var column in translated)
         {
             if (fieldName.Length < column.Length + 2 || fieldName.Length > column.Length + 8 ||
                 !fieldName.StartsWith(column, StringComparison.OrdinalIgnoreCase)) continue;
-            var language = fieldName[column.Length..];
-            if (language.All(char.IsAsciiLetter)) return language.ToLowerInvariant();
+            if (!fieldName.AsSpan(column.Length).ContainsAnyExcept(Letters)) return true;
         }
-        return null;
+        return false;
     }
+
+    static readonly System.Buffers.SearchValues<char> Letters = System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
 
     /// <summary>Every rule of this table over <paramref name="table"/>; pictures are looked up with <paramref name="pictureExists"/>.</summary>
     public TableCheck Check(GameDataTableParser table, Func<string, bool> pictureExists)
@@ -103,7 +104,7 @@ public abstract class TableSchema
         for (var f = 0; f < names.Length; f++)
         {
             if (Array.IndexOf(names, names[f]) < f) Problem(names[f], $"the column {names[f]} is there twice");
-            else if (!columns.Any(c => c.Name.Equals(names[f], StringComparison.OrdinalIgnoreCase)) && LanguageOf(names[f]) == null)
+            else if (!columns.Any(c => c.Name.Equals(names[f], StringComparison.OrdinalIgnoreCase)) && !IsTranslation(names[f]))
                 Problem(names[f], $"{names[f]} is not a column of {Name}");
         }
         var fields = new int[columns.Count];
@@ -119,7 +120,7 @@ public abstract class TableSchema
         }
         for (var f = 0; f < names.Length; f++)
         {
-            if (LanguageOf(names[f]) != null && table.XlsFieldTypeIDList![f] != XlsFieldTypeID.XlsFieldTypeID_string)
+            if (IsTranslation(names[f]) && table.XlsFieldTypeIDList![f] != XlsFieldTypeID.XlsFieldTypeID_string)
                 Problem(names[f], $"{names[f]} is {TableColumn.TypeNameOf(table.XlsFieldTypeIDList[f])}, not string");
         }
         return fields;
