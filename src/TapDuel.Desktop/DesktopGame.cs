@@ -28,7 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
 
     readonly DesktopOptions options;
-    readonly List<ScriptCommand>? script;
+    readonly ScriptSource? script;
     readonly GraphicsDeviceManager graphics;
     readonly string dataDir;
     readonly WindowSettings settings;
@@ -60,7 +60,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool firstFrameLogged;
     bool menuUsableLogged;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
+    public DesktopGame(DesktopOptions options, ScriptSource? script, WindowStartup? startup = null)
     {
         StartupTimeline.Mark("game");
         this.options = options;

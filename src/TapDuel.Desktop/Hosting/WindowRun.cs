@@ -6,7 +6,7 @@ namespace TapDuel.Desktop.Hosting;
 /// <summary>The windowed run; kept apart from Program so a headless run never touches MonoGame.</summary>
 public static class WindowRun
 {
-    public static int Run(DesktopOptions options, List<ScriptCommand>? script)
+    public static int Run(DesktopOptions options, ScriptSource? script)
     {
         // Started before the window: opening it is the longest step, and most of the rest can run beside it.
         StartupTimeline.Mark("window run");

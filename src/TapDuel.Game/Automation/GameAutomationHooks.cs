@@ -73,6 +73,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteStartObject("arena");
         w.WriteNumber("floor", Math.Round(view.Floor, 1));
         w.WriteNumber("ceiling", Math.Round(view.Ceiling, 1));
+        w.WriteNumber("playerX", Math.Round(view.Player.X, 1));
         w.WriteNumber("playerY", Math.Round(view.Player.Y, 1));
         w.WriteNumber("opponentY", Math.Round(view.Opponent.Y, 1));
         w.WriteNumber("shotClock", Math.Round(view.ShotClock, 3));
