@@ -40,16 +40,17 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
-    /// <summary>Whether the battle runs: the panel accepts touches.</summary>
-    public bool IsRunning => TakesTouches;
+    /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
+    /// item timer act only then.</summary>
+    public bool IsRunning => TakesTouches && !IsHeld;
 
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
     /// <summary>
-    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
-    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
-    /// hold it: bullets of a finished battle fly on to the edge.
+    /// Whether the arena is held: while the pause menu or a question is open nothing in it moves, counts or hurts
+    /// (fighters, item timer, physics, bullets, a pending burst-fire shot, the blasts' and explosions' animations
+    /// all wait). A result panel does not hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
     public bool IsHeld { get; private set; }
 
@@ -165,6 +166,14 @@ public class GamePanel : SwitchedPanel
 
     /// <summary>Escape in battle opens the pause menu.</summary>
     public override void OnBack() => TiaoZhuan();
+
+    /// <summary>The back arrow: it sits where a jump tap lands, so it asks first, holding the battle meanwhile.</summary>
+    public void AskToLeave()
+    {
+        if (!IsRunning) return;
+        Sfx.Play("anniu");
+        LeaveBattleQuestion.Ask(this);
+    }
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()

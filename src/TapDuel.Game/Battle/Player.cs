@@ -26,8 +26,9 @@ public class Player : BattleFighter
 
     public SceneNode? RenJi;
 
-    CanvasGroup? battleGroup;
+    GamePanel? battle;
     Slider? bar;
+    long jumpedOnFrame = -1;
 
     public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
 
@@ -43,14 +44,14 @@ public class Player : BattleFighter
 
     public override void Update()
     {
-        battleGroup ??= ImageGamePanel.GetBehaviour<CanvasGroup>();
-        GameBool = battleGroup is { AcceptsTouches: true };
+        battle ??= ImageGamePanel.GetBehaviour<GamePanel>();
+        GameBool = battle is { IsRunning: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
         var dt = Live.DeltaTime;
         // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
         // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
-        if (Live.Input.PointerWentDown) Jump();
+        if (Live.Input.PointerWentDown) TapJump();
         time += dt;
         if (time >= FireInterval)
         {
@@ -109,8 +110,12 @@ public class Player : BattleFighter
         ShakeArena(ImageGamePanel);
     }
 
-    void Jump()
+    /// <summary>The jump of a tap; a second call in the same frame (the coach's prompt lets the tap through as
+    /// the battle resumes) adds nothing, as one tap gives one kick.</summary>
+    public void TapJump()
     {
+        if (jumpedOnFrame == Live.FrameCount) return;
+        jumpedOnFrame = Live.FrameCount;
         Leap(JumpForce);
         Sfx.Play("fei");
     }
