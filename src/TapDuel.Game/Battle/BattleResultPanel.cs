@@ -56,12 +56,15 @@ public abstract class BattleResultPanel : SwitchedPanel
     public override void OnBack() { }
 
     /// <summary>The button back to the main menu.</summary>
-    public override void OnClosePanel()
+    public override void OnClosePanel() => LeaveFor(UIPanelType.MainJieMian);
+
+    /// <summary>Leaves the finished battle for another screen, with this panel and the battle hidden on the stack under it.</summary>
+    public void LeaveFor(UIPanelType screen)
     {
         Sfx.Play("anniu");
         OnExit();
         Battle.OnExit();
-        UIManager.Instance.PushPanel(UIPanelType.MainJieMian);
+        UIManager.Instance.PushPanel(screen);
     }
 
     /// <summary>This panel leaves and the battle is pushed again (so it is on the stack twice), awaiting its set-up.</summary>

@@ -40,6 +40,9 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
+    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip reads it).</summary>
+    public BattleStats Stats { get; } = new();
+
     /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
     /// item timer act only then.</summary>
     public bool IsRunning => TakesTouches && !IsHeld;
@@ -98,6 +101,7 @@ public class GamePanel : SwitchedPanel
         ReturnBullets();
         if (FuHuoBool)
         {
+            Stats.Clear();
             ReturnDividers();
             PlaceDividers();
         }
@@ -151,6 +155,7 @@ public class GamePanel : SwitchedPanel
             _ => Enum.DZhaDan,
         };
         var item = ObjectPool.instance.take(kind);
+        if (kind == Enum.DJiaXue) Stats.HealShown();
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
         item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;

@@ -29,10 +29,14 @@ public class Player : BattleFighter
     GamePanel? battle;
     Slider? bar;
     long jumpedOnFrame = -1;
+    float? groundY;
 
     public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
 
     RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
+
+    /// <summary>The battle panel the fighter belongs to.</summary>
+    public GamePanel? Battle => battle ??= ImageGamePanel.GetBehaviour<GamePanel>();
 
     public override void Start()
     {
@@ -44,8 +48,7 @@ public class Player : BattleFighter
 
     public override void Update()
     {
-        battle ??= ImageGamePanel.GetBehaviour<GamePanel>();
-        GameBool = battle is { IsRunning: true };
+        GameBool = Battle is { IsRunning: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
         var dt = Live.DeltaTime;
@@ -89,9 +92,11 @@ public class Player : BattleFighter
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("RenJiBullet")) return;
+        var lowShot = IsLowShot(other);
         HitSparks.At(other);
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
         if (ShieldTakesHit()) return;
+        Battle?.Stats.Hit(falling: !OnFloor && VerticalSpeed < 0, lowShot);
         ChaZhao();
         HpShow(Opponent?.RenJiAtk ?? 0f);
         Sfx.Play("JiZhong");
@@ -108,6 +113,21 @@ public class Player : BattleFighter
         explosion.LocalScale = Vector3.One;
         explosion.WorldPosition = Live.Find("LeftBaoZhaWeiZhi")!.WorldPosition;
         ShakeArena(ImageGamePanel);
+    }
+
+    /// <summary>Whether a bullet flies at the height of this fighter standing on the floor.</summary>
+    bool IsLowShot(SceneNode bullet)
+    {
+        var body = ArenaThing.Of(Node);
+        groundY ??= FloorTop() + body.HalfHeight;
+        return MathF.Abs(ArenaThing.Of(bullet).Y - groundY.Value) < body.HalfHeight;
+    }
+
+    float FloorTop()
+    {
+        for (var i = 0; i < ImageGamePanel.ChildCount; i++)
+            if (ImageGamePanel.GetChild(i).CompareTag("XiaBianJie")) return ArenaThing.Of(ImageGamePanel.GetChild(i)).Top;
+        return float.NegativeInfinity;
     }
 
     /// <summary>The jump of a tap; a second call in the same frame (the coach's prompt lets the tap through as
