@@ -40,6 +40,7 @@ public static class GameBoot
         settings.WaitForWrites = options.Deterministic;
         PlayerSettings.Current = settings;
         if (game.Language != null) settings.LanguageThisRun = game.Language;
+        settings.CoachingThisRun = game.Coaching;
         var texts = StringTable.Load(host.Services.Resources, host.Log);
         texts.Language = settings.LanguageThisRun;
         texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);

@@ -13,4 +13,8 @@ public sealed class GameOptions
 
     /// <summary>"zh" or "en" for this game only, over the player's remembered language; null keeps that.</summary>
     public string? Language { get; init; }
+
+    /// <summary>Whether the first battle of a new profile may coach: true for a player's own run; scripts, the balance
+    /// lab and tests leave it off unless they ask for it.</summary>
+    public bool Coaching { get; init; }
 }

@@ -41,12 +41,12 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
         w.WritePropertyName("battle");
-        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle, game);
         else w.WriteNullValue();
         w.WriteEndObject();
     }
 
-    static void WriteBattle(Utf8JsonWriter w, GamePanel battle)
+    static void WriteBattle(Utf8JsonWriter w, GamePanel battle, Runtime game)
     {
         w.WriteStartObject();
         w.WriteString("level", battle.GuanQiaNumText.Content);
@@ -62,6 +62,18 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
         WriteArena(w, battle);
+        WriteCoach(w, game);
+        w.WriteEndObject();
+    }
+
+    /// <summary>What the first battle's coach shows, once there is a coach: the tap prompt (the battle held for it) and a caption.</summary>
+    static void WriteCoach(Utf8JsonWriter w, Runtime game)
+    {
+        if (BattleCoach.Of(game) is not { } coach) return;
+        w.WriteStartObject("coach");
+        w.WriteBoolean("holding", coach.IsHolding);
+        w.WriteString("prompt", coach.Prompt.Showing);
+        w.WriteString("caption", coach.ShowingCaption);
         w.WriteEndObject();
     }
 

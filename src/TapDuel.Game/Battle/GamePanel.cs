@@ -110,6 +110,7 @@ public class GamePanel : SwitchedPanel
         PlayerMessage();
         RenJiClone(guanqia);
         fighter.ChaZhao();
+        BattleCoach.BattleStarted(this, guanqia);
     }
 
     /// <summary>Creates the opponent at the first battle, then resets it for each normal set-up.</summary>

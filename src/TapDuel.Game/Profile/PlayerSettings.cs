@@ -7,7 +7,7 @@ namespace TapDuel.Game.Profile;
 
 /// <summary>
 /// What a desktop player expects the game to remember that the profile does not keep: the two volumes, the
-/// language and "reduce motion", in player-settings.json in the data folder (beside window.json, apart from
+/// language, "reduce motion" and the first battle's coaching, in player-settings.json in the data folder (beside window.json, apart from
 /// the profile's keys). A missing file gives the defaults; a broken one gives them too, with a warning, and
 /// is replaced at the next save. Out-of-range values are pulled into range.
 /// </summary>
@@ -24,6 +24,14 @@ public sealed class PlayerSettings
     public float MusicVolume { get; set; } = 1f;
     public string Language { get; set; } = "zh";
     public bool ReduceMotion { get; set; }
+
+    /// <summary>Whether level 1 of a new profile coaches the player (the settings' switch).</summary>
+    public bool Coaching { get; set; } = true;
+
+    /// <summary>Whether this run may coach at all: a player's own run may, a script's, the lab's or a test's only when
+    /// it asks (<see cref="GameOptions.Coaching"/>), so their taps and timings stay their own.</summary>
+    [JsonIgnore]
+    public bool CoachingThisRun { get; set; }
 
     /// <summary>The language shown now: a one-run choice (<c>--lang</c>) if there is one, else the remembered one.</summary>
     [JsonIgnore]

@@ -59,7 +59,7 @@ public sealed class ScreenNotice : Behaviour
     }
 
     /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, a Latin one (bold, on average) about a third of one.</summary>
-    static float EstimateWidth(string text, float fontSize)
+    public static float EstimateWidth(string text, float fontSize)
     {
         var ems = 0f;
         foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.34f;

@@ -72,7 +72,21 @@ public sealed class EnglishTextTests
     [InlineData(Engine.Scene.ErrorScreen.Title)]
     [InlineData(Engine.Scene.ErrorScreen.QuitText)]
     [InlineData("文件 File: Panels/Broken.node.json")]
+    [InlineData(TapPrompt.JumpText)]
+    [InlineData(DefeatTip.TooEarlyText)]
+    [InlineData(DefeatTip.LowShotText)]
+    [InlineData(DefeatTip.HealText)]
+    [InlineData(DefeatTip.DoubleTapText)]
+    [InlineData("升级火炮：300金币")]
+    [InlineData("升级机甲：1200金币")]
     public void Every_text_the_code_shows_has_an_English_form(string chinese) =>
+        Assert.True(Table().TryTranslate(chinese, out _), $"no English form for \"{chinese}\"");
+
+    public static IEnumerable<object[]> CoachCaptions() => BattleCoach.Captions.Values.Select(t => new object[] { t });
+
+    [Theory]
+    [MemberData(nameof(CoachCaptions))]
+    public void Every_caption_of_the_first_battle_has_an_English_form(string chinese) =>
         Assert.True(Table().TryTranslate(chinese, out _), $"no English form for \"{chinese}\"");
 
     [Theory]

@@ -15,11 +15,11 @@ namespace TapDuel.Game.Tests.Support;
 public sealed class GameFixture : IDisposable
 {
     public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant,
-        string? packagedDataPath = null)
+        string? packagedDataPath = null, bool coaching = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads, Coaching = coaching });
         Host.Runtime.ThrowOnErrors = true;
     }
 

@@ -78,6 +78,7 @@ public static class ArtManifest
         Add("UI/LoadingBarFrame", 800, 40);
         Add("UI/LoadingBarFill", 792, 32);
         Add("UI/Hint", 640, 80);
+        Add("UI/CoachRing", 128, 128);
         Add("UI/Dim", 16, 16);
         Add("UI/White", 16, 16);
 
