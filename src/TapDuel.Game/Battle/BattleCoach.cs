@@ -30,6 +30,9 @@ public sealed class BattleCoach : Behaviour
     };
 
     const float CaptionSeconds = 3f;
+
+    /// <summary>The highest a caption's centre goes: above it the head-up display would cover it.</summary>
+    const float HighestCaption = 580f;
     const float QuietStart = 0.6f;
 
     /// <summary>The widest window a tap is looked for in, in frames.</summary>
@@ -140,7 +143,8 @@ public sealed class BattleCoach : Behaviour
             var child = node.GetChild(i);
             if (!child.ActiveInHierarchy || !child.CompareTag("RenJiBullet")) continue;
             var x = child.WorldPosition.X;
-            if (x < nearestX && JumpForecast.Meets(view, ArenaThing.Of(child), Speed(child), -1))
+            var thing = ArenaThing.Of(child);
+            if (x < nearestX && JumpForecast.Meets(view, thing, Speed(child), -1) && !MetByOwnShot(thing, Speed(child)))
                 (nearest, nearestX) = (child, x);
         }
         if (nearest == null) return null;
@@ -156,6 +160,24 @@ public sealed class BattleCoach : Behaviour
         }
         windowWidth = Math.Max(windowWidth, left);
         return left > 0 && left <= (windowWidth + 1) / 2 ? nearest : null;
+    }
+
+    /// <summary>Whether one of the player's own bullets, in the air or the cannon's next, meets the shot head-on first
+    /// (the two go together): such a shot needs no jump.</summary>
+    bool MetByOwnShot(ArenaThing shot, float speed)
+    {
+        var node = battle!.Node;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveInHierarchy || !child.CompareTag("PlayerBullet")) continue;
+            var own = ArenaThing.Of(child);
+            if (own.X < shot.X && MathF.Abs(own.Y - shot.Y) < own.HalfHeight + shot.HalfHeight) return true;
+        }
+        var me = view.Player;
+        var framesToFire = (Player.FireInterval - view.ShotClock) * 60f;
+        var framesToReach = (shot.X - shot.HalfWidth - (me.X + me.HalfWidth)) / Math.Max(speed, 1e-3f);
+        return framesToFire < framesToReach && MathF.Abs(me.Y - shot.Y) < 2f * shot.HalfHeight;
     }
 
     static float Speed(SceneNode bullet) => (bullet.GetBehaviour<PlayerBullet>()?.Move ?? 0f) * Units.CanvasPerWorld;
@@ -241,8 +263,9 @@ public sealed class BattleCoach : Behaviour
     {
         var at = captionOn!.WorldPosition;
         var half = Caption.Size.X / 2f;
-        var y = at.Y + 80f;
-        if (y > 580f) y = at.Y - 80f;
+        var gap = captionOn.Size.Y * MathF.Abs(captionOn.WorldScale.Y) / 2f + Caption.Size.Y / 2f + 8f;
+        var y = at.Y + gap;
+        if (y > HighestCaption) y = at.Y - gap;
         Caption.WorldPosition = new Vector3(Math.Clamp(at.X, half + 10f, 1270f - half), y, 0f);
     }
 

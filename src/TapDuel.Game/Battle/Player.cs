@@ -14,7 +14,8 @@ public class Player : BattleFighter
 {
     /// <summary>The upward force of a tap, applied for one physics step.</summary>
     public const float JumpForce = 170f;
-    const float FireInterval = 1f;
+    /// <summary>Seconds between the cannon's regular shots.</summary>
+    public const float FireInterval = 1f;
 
     public SceneNode ImageGamePanel = null!;
     public SceneNode PlayerHpShow = null!;

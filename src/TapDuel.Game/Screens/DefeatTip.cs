@@ -71,8 +71,8 @@ public sealed class DefeatTip : Behaviour
         label.Size = label.Size with { X = upgrade ? UpgradeLabelWidth : FullWidth };
     }
 
-    const float UpgradeLabelX = -90f;
-    const float UpgradeLabelWidth = 460f;
+    const float UpgradeLabelX = -95f;
+    const float UpgradeLabelWidth = 440f;
     const float FullWidth = 680f;
 
     /// <summary>The upgrade tip's button: the finished battle is left for the upgrade screen.</summary>
