@@ -49,6 +49,25 @@ public sealed class PlayerSettingsTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData("""{ "effectsVolume": 0.3 }""", true)]
+    [InlineData("""{ "coaching": false }""", false)]
+    [InlineData("""{ "coaching": true }""", true)]
+    public void The_coaching_switch_is_kept_under_coaching_and_is_on_unless_turned_off(string json, bool coaching)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PlayerSettings.FileName), json);
+        var s = PlayerSettings.Load(dir, null);
+        Assert.Equal(coaching, s.Coaching);
+        s.WaitForWrites = true;
+        s.Coaching = !coaching;
+        s.Save();
+        Assert.Equal(!coaching, PlayerSettings.Load(dir, null).Coaching);
+        Assert.Contains($"\"coaching\": {(!coaching ? "true" : "false")}", File.ReadAllText(Path.Combine(dir, PlayerSettings.FileName)));
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void A_language_for_one_run_is_not_remembered()
     {
