@@ -12,6 +12,7 @@ using TapDuel.Engine.Storage;
 using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
+using TapDuel.Game.Profile;
 
 namespace TapDuel.Desktop;
 
@@ -59,6 +60,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
+    bool seenFullscreen;
+    bool seenVSync;
 
     public DesktopGame(DesktopOptions options, ScriptSource? script, WindowStartup? startup = null)
     {
@@ -70,7 +73,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         settings = startupWork.RememberedWindow();
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
-        if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
         timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
@@ -80,7 +82,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = settings.Width,
             PreferredBackBufferHeight = settings.Height,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = options.VSync ?? true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -113,7 +115,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
         input = new InputPump(Window, host.Log.Warning, host.Log.Info);
-        if (settings.Fullscreen) SetFullscreen(true);
+        // The player's display settings, unless the command line chose for this run; a change in the settings
+        // (the settings screen, F11) is applied at the next frame.
+        var player = PlayerSettings.Current;
+        (seenFullscreen, seenVSync) = (player.Fullscreen, player.VSync);
+        if (options.Fullscreen ?? player.Fullscreen) SetFullscreen(true);
+        SetVSync(options.VSync ?? player.VSync);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) =>
         {
@@ -147,11 +154,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Catching up on late frames must not run past a screenshot that has not been drawn yet.
         if (exitAfterDraw || pendingScreenshot != null) return;
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
-        if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
+        if (input.FullscreenToggleRequested)
+        {
+            PlayerSettings.Current.Fullscreen = !graphics.IsFullScreen;
+            PlayerSettings.Current.Save();
+        }
+        FollowDisplaySettings();
         if (input.ScreenshotRequested)
         {
-            pendingScreenshot = Path.Combine(dataDir, "Screenshots", $"TapDuel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            playerScreenshot = true;
+            pendingScreenshot = PlayerScreenshot.PathIn(dataDir, host.Log, DateTime.Now);
+            if (pendingScreenshot == null) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
+            playerScreenshot = pendingScreenshot != null;
             return;
         }
 
@@ -345,6 +358,30 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    /// <summary>Applies fullscreen and vsync when the player's settings changed since the last frame.</summary>
+    void FollowDisplaySettings()
+    {
+        var player = PlayerSettings.Current;
+        if (player.Fullscreen != seenFullscreen)
+        {
+            seenFullscreen = player.Fullscreen;
+            if (player.Fullscreen != graphics.IsFullScreen) SetFullscreen(player.Fullscreen);
+        }
+        if (player.VSync != seenVSync)
+        {
+            seenVSync = player.VSync;
+            SetVSync(player.VSync);
+        }
+    }
+
+    void SetVSync(bool on)
+    {
+        if (graphics.SynchronizeWithVerticalRetrace == on) return;
+        graphics.SynchronizeWithVerticalRetrace = on;
+        graphics.ApplyChanges();
+        host.Log.Info($"Window: vsync {(on ? "on" : "off")}.");
+    }
+
     void SetFullscreen(bool fullscreen)
     {
         if (fullscreen)
@@ -360,7 +397,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         graphics.IsFullScreen = fullscreen;
         graphics.ApplyChanges();
-        settings.Fullscreen = fullscreen;
         var pp = GraphicsDevice.PresentationParameters;
         host.Log.Info($"Window: {(fullscreen ? "fullscreen" : "windowed")}, {pp.BackBufferWidth}x{pp.BackBufferHeight}.");
     }

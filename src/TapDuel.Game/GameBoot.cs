@@ -1,4 +1,5 @@
 using TapDuel.Engine.Automation;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Automation;
@@ -39,13 +40,30 @@ public static class GameBoot
         var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
         settings.WaitForWrites = options.Deterministic;
         PlayerSettings.Current = settings;
-        if (game.Language != null) settings.LanguageThisRun = game.Language;
         settings.CoachingThisRun = game.Coaching;
         var texts = StringTable.Load(host.Services.Resources, host.Log);
+        settings.LanguageThisRun = FirstLanguage(settings, texts, game.Language, game.SystemLanguage ?? SystemLanguage.Tag(), host.Log);
         texts.Language = settings.LanguageThisRun;
-        texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);
+        texts.TableTexts = (language, chinese) => DataManager.Instance?.Guai.TextIn(language.ColumnSuffix, chinese);
         host.Services.Texts = texts;
+        host.Runtime.Input.TapKeys = settings.TapKeys;
         return host;
+    }
+
+    /// <summary>
+    /// The language of this run: <c>--lang</c>'s if given, else the one the player chose if the game ships it,
+    /// else the system's nearest (a first run, or a chosen language no longer shipped: one log line says so).
+    /// </summary>
+    public static string FirstLanguage(PlayerSettings settings, StringTable texts, string? forThisRun, string? systemTag, DevLog? log)
+    {
+        if (forThisRun != null && texts.Ships(forThisRun)) return forThisRun;
+        var shipped = texts.Languages.Select(l => l.Code).ToList();
+        var system = SystemLanguage.Pick(systemTag, shipped);
+        if (forThisRun != null) log?.Warning($"--lang {forThisRun}: the game has no such language (it has {string.Join(", ", shipped)}); showing {system}.");
+        if (settings.Language == null) return system;
+        if (texts.Ships(settings.Language)) return settings.Language;
+        log?.Warning($"{PlayerSettings.FileName}: the language \"{settings.Language}\" is not shipped; showing {system}, the system's language.");
+        return system;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
 
-    /// <summary>True: fullscreen, false: windowed, null: as the last run left it.</summary>
+    /// <summary>True: fullscreen, false: windowed, for this run only; null: the player's setting.</summary>
     public bool? Fullscreen { get; set; }
 
     public bool Mute { get; set; }
@@ -22,12 +22,13 @@ public sealed class DesktopOptions
     public string? Server { get; set; }
 
 
-    /// <summary>"zh" or "en" for this run only; null: the remembered language.</summary>
+    /// <summary>A shipped language's code for this run only; null: the remembered (or the system's) language.</summary>
     public string? Language { get; set; }
 
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
-    public bool VSync { get; set; } = true;
+    /// <summary>Vsync on or off for this run only; null: the player's setting.</summary>
+    public bool? VSync { get; set; }
 
     /// <summary>"frame" or "worker": crash there when the run would end (hidden; tests the crash handler).</summary>
     public string? CrashTest { get; set; }

@@ -60,6 +60,11 @@ public static class GameCommandLine
                 error.WriteLine($"TapDuel: {options.ScriptPath}: {e.Message}");
                 return ExitCodes.ScriptFailed;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"TapDuel: the script cannot be read: {e.Message}");
+                return ExitCodes.ScriptFailed;
+            }
         }
         // Two games on one data folder would overwrite each other's saves: the second one stops here.
         var dataDir = Path.GetFullPath(options.DataDir ?? AppFolders.DefaultPersistentDataPath());

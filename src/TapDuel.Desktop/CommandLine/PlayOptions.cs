@@ -26,11 +26,14 @@ public sealed class PlayOptions
     readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions();
     readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online (default), offline, instant", CustomParser = Values.OneOf("--ads", AdsModes) };
-    readonly Option<string?> lang = new("--lang") { HelpName = "zh|en", Description = "the language for this run (the settings panel's choice is remembered)", CustomParser = Values.OneOf("--lang", "zh", "en") };
+    readonly Option<string?> lang = new("--lang") { HelpName = "CODE", Description = $"the language for this run, one of the shipped string files' ({string.Join(", ", ShippedLanguages)}; the settings' choice is remembered)", CustomParser = Values.OneOf("--lang", ShippedLanguages) };
     readonly Option<string?> server = new("--server") { HelpName = "URL", Description = "update the game's data from this resource server (default: the shipped settings')", CustomParser = ServerAddress };
     readonly Option<float?> timingFrom = new("--timing-from") { HelpName = "S", Description = "leave the first S seconds of game time out of the timing line", CustomParser = Values.Seconds("--timing-from", allowZero: true) };
     readonly Option<string?> crashTest = new(CrashTest.Option) { Hidden = true, CustomParser = Values.OneOf(CrashTest.Option, CrashTest.OnFrame, CrashTest.OnWorker) };
-    readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh (default on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
+    readonly Option<string?> vsync = new("--vsync") { HelpName = "on|off", Description = "wait for the display's refresh, for this run (default: the settings', on)", CustomParser = Values.OneOf("--vsync", "on", "off") };
+
+    /// <summary>The languages of the packaged data next to the executable (its string files' names).</summary>
+    static readonly string[] ShippedLanguages = [.. TapDuel.Game.Localization.LanguageCatalog.ShippedCodes(TapDuel.Engine.Storage.AppFolders.DefaultPackagedDataPath)];
 
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
@@ -56,7 +59,7 @@ public sealed class PlayOptions
         Language = r.GetValue(lang),
         Frames = r.GetValue(frames),
         Seconds = r.GetValue(seconds),
-        VSync = r.GetValue(vsync) != "off",
+        VSync = r.GetValue(vsync) switch { "on" => true, "off" => false, _ => null },
         TimingFrom = r.GetValue(timingFrom) ?? 0f,
         CrashTest = r.GetValue(crashTest),
     };

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using TapDuel.Engine;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Desktop.Hosting;
 
@@ -70,7 +71,8 @@ public static class CrashReport
     {
         try
         {
-            File.WriteAllText(path, text);
+            // Renamed into place: a link planted at the report's name is replaced, not written through.
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,8 +24,16 @@ public sealed class LabelRaster
     byte[] alpha = [];
     byte[] light = [];
 
-    /// <summary>The ring's width at this font size, in pixels.</summary>
-    public static float RingWidth(int pixels) => OutlinePer32Px * pixels / 32f;
+    /// <summary>
+    /// The ring's width at this font size, in pixels: in step with the size from 32 px up, and thinner still
+    /// below it (with the square of the size), since the ring's blur spreads it by about a pixel anyway and a
+    /// small letter's holes (e, a, 8) would otherwise fill in.
+    /// </summary>
+    public static float RingWidth(int pixels)
+    {
+        var scale = pixels / 32f;
+        return OutlinePer32Px * (scale >= 1f ? scale : scale * scale);
+    }
 
     /// <summary>The label's pixels, premultiplied RGBA, row by row, the layout's width by height.</summary>
     public byte[] Paint(LabelLayout layout)

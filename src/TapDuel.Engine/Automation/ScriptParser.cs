@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Engine.Automation;
 
@@ -15,15 +16,16 @@ public static class ScriptParser
         ("tap", "tap [X Y]"),
         ("click", "click NODE-PATH"),
         ("press", "press HANDLER [ARG]"),
-        ("key", "key NAME"),
-        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)"),
+        ("key", "key NAME (Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost, PadLost, or a keyboard key: Space, Enter, J, F5...)"),
+        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right, or Unplug)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
         ("dump", "dump PATH (- for standard output)"),
         ("quit", "quit"),
     ];
 
-    public static List<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads and parses a script file; an unreadable one (missing, not a plain file, too big) throws an <see cref="IOException"/>.</summary>
+    public static List<ScriptCommand> ParseFile(string path) => Parse(RegularFile.ReadAllText(path, ReadLimits.Script));
 
     public static List<ScriptCommand> Parse(string script)
     {
@@ -63,6 +65,8 @@ public static class ScriptParser
                 break;
             case "key":
                 Expect(words.Length == 1, "key NAME");
+                if (!Input.KeyNames.All.Contains(words[0]) && !Input.KeyboardKeys.IsKnown(words[0]))
+                    throw new ScriptException(line, text, $"no key '{words[0]}' (one of {string.Join(", ", Input.KeyNames.All)}, or a keyboard key such as Space, Enter, A, D1, F5)");
                 args = words;
                 break;
             case "pad":

@@ -132,7 +132,11 @@ public sealed class ScriptRunner
                 Press(c);
                 break;
             case "key":
-                Runtime.Input.QueueKey(c.Arg(0));
+                // A meaning (Escape, Confirm, Up...) and a keyboard key (Space, J, Up...), as the window's keys are
+                // both: Up moves the focus, and taps too if the player bound it.
+                if (Input.KeyNames.All.Contains(c.Arg(0))) Runtime.Input.QueueKey(c.Arg(0));
+                if (Input.KeyboardKeys.IsKnown(c.Arg(0))) Runtime.Input.QueueKeyboard(c.Arg(0));
+                else Runtime.Input.Used(Input.InputDevice.Keyboard);
                 break;
             case "pad":
                 Input.PadButtons.Press(Runtime.Input, c.Arg(0));

@@ -14,7 +14,8 @@ namespace TapDuel.Engine.Scene;
 /// <see cref="OnDisable"/> on the way back.</item>
 /// <item><see cref="Start"/> once, in the update phase of the first frame that begins after the behaviour was
 /// awoken while enabled, right before its first <see cref="Update"/>.</item>
-/// <item><see cref="Update"/> once a frame while enabled and the node is active.</item>
+/// <item><see cref="Update"/> once a frame while enabled and the node is active and running (not under a paused
+/// root, nor outside a modal root: <see cref="Runtime.IsRunning"/>); a held behaviour also waits for its Start.</item>
 /// <item><see cref="OnTriggerEnter"/> / <see cref="OnCollisionEnter"/> after each physics step, once for each
 /// begin of overlap (trigger if either collider is a trigger), to the behaviours of both nodes.</item>
 /// <item><see cref="OnDestroy"/> when the node is destroyed (at the end of the frame of the request).</item>

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using TapDuel.Engine.Automation;
 using TapDuel.Game.Battle;
+using TapDuel.Game.Localization;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -11,8 +12,8 @@ namespace TapDuel.Game.Automation;
 /// <summary>
 /// What automation scripts see of the game: the panel stack (kind names, bottom first), every profile field
 /// by its field name, and the battle once there is one (level label, whether it runs, both fighters' bars
-/// and stats, and the arena as the balance lab's players see it: heights, bullets, items); <c>set</c> changes a
-/// profile field and saves the profile.
+/// and stats, and the arena as the balance lab's players see it: heights, bullets, items), the language shown and
+/// every player setting; <c>set</c> changes a profile field and saves the profile.
 /// </summary>
 public sealed class GameAutomationHooks : IAutomationHooks
 {
@@ -40,10 +41,31 @@ public sealed class GameAutomationHooks : IAutomationHooks
         var pool = ObjectPool.instance;
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
+        WriteSettings(w, game);
         w.WritePropertyName("battle");
         if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle, game);
         else w.WriteNullValue();
         w.WriteEndObject();
+    }
+
+    /// <summary>The language shown, the shipped ones, and every setting as player-settings.json keeps it.</summary>
+    static void WriteSettings(Utf8JsonWriter w, Runtime game)
+    {
+        var texts = StringTable.Of(game);
+        var settings = PlayerSettings.Current;
+        w.WriteString("language", texts?.Language ?? settings.LanguageThisRun);
+        w.WriteStartArray("languages");
+        foreach (var language in texts?.Languages ?? [])
+        {
+            w.WriteStartObject();
+            w.WriteString("code", language.Code);
+            w.WriteString("name", language.Name);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WritePropertyName("settings");
+        JsonSerializer.Serialize(w, settings, PlayerSettingsJson.Default.PlayerSettings);
+        w.WriteString("inputDevice", game.Input.LastDevice.ToString());
     }
 
     static void WriteBattle(Utf8JsonWriter w, GamePanel battle, Runtime game)
@@ -73,6 +95,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteStartObject("coach");
         w.WriteBoolean("holding", coach.IsHolding);
         w.WriteString("prompt", coach.Prompt.Showing);
+        w.WriteString("promptGlyph", coach.Prompt.Showing == null ? null : coach.Prompt.Glyph.Label);
         w.WriteString("caption", coach.ShowingCaption);
         w.WriteEndObject();
     }

@@ -19,14 +19,20 @@ public sealed class BattleCoach : Behaviour
     public const string TemplatePath = "BattleCoach";
     public const string NodeName = TemplatePath + "(Clone)";
 
+    public const string CrystalCaption = "水晶能挡下一发子弹";
+    public const string BurstCaption = "射中双箭头：5秒连发";
+    public const string HealCaption = "射中爱心：回复血量";
+    public const string ShieldCaption = "射中护盾：挡下一次攻击";
+    public const string BombCaption = "射中炸弹：伤到同一高度的人";
+
     /// <summary>What each thing on the item slots does, by its tag.</summary>
     public static readonly IReadOnlyDictionary<string, string> Captions = new Dictionary<string, string>
     {
-        ["FenGe"] = "水晶能挡下一发子弹",
-        ["DLianFa"] = "射中双箭头：5秒连发",
-        ["DJiaXue"] = "射中爱心：回复血量",
-        ["DHuDun"] = "射中护盾：挡下一次攻击",
-        ["DZhaDan"] = "射中炸弹：伤到同一高度的人",
+        ["FenGe"] = CrystalCaption,
+        ["DLianFa"] = BurstCaption,
+        ["DJiaXue"] = HealCaption,
+        ["DHuDun"] = ShieldCaption,
+        ["DZhaDan"] = BombCaption,
     };
 
     const float CaptionSeconds = 3f;
@@ -38,7 +44,7 @@ public sealed class BattleCoach : Behaviour
     /// <summary>The widest window a tap is looked for in, in frames.</summary>
     const int MaxWindowFrames = 40;
 
-    public TapPrompt Prompt = null!;
+    public CoachPrompt Prompt = null!;
     public SceneNode Ring = null!;
     public SceneNode Caption = null!;
     public Text CaptionText = null!;
@@ -241,7 +247,7 @@ public sealed class BattleCoach : Behaviour
         captionOn = next;
         captionLeft = CaptionSeconds;
         CaptionText.Content = Captions[next.Tag];
-        var width = ScreenNotice.EstimateWidth(CaptionText.Shown, CaptionText.FontSize) + 50f;
+        var width = TextFit.Width(CaptionText.Shown, CaptionText.FontSize) + 50f;
         Caption.Size = Caption.Size with { X = width };
         CaptionText.Node.Size = CaptionText.Node.Size with { X = width - 24f };
         PlaceCaption();

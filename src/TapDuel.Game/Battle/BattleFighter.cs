@@ -64,8 +64,8 @@ public abstract class BattleFighter : Behaviour
     /// <summary>Explodes at the fighter's explosion marker; the explosion shows the result.</summary>
     public abstract void BaoZha();
 
-    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle freezes,
-    /// but its wait stands still while the arena is held (pause menu), so it cannot fire into a paused arena.</summary>
+    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle ends,
+    /// and it waits with the fighter's node while the arena is held (pause menu), so it cannot fire into a paused arena.</summary>
     public TimedTask LianFa() => new(LianFaShot());
 
     /// <summary>One regular bullet towards the other fighter.</summary>
@@ -116,7 +116,7 @@ public abstract class BattleFighter : Behaviour
         while (waited + 1e-6f < LianFaDelay)
         {
             yield return Wait.NextFrame;
-            if (!Live.Physics.Paused) waited += Live.DeltaTime;
+            waited += Live.DeltaTime;
         }
         Fire();
     }

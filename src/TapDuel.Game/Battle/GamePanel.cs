@@ -1,5 +1,4 @@
 using System.Numerics;
-using TapDuel.Engine.Animation;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -9,8 +8,9 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act
-/// only while it accepts touches, so any panel pushed over it (pause menu, victory, defeat) freezes the battle
-/// while physics and bullets go on. A battle starts with <see cref="gameMessage"/>, right after the push.
+/// only while it accepts touches, so a result panel pushed over it ends the fighting while physics and bullets
+/// go on. The pause menu holds more: <see cref="Hold"/> pauses the panel's whole subtree in the engine, so nothing
+/// in the arena moves. A battle starts with <see cref="gameMessage"/>, right after the push.
 /// </summary>
 public class GamePanel : SwitchedPanel
 {
@@ -38,6 +38,9 @@ public class GamePanel : SwitchedPanel
     public List<SceneNode> DaoJvList = new();
     public float time;
 
+    /// <summary>Seconds the battle has run (paused time left out), for the victory panel.</summary>
+    public float BattleSeconds { get; private set; }
+
     BattleSetup? setup;
 
     /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip reads it).</summary>
@@ -55,20 +58,22 @@ public class GamePanel : SwitchedPanel
     /// (fighters, item timer, physics, bullets, a pending burst-fire shot, the blasts' and explosions' animations
     /// all wait). A result panel does not hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
-    public bool IsHeld { get; private set; }
+    public bool IsHeld => Node.Runtime?.IsPaused(Node) == true;
 
     Player Fighter => Player.GetBehaviour<Player>()!;
 
     public override void Update()
     {
         if (!IsRunning) return;
-        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
-        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched, and a pad
+        // being pulled out, so its player does not lose while reaching for it.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost) || Live.Input.KeyWentDown(KeyNames.PadLost))
         {
             TiaoZhuan();
             return;
         }
         time += Live.DeltaTime;
+        BattleSeconds += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -104,6 +109,7 @@ public class GamePanel : SwitchedPanel
             Stats.Clear();
             ReturnDividers();
             PlaceDividers();
+            BattleSeconds = 0;
         }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";
@@ -144,7 +150,7 @@ public class GamePanel : SwitchedPanel
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
 
-    /// <summary>Spawns one random item on a random slot.</summary>
+    /// <summary>Spawns one random item on a random slot, one whose crystal has been shot away where there is one.</summary>
     public void DaoJvClone()
     {
         var random = Live.Services.Random;
@@ -159,7 +165,23 @@ public class GamePanel : SwitchedPanel
         if (kind == Enum.DJiaXue) Stats.HealShown();
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
-        item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;
+        var pick = random.Range(0, DaoJvList.Count);
+        freeSlots.Clear();
+        foreach (var slot in DaoJvList)
+            if (!DividerStandsAt(slot.WorldPosition)) freeSlots.Add(slot);
+        item.WorldPosition = (freeSlots.Count > 0 ? freeSlots[pick % freeSlots.Count] : DaoJvList[pick]).WorldPosition;
+    }
+
+    readonly List<SceneNode> freeSlots = new();
+
+    bool DividerStandsAt(Vector3 at)
+    {
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            if (child.ActiveSelf && child.CompareTag("FenGe") && Vector3.DistanceSquared(child.WorldPosition, at) < 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>The settings button: opens the pause menu.</summary>
@@ -206,18 +228,12 @@ public class GamePanel : SwitchedPanel
         base.OnExit();
     }
 
-    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left).</summary>
+    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left):
+    /// the panel's subtree, everything in the arena, is paused in the engine.</summary>
     public void Hold(bool held)
     {
-        if (IsHeld == held) return;
-        IsHeld = held;
-        Live.Physics.Paused = held;
-        var speed = held ? 0f : 1f;
-        for (var i = 0; i < Node.ChildCount; i++)
-        {
-            var animator = Node.GetChild(i).GetBehaviour<Animator>();
-            if (animator != null) animator.Speed = speed;
-        }
+        if (held) Live.Pause(Node);
+        else Live.Resume(Node);
     }
 
     /// <summary>No battle starts with bullets of an earlier one in the air.</summary>
@@ -266,9 +282,10 @@ public class GamePanel : SwitchedPanel
             var divider = pool.take(Enum.FenGe);
             divider.SetActive(true);
             divider.SetParent(Node, true);
-            // Under the item container, so an item on a divider's slot is drawn above it.
+            // Above the item container: an item that had to appear on a standing crystal waits behind it
+            // instead of being drawn over it.
             var items = IndexOf(DaoJv);
-            if (items >= 0 && IndexOf(divider) > items) divider.SetSiblingIndex(items);
+            if (items >= 0 && IndexOf(divider) < items) divider.SetSiblingIndex(items);
             divider.LocalScale = Vector3.One;
             divider.WorldPosition = slot.WorldPosition;
         }

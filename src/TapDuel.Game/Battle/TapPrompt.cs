@@ -1,32 +1,47 @@
 using System.Numerics;
+using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Battle;
 
 /// <summary>
-/// The coach's "tap now": what to press to jump, shown beside the fighter while the battle waits for it. One
-/// piece on its own node, so the prompt for the device in hand can take its place.
+/// In the first battles (levels up to <see cref="FirstLevels"/>) with coaching on, a <see cref="DevicePrompt"/>
+/// above the player's fighter says what makes it jump on the device in hand (a click, the tap key, the pad's
+/// A) until the player has jumped <see cref="TapsToLearn"/> times in that battle. Hidden while the battle is
+/// paused or over.
 /// </summary>
 public sealed class TapPrompt : Behaviour
 {
-    public const string JumpText = "点击或按空格键跳跃";
+    public const int FirstLevels = 3;
+    public const int TapsToLearn = 3;
+    static readonly Vector3 AboveFighter = new(0f, 120f, 0f);
 
-    public Text Label = null!;
+    public SceneNode Player = null!;
 
-    /// <summary>The text showing, or null while hidden.</summary>
-    public string? Showing => Node.ActiveSelf ? Label.Content : null;
+    DevicePrompt? prompt;
+    GamePanel? battle;
+    string? level;
+    int taps;
 
-    /// <summary>Shows the prompt centred on a canvas point, sized to its text and kept whole on screen.</summary>
-    public void Show(Vector2 at)
+    /// <summary>The prompt while it is made (the first battle that needs it), or null.</summary>
+    public DevicePrompt? Prompt => prompt;
+
+    public override void Update()
     {
-        Label.Content = JumpText;
-        var width = ScreenNotice.EstimateWidth(Label.Shown, Label.FontSize) + 60f;
-        Node.Size = Node.Size with { X = width };
-        Label.Node.Size = Label.Node.Size with { X = width - 30f };
-        var half = width / 2f;
-        Node.WorldPosition = new Vector3(Math.Clamp(at.X, half + 10f, 1270f - half), at.Y, 0f);
-        Node.SetActive(true);
+        battle ??= Node.GetBehaviour<GamePanel>();
+        if (battle == null) return;
+        // A new battle (a level set up, a retry or the next level) teaches again.
+        if (battle.GuanQiaNumText.Content != level || battle.IsLeft)
+        {
+            level = battle.IsLeft ? null : battle.GuanQiaNumText.Content;
+            taps = 0;
+        }
+        if (battle.IsRunning && Live.Input.PointerWentDown) taps++;
+        var wanted = battle.IsRunning && PlayerSettings.Current.Coaching && ObjectPool.instance is { } pool && pool.GuanQia <= FirstLevels
+                     && taps < TapsToLearn && Player.GetBehaviour<Player>() is { } fighter && fighter.Bar.Value > 0f;
+        if (wanted && prompt == null) prompt = DevicePrompt.Create(Live, Node, PromptAction.Tap);
+        if (prompt == null) return;
+        if (wanted) prompt.Node.WorldPosition = Player.WorldPosition + AboveFighter;
+        if (prompt.Node.ActiveSelf != wanted) prompt.Node.SetActive(wanted);
     }
-
-    public void Hide() => Node.SetActive(false);
 }

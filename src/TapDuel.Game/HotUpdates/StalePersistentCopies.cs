@@ -55,7 +55,7 @@ public static class StalePersistentCopies
         if (!File.Exists(path)) return null;
         try
         {
-            return HotUpdate.ParseBigVersion(File.ReadAllText(path));
+            return VersionNumbers.ParseBigVersion(RegularFile.ReadAllText(path, SafeXml.MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
         {
@@ -65,11 +65,11 @@ public static class StalePersistentCopies
 
     static IEnumerable<string> ListedPaths(string versionFile)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         try
         {
-            if (new FileInfo(versionFile) is not { Exists: true, Length: <= SafeXml.MaxBytes }) return [];
-            HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(versionFile)), table);
+            if (!File.Exists(versionFile)) return [];
+            HotUpdate.SaveXmlToDir(SafeXml.Load(versionFile), table);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or InvalidDataException
                                       or FormatException or OverflowException)

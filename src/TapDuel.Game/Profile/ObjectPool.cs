@@ -79,7 +79,7 @@ public sealed partial class ObjectPool : Behaviour
         day = now.Day;
     }
 
-    /// <summary>The music follows <see cref="BGM"/> every frame, so a slider is heard at once.</summary>
+    /// <summary>The music follows <see cref="BGM"/> (times the master volume, or silence when muted) every frame, so a slider is heard at once.</summary>
     public override void Update()
     {
         if (bgm != musicNode)
@@ -87,6 +87,6 @@ public sealed partial class ObjectPool : Behaviour
             musicNode = bgm;
             music = bgm?.GetBehaviour<AudioSource>();
         }
-        if (music != null) music.Volume = BGM;
+        if (music != null) music.Volume = BGM * PlayerSettings.Current.MasterGain;
     }
 }

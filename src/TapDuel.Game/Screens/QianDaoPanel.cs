@@ -17,6 +17,9 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     public const int CycleLength = 7;
     static readonly Color ClaimedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
+    /// <summary>The claim buttons once today is claimed: greyed, still pressable (they say why not).</summary>
+    static readonly Color SpentButtonTint = new(0.62f, 0.62f, 0.66f, 1f);
+
     /// <summary>The seven day nodes, day 1 first; each carries a picture.</summary>
     public List<SceneNode> QianDaoList = new();
 
@@ -63,6 +66,14 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         pool.SetData();
         pool.GetData();
+        TintButtons();
+    }
+
+    void TintButtons()
+    {
+        var tint = IsQianDao ? Color.White : SpentButtonTint;
+        foreach (var name in (ReadOnlySpan<string>)["PuTongButton", "FanBeiButton"])
+            if (Node.Find(name)?.GetBehaviour<Image>() is { } button) button.Color = tint;
     }
 
     /// <summary>Marks day node <paramref name="obj"/> as claimed day <paramref name="a"/> (with the button sound).</summary>
@@ -149,8 +160,12 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         IsQianDao = false;
         ObjectPool.instance.setqiandao();
         QianDaoShu();
+        var day = ObjectPool.instance.qiandaoshu;
         QianDaoGold(fanBei);
         QianDaoLoad();
+        // The gold is seen going where it is counted.
+        if (day >= 1 && day <= QianDaoList.Count && Node.Find("GoldBar/GoldCoin") is { } counter)
+            CoinFlight.Fly(Live, Node, QianDaoList[day - 1], counter);
     }
 
     void ShowOpen(SceneNode day)

@@ -39,7 +39,10 @@ public abstract class VolumePanel : SwitchedPanel
         PlayerSettings.Current.RememberVolumes(pool.ShordAudioSize, pool.BGM);
     }
 
-    protected override void Entered()
+    protected override void Entered() => ShowVolumes();
+
+    /// <summary>The sliders at the current volumes.</summary>
+    protected void ShowVolumes()
     {
         var pool = ObjectPool.instance;
         Effects.Value = pool.ShordAudioSize;

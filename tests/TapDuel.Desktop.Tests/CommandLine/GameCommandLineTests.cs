@@ -31,7 +31,7 @@ public class GameCommandLineTests
         Assert.Null(o.Fullscreen);
         Assert.False(o.Headless);
         Assert.False(o.Mute);
-        Assert.True(o.VSync);
+        Assert.Null(o.VSync);
         Assert.Equal(TapDuel.Game.Ads.LocalAdMode.Online, o.Ads);
         Assert.Equal(1f, o.ScreenshotAfter);
         Assert.Null(o.FrameLimit(1f / 60));
@@ -90,7 +90,7 @@ public class GameCommandLineTests
     [InlineData("--screenshot-after needs a number of seconds, not 'soon'", "--screenshot", "a.png", "--screenshot-after", "soon")]
     [InlineData("--ads must be one of online, offline, instant, not 'always'", "--ads", "always")]
     [InlineData("--vsync must be one of on, off, not 'yes'", "--vsync", "yes")]
-    [InlineData("--lang must be one of zh, en, not 'fr'", "--lang", "fr")]
+    [InlineData("--lang must be one of en, zh, not 'fr'", "--lang", "fr")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'ftp://h/'", "--server", "ftp://h/")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'files/'", "--server", "files/")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'http://h/?v=1'", "--server", "http://h/?v=1")]

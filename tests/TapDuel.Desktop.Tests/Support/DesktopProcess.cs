@@ -15,8 +15,9 @@ public static class DesktopProcess
     /// <param name="withoutDisplay">Clears DISPLAY for the child, as on a machine with no screen.</param>
     /// <param name="workingDirectory">Where relative paths of the run (a script's dumps) land; the executable's folder by default.</param>
     /// <param name="executable">Another copy of the game to run (one whose content a test has broken).</param>
+    /// <param name="locale">The child's LANG (LC_ALL and LC_MESSAGES cleared): what a first run takes its language from.</param>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null,
-        string? executable = null)
+        string? executable = null, string locale = "zh_CN.UTF-8")
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +28,9 @@ public static class DesktopProcess
         };
         info.ArgumentList.Add(executable ?? Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["LANG"] = locale;
+        info.Environment.Remove("LC_ALL");
+        info.Environment.Remove("LC_MESSAGES");
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");

@@ -82,7 +82,7 @@ public class WindowTests
         // The window's size is remembered for the next run, apart from the profile.
         using var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("data"), "window.json")));
         Assert.Equal(1280, window.RootElement.GetProperty("Width").GetInt32());
-        Assert.False(window.RootElement.GetProperty("Fullscreen").GetBoolean());
+        Assert.False(window.RootElement.TryGetProperty("Fullscreen", out _), "fullscreen is the player's setting, not the window's");
     }
 
     [WindowFact]

@@ -33,7 +33,7 @@ public sealed class CoachingTests : IDisposable
         d.StartFromMainMenu(1);
         Assert.True(HoldsWithin(6f), "the coach never held the battle");
         Assert.True(d.Panel.IsHeld);
-        Assert.Equal(TapPrompt.JumpText, Coach!.Prompt.Showing);
+        Assert.Equal(CoachPrompt.JumpText, Coach!.Prompt.Showing);
         var shots = d.Under("RenJiBullet").Select(b => b.WorldPosition).ToList();
         var y = d.Player.Node.WorldPosition.Y;
         d.RunSeconds(3f);
@@ -56,6 +56,8 @@ public sealed class CoachingTests : IDisposable
     public void The_tap_is_taught_once_and_each_thing_is_captioned_once_even_in_a_retry()
     {
         d.StartFromMainMenu(1);
+        // Nobody wins while the items come.
+        (d.Player.PlayerHp, d.Opponent.RenJiHP) = (1e6f, 1e6f);
         var first = CaptionsWithin(1.5f);
         Assert.Equal([BattleCoach.Captions["FenGe"]], first);
         Assert.True(HoldsWithin(6f));
@@ -69,8 +71,9 @@ public sealed class CoachingTests : IDisposable
         Assert.Equal(later.Distinct().Count(), later.Count);
         Assert.NotEmpty(later);
 
+        d.Player.PlayerHp = 1f;
         d.Player.HpShow(1000f);
-        Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f));
+        Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f), $"no defeat: {string.Join(", ", d.Stack)}");
         d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameOverPanel.ChongXin");
         Assert.False(HoldsWithin(8f), "a retry coached the tap again");

@@ -142,11 +142,23 @@ public sealed class HitFeelTests : IDisposable
     }
 
     [Fact]
-    public void Dividers_are_drawn_under_the_items_so_an_item_on_a_divider_shows()
+    public void An_item_appears_where_a_crystal_was_shot_away_and_never_drawn_over_a_standing_one()
     {
         d.Panel.gameMessage(2, d.Pool.SkinName);
-        Assert.Equal(d.Panel.DaoJvList.Count, d.Under("FenGe").Count);
+        var crystals = d.Under("FenGe");
+        Assert.Equal(d.Panel.DaoJvList.Count, crystals.Count);
+        // A crystal is drawn over the items, so an item that must wait on a standing crystal waits behind it.
         var items = d.PanelNode.Children.ToList().IndexOf(d.Panel.DaoJv);
-        Assert.All(d.Under("FenGe"), f => Assert.True(d.PanelNode.Children.ToList().IndexOf(f) < items, "a divider is drawn over the items"));
+        Assert.All(crystals, f => Assert.True(d.PanelNode.Children.ToList().IndexOf(f) > items, "an item is drawn over a crystal"));
+        // With one crystal gone, every item appears on its free slot.
+        var gone = crystals[0];
+        var free = gone.WorldPosition;
+        gone.SetActive(false);
+        for (var i = 0; i < 8; i++)
+        {
+            d.Panel.DaoJvClone();
+            var item = d.Panel.DaoJv.GetChild(d.Panel.DaoJv.ChildCount - 1);
+            Assert.Equal(free, item.WorldPosition);
+        }
     }
 }

@@ -35,10 +35,11 @@ public sealed class PlayerSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", 1f, "zh")]
-    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "zh")]
+    [InlineData("{ not json", 1f, null)]
+    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "xx")]
+    [InlineData("""{ "effectsVolume": -1e308, "language": "en" }""", 0f, "en")]
     [InlineData("""{ "effectsVolume": 0.3, "language": "en" }""", 0.3f, "en")]
-    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string language)
+    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string? language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -50,21 +51,32 @@ public sealed class PlayerSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "effectsVolume": 0.3 }""", true)]
-    [InlineData("""{ "coaching": false }""", false)]
-    [InlineData("""{ "coaching": true }""", true)]
-    public void The_coaching_switch_is_kept_under_coaching_and_is_on_unless_turned_off(string json, bool coaching)
+    [InlineData("-1e308", "1e308", 0f, 1f)]
+    [InlineData("-1e39", "1e39", 0f, 1f)]
+    [InlineData("-0.5", "1.5", 0f, 1f)]
+    [InlineData("0.25", "-1E+300", 0.25f, 0f)]
+    public void Volumes_beyond_any_range_read_as_the_nearest_end(string effects, string music, float expectedEffects, float expectedMusic)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, PlayerSettings.FileName), json);
+        File.WriteAllText(Path.Combine(dir, PlayerSettings.FileName), $$"""{ "effectsVolume": {{effects}}, "musicVolume": {{music}} }""");
         var s = PlayerSettings.Load(dir, null);
-        Assert.Equal(coaching, s.Coaching);
-        s.WaitForWrites = true;
-        s.Coaching = !coaching;
-        s.Save();
-        Assert.Equal(!coaching, PlayerSettings.Load(dir, null).Coaching);
-        Assert.Contains($"\"coaching\": {(!coaching ? "true" : "false")}", File.ReadAllText(Path.Combine(dir, PlayerSettings.FileName)));
+        Assert.Equal((expectedEffects, expectedMusic), (s.EffectsVolume, s.MusicVolume));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_file_gives_the_defaults_at_once_with_a_warning()
+    {
+        if (!TapDuel.Engine.Tests.Support.SpecialFiles.Supported) return;
+        var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        TapDuel.Engine.Tests.Support.SpecialFiles.Fifo(Path.Combine(dir, PlayerSettings.FileName));
+        using var log = new Engine.Diagnostics.DevLog();
+        var load = Task.Run(() => PlayerSettings.Load(dir, log));
+        Assert.True(Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))).Result == load, "a pipe hung the load");
+        Assert.Equal(1f, load.Result.EffectsVolume);
+        Assert.Single(log.Lines, l => l.Text.Contains("not a plain file"));
         Directory.Delete(dir, true);
     }
 
@@ -72,8 +84,8 @@ public sealed class PlayerSettingsTests
     public void A_language_for_one_run_is_not_remembered()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
-        Assert.Equal(("en", "zh"), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en", SystemLanguage = "zh-CN" });
+        Assert.Equal(("en", (string?)null), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
         PlayerSettings.Current.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);
     }

@@ -45,6 +45,9 @@ public sealed class TuJianTests : IDisposable
         {
             Assert.Equal(rows.GetData(k)!.Name, Name(k));
             Assert.Equal(k <= shown ? $"TuJian/Guai{k}" : "TuJian/Suo", Picture(k));
+            // A locked entry says under its name which level opens it.
+            var caption = d.Runtime.FindPath($"Canvas/{Panel}/Grid/Guai{k}/Unlock")!.GetBehaviour<Text>()!;
+            Assert.Equal((k > shown, $"第{TuJianPanel.UnlockLevel(k)}关解锁"), (caption.Enabled, caption.Content));
         }
     }
 

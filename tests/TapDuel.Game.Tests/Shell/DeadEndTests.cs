@@ -30,14 +30,19 @@ public sealed class DeadEndTests : IDisposable
 
     SceneNode Notice => game.Runtime.Find("Notice(Clone)") ?? throw new InvalidOperationException("no notice on screen");
 
-    [Fact]
-    public void A_locked_level_tile_shows_its_hint_just_above_it_for_a_while()
+    [Theory]
+    [InlineData("40", 1)]
+    [InlineData("99", 1)]
+    [InlineData("2", -1)]
+    public void A_locked_level_tile_shows_its_hint_next_to_it_for_a_while_and_never_over_the_panel_title(string level, int side)
     {
         Press("MainPanel.OnPushPanel", "GuanQia");
-        Press("GuanQiaMessage.GuanQia", "2");
+        Press("GuanQiaMessage.GuanQia", level);
         Assert.Equal(GuanQiaMessage.LockedText, ScreenNotice.Current(game.Runtime));
-        var tile = Assert.Single(game.Host.ButtonsFor("GuanQiaMessage.GuanQia", "2")).Node.WorldPosition;
-        Assert.InRange(Notice.WorldPosition.Y - tile.Y, 40, 120);
+        var tile = Assert.Single(game.Host.ButtonsFor("GuanQiaMessage.GuanQia", level)).Node.WorldPosition;
+        // Above the tile, except on the top row, where above is the panel's title: there it is below.
+        Assert.InRange(side * (Notice.WorldPosition.Y - tile.Y), 40, 120);
+        Assert.True(Notice.WorldPosition.Y <= 545, $"the notice at y {Notice.WorldPosition.Y} covers the title");
         game.Host.RunSeconds(3);
         Assert.Equal("", ScreenNotice.Current(game.Runtime));
     }

@@ -79,9 +79,11 @@ public sealed class MainMenuTests : IDisposable
             Assert.Equal(unlocked, button.GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
             var picture = level < unlockedCount ? "UIGuanQia/YiTongGuan" : unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo";
             Assert.Equal(picture, button.GetBehaviour<Image>()!.Sprite!.Path);
+            // Locked or not, a tile says which level it is: small, under the padlock, when locked.
             var number = button.Find("Text")!;
-            Assert.Equal(unlocked, number.ActiveSelf);
+            Assert.True(number.ActiveSelf);
             Assert.Equal(level.ToString(), number.GetBehaviour<Text>()!.Content);
+            Assert.Equal(unlocked ? 24f : 17f, number.GetBehaviour<Text>()!.FontSize);
         }
         // The ring sits on the current level.
         var mark = Node("Canvas/ImageGuanQiaPanel(Clone)/Grid/CurrentMark");

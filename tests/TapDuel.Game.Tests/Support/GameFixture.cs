@@ -10,16 +10,16 @@ namespace TapDuel.Game.Tests.Support;
 /// <summary>
 /// A fresh game on the real content, headless, with a throwaway data folder, a fixed seed and date, and
 /// adverts that load and finish at once (the real network's wall-clock timers would make runs depend on the
-/// machine's speed).
+/// machine's speed). A first run's language is Chinese unless the test names another system language.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant,
-        string? packagedDataPath = null, bool coaching = false)
+        string? packagedDataPath = null, string systemLanguage = "zh-CN", bool coaching = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads, Coaching = coaching });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads, SystemLanguage = systemLanguage, Coaching = coaching });
         Host.Runtime.ThrowOnErrors = true;
     }
 

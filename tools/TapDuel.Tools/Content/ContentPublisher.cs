@@ -58,6 +58,10 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             files.Add(file);
         }
         if (files.Count == 0) throw new PublishException($"{from}: no file matches {string.Join(", ", includes)}");
+        var list = VersionFileWriter.AssetsXml(files);
+        // Names the game skips on every system: two that are one file on Windows or macOS, a file and a folder.
+        if (VersionTable.Parse(System.Text.Encoding.UTF8.GetString(list)).Skipped is [var (path, problem), ..])
+            throw new PublishException($"{path}: the game would skip it: {problem}");
 
         Directory.CreateDirectory(output);
         foreach (var file in files)
@@ -71,7 +75,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             }
             stdout.WriteLine($"{file.Path}: version {VersionFileWriter.Number(file.Version)}, {file.Size} bytes ({file.Change})");
         }
-        File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.VersionFileName), VersionFileWriter.AssetsXml(files));
+        File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.VersionFileName), list);
         // Last, so a server that is read while this runs still offers the old big version.
         File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.BigVersionFileName), VersionFileWriter.InfoTxt(bigVersion));
         stdout.WriteLine($"{output}: {files.Count} files, big version {VersionFileWriter.Number(bigVersion)}");
@@ -114,7 +118,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             .Order(StringComparer.Ordinal);
     }
 
-    static PublishedFile Describe(string from, string relative, OrderedDictionary<string, HotUpdate.ABInfo> baseline, string? previous)
+    static PublishedFile Describe(string from, string relative, VersionTable baseline, string? previous)
     {
         var slash = relative.IndexOf('/');
         if (slash <= 0) throw new PublishException($"{relative}: a published file needs a folder (the version file names each file by its folder)");
@@ -150,9 +154,9 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
         return File.Exists(path) ? Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) : null;
     }
 
-    static OrderedDictionary<string, HotUpdate.ABInfo> ReadVersionFile(string path)
+    static VersionTable ReadVersionFile(string path)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         if (!File.Exists(path)) return table;
         try
         {
@@ -169,7 +173,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            return File.Exists(path) ? HotUpdate.ParseBigVersion(File.ReadAllText(path)) : null;
+            return File.Exists(path) ? VersionNumbers.ParseBigVersion(File.ReadAllText(path)) : null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {

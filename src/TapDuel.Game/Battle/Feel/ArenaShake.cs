@@ -33,7 +33,6 @@ public class ArenaShake : Behaviour
     {
         if (left <= 0f) return;
         if (PlayerSettings.Current.ReduceMotion) left = 0f;
-        else if (Live.Physics.Paused) return;
         else left = MathF.Max(0f, left - Live.DeltaTime);
         Apply();
     }

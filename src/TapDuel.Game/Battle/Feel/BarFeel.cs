@@ -34,7 +34,7 @@ public class BarFeel : Behaviour
             trail = value;
             wait = TrailDelay;
         }
-        else if (!Live.Physics.Paused)
+        else
         {
             var dt = Live.DeltaTime;
             if (wait > 0f) wait -= dt;

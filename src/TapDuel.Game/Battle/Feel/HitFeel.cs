@@ -8,7 +8,7 @@ namespace TapDuel.Game.Battle.Feel;
 /// How a hit looks on a fighter: its picture flashes for a few frames and is nudged back, away from the
 /// shooter, then eases home. Only the picture (a child node without a body) moves: the fighter's body and
 /// collider stay where the physics put them, so no timing, draw or result of the battle changes. Held
-/// with the arena while the pause menu is open. "Reduce motion" shows neither: the picture stays still and untinted.
+/// with the arena (no Update) while the pause menu is open. "Reduce motion" shows neither: the picture stays still and untinted.
 /// </summary>
 public class HitFeel : Behaviour
 {
@@ -47,7 +47,6 @@ public class HitFeel : Behaviour
             Show();
             return;
         }
-        if (Live.Physics.Paused) return;
         var dt = Live.DeltaTime;
         flash = MathF.Max(0f, flash - dt);
         nudge = MathF.Max(0f, nudge - dt);

@@ -105,7 +105,7 @@ public sealed class GameSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, ReadLimits.Settings);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -14,4 +14,8 @@ public class GuaiAnalysis : RowDataBase
     /// <summary>The English name and description (columns "NameEn", "PresentationEn"); empty in older files.</summary>
     public string NameEn = "";
     public string PresentationEn = "";
+
+    /// <summary>Every language's name and description by lower-case column suffix ("en" for "NameEn"/"PresentationEn"):
+    /// a language is translated in the table by adding its two columns.</summary>
+    public Dictionary<string, (string Name, string Presentation)> Translations = new(StringComparer.Ordinal);
 }
