@@ -178,7 +178,8 @@ public sealed class BattleCoach : Behaviour
             var child = node.GetChild(i);
             if (!child.ActiveInHierarchy || !child.CompareTag("PlayerBullet")) continue;
             var own = ArenaThing.Of(child);
-            if (own.X < shot.X && MathF.Abs(own.Y - shot.Y) < own.HalfHeight + shot.HalfHeight) return true;
+            // Not yet past each other (touching counts: the meeting is a contact still to come).
+            if (own.X - own.HalfWidth < shot.X + shot.HalfWidth && MathF.Abs(own.Y - shot.Y) < own.HalfHeight + shot.HalfHeight) return true;
         }
         var me = view.Player;
         var framesToFire = (Player.FireInterval - view.ShotClock) * 60f;
@@ -195,6 +196,8 @@ public sealed class BattleCoach : Behaviour
         battle!.Hold(true);
         Caption.SetActive(false);
         var me = view.Player;
+        // The first battles' own prompt over the fighter stands still with the battle: this one says it all.
+        battle.Node.GetBehaviour<TapPrompt>()?.Prompt?.Node.SetActive(false);
         Prompt.Show(new Vector2(me.X + 150f, me.Y + me.HalfHeight + 70f));
         PlaceRing();
         Ring.SetActive(true);
