@@ -20,6 +20,12 @@ public static class StrictCommandLine
     public static ParseResult Parse(RootCommand root, IReadOnlyList<string> args)
     {
         root.Directives.Clear();
+        // The built-in options' summaries in the style of everyone else's: lower-case, no full stop.
+        foreach (var option in root.Options)
+        {
+            if (option is HelpOption) option.Description = "show help and usage information";
+            if (option is VersionOption) option.Description = "show version information";
+        }
         return root.Parse(args, Parsing);
     }
 

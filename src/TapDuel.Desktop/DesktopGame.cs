@@ -13,6 +13,7 @@ using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Profile;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop;
 
@@ -29,7 +30,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
 
     readonly DesktopOptions options;
-    readonly List<ScriptCommand>? script;
+    readonly ScriptSource? script;
     readonly GraphicsDeviceManager graphics;
     readonly string dataDir;
     readonly WindowSettings settings;
@@ -63,7 +64,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool seenFullscreen;
     bool seenVSync;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
+    public DesktopGame(DesktopOptions options, ScriptSource? script, WindowStartup? startup = null)
     {
         StartupTimeline.Mark("game");
         this.options = options;
@@ -117,7 +118,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         input = new InputPump(Window, host.Log.Warning, host.Log.Info);
         // The player's display settings, unless the command line chose for this run; a change in the settings
         // (the settings screen, F11) is applied at the next frame.
-        var player = PlayerSettings.Current;
+        var player = GameSession.Of(host).Player;
         (seenFullscreen, seenVSync) = (player.Fullscreen, player.VSync);
         if (options.Fullscreen ?? player.Fullscreen) SetFullscreen(true);
         SetVSync(options.VSync ?? player.VSync);
@@ -156,8 +157,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
         if (input.FullscreenToggleRequested)
         {
-            PlayerSettings.Current.Fullscreen = !graphics.IsFullScreen;
-            PlayerSettings.Current.Save();
+            GameSession.Of(host).Player.Fullscreen = !graphics.IsFullScreen;
+            GameSession.Of(host).Player.Save();
         }
         FollowDisplaySettings();
         if (input.ScreenshotRequested)
@@ -361,7 +362,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Applies fullscreen and vsync when the player's settings changed since the last frame.</summary>
     void FollowDisplaySettings()
     {
-        var player = PlayerSettings.Current;
+        var player = GameSession.Of(host).Player;
         if (player.Fullscreen != seenFullscreen)
         {
             seenFullscreen = player.Fullscreen;

@@ -9,4 +9,6 @@ public static class ExitCodes
     public const int ScriptFailed = 2;
     /// <summary>Another game already runs on the same data folder.</summary>
     public const int AlreadyRunning = 3;
+    /// <summary>No window could be opened: no display, or SDL or OpenGL could not make one.</summary>
+    public const int NoWindow = 4;
 }

@@ -32,7 +32,8 @@ public class ShippedTableLoadBench
     [Benchmark]
     public int LoadAllFive()
     {
-        GameState.ResetAll();
+        // A data manager loads only when it is the game's first: forget the last run's.
+        DataManager.Instance = null;
         var node = host.Runtime.CreateNode("Data");
         var manager = node.AddBehaviour<DataManager>();
         var frames = 0;

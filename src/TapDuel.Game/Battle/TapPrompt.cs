@@ -37,7 +37,7 @@ public sealed class TapPrompt : Behaviour
             taps = 0;
         }
         if (battle.IsRunning && Live.Input.PointerWentDown) taps++;
-        var wanted = battle.IsRunning && PlayerSettings.Current.Coaching && ObjectPool.instance is { } pool && pool.GuanQia <= FirstLevels
+        var wanted = battle.IsRunning && Live.Services.Get<PlayerSettings>().Coaching && ObjectPool.instance is { } pool && pool.GuanQia <= FirstLevels
                      && taps < TapsToLearn && Player.GetBehaviour<Player>() is { } fighter && fighter.Bar.Value > 0f;
         if (wanted && prompt == null) prompt = DevicePrompt.Create(Live, Node, PromptAction.Tap);
         if (prompt == null) return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Game.DataFiles;
 
@@ -50,7 +51,8 @@ public partial class HotUpdate : Behaviour
     bool partialMarked;
     string serverVersionFileError = "";
 
-    static HotUpdate() => GameState.Register(() => Instance = null);
+    /// <summary>The developer log of this node's game; every line of a run goes there.</summary>
+    DevLog Log => Live.Services.Log;
 
     /// <summary>The entries still to download, in download order.</summary>
     public List<ABInfo> needUpInfo => downloads.Pending;
@@ -98,7 +100,7 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning)
         {
-            GameLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
+            Log.Warning(LOG_FLAG + "An update is already running: this one is refused.");
             yield break;
         }
         var id = BeginRun();
@@ -110,7 +112,7 @@ public partial class HotUpdate : Behaviour
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
         if (!run.IsCurrent(id)) yield break;
-        GameLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
+        Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
             yield return Wait.For(RunTask(UpdateResources()));
@@ -191,22 +193,22 @@ public partial class HotUpdate : Behaviour
     /// special file): it counts as absent, so the server's files are fetched and checked as usual instead of
     /// every later run stopping on it.
     /// </summary>
-    static bool Unreadable(FetchResult bundle, string file)
+    bool Unreadable(FetchResult bundle, string file)
     {
         if (bundle.Error == null || UrlFetcher.ToFilePath(bundle.Address) is not { } path || !Path.Exists(path)) return false;
         LocalUnreadable(file, bundle.Error);
         return true;
     }
 
-    static void LocalUnreadable(string file, string why) =>
-        GameLog.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
+    void LocalUnreadable(string file, string why) =>
+        Log.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
 
     public void LoadServerVersionXmlCallBack(FetchResult? bundle)
     {
         if (bundle == null || bundle.Size == 0) return;
         var text = VersionFileText(bundle);
         m_temserver_versionfile = (byte[])bundle.Bytes.Clone();
-        GameLog.Info(text);
+        Log.Info(text);
         XmlDocument doc;
         try
         {
@@ -247,16 +249,16 @@ public partial class HotUpdate : Behaviour
             {
                 if (server.version <= local.version) continue;
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
+                Log.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
             }
             else
             {
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
+                Log.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
             }
         }
         if (needUpInfo.Count > 1)
-            GameLog.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
+            Log.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
     }
 
     /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
@@ -270,7 +272,7 @@ public partial class HotUpdate : Behaviour
             FinishUpdate(true);
             return;
         }
-        GameLog.Info(LOG_FLAG + "Start update:" + entry.name);
+        Log.Info(LOG_FLAG + "Start update:" + entry.name);
         RunTask(LoadAsset(entry, FinishUpdateOne));
     }
 
@@ -312,7 +314,7 @@ public partial class HotUpdate : Behaviour
         }
         HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
         data.LoadData(w.Bytes);
-        GameLog.Info(LOG_FLAG + "Finish update:" + data.name);
+        Log.Info(LOG_FLAG + "Finish update:" + data.name);
         w.Release();
         UpdateLocalFile();
     }
@@ -332,7 +334,7 @@ public partial class HotUpdate : Behaviour
         }
         HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
         if (partialMarked) RemovePartialMark();
-        GameLog.Info(LOG_FLAG + message + "并且完成了!");
+        Log.Info(LOG_FLAG + message + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();
     }
@@ -347,7 +349,7 @@ public partial class HotUpdate : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The run is complete; a leftover mark only makes a newer release clear these copies too.
-            GameLog.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+            Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
         }
     }
 
@@ -366,7 +368,7 @@ public partial class HotUpdate : Behaviour
 
     void Fail(string cause)
     {
-        if (run.Fail(cause)) downloads.EndFetch();
+        if (run.Fail(cause, Log)) downloads.EndFetch();
     }
 
     /// <summary>Starts a step of the run on this node and remembers it, so a timed-out run can be stopped.</summary>
@@ -393,7 +395,7 @@ public partial class HotUpdate : Behaviour
         }
         else if (bundle.Error != null)
         {
-            GameLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
+            Log.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
         }
         Guarded(() => callback(bundle));
     };

@@ -31,7 +31,10 @@ public sealed class StringTable : ITextTable
         this.log = log;
     }
 
-    public int Version { get; private set; }
+    int languageVersion;
+
+    /// <summary>Changes when the language does and when <see cref="TablesVersion"/> does (the tables loaded).</summary>
+    public int Version => languageVersion + (TablesVersion?.Invoke() ?? 0);
 
     /// <summary>The shipped languages, Chinese first.</summary>
     public IReadOnlyList<Language> Languages { get; }
@@ -46,7 +49,7 @@ public sealed class StringTable : ITextTable
         {
             if (value == current.Code) return;
             current = byCode.TryGetValue(value, out var language) ? language : throw new ArgumentException($"no language '{value}' (shipped: {string.Join(", ", byCode.Keys)})");
-            Version++;
+            languageVersion++;
         }
     }
 
@@ -68,6 +71,10 @@ public sealed class StringTable : ITextTable
     /// <summary>A table cell in a language for a Chinese table text ("NameEn" for a monster's "Name"), or null;
     /// set by the game to read its loaded tables.</summary>
     public Func<Language, string, string?>? TableTexts { get; set; }
+
+    /// <summary>A number that only grows, and grows when the tables behind <see cref="TableTexts"/> change, so a
+    /// label set before they loaded is translated again once they have.</summary>
+    public Func<int>? TablesVersion { get; set; }
 
     public string Translate(string source)
     {

@@ -48,7 +48,7 @@ public sealed partial class TextPattern
             var expected = Enumerable.Range(0, found.Count).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToList();
             if (!found.Order(StringComparer.Ordinal).SequenceEqual(expected)) problem = "its key's holes are not {0}, {1}... each once";
             else if (key.Contains("}{", StringComparison.Ordinal)) problem = "two holes of its key touch";
-            else if (key.Replace("{" , "").Length != key.Length - found.Count || key.Replace("}", "").Length != key.Length - found.Count)
+            else if (key.Replace("{", "").Length != key.Length - found.Count || key.Replace("}", "").Length != key.Length - found.Count)
                 problem = "its key has a brace that is not a hole";
             else
             {

@@ -7,7 +7,7 @@ public sealed partial class ObjectPool
     public void ShortAudio(string name, float a)
     {
         var services = Live.Services;
-        var gain = PlayerSettings.Current.MasterGain;
+        var gain = services.Get<PlayerSettings>().MasterGain;
         if (gain <= 0f) return;
         if (services.Resources.TryLoadClip(name, "a sound effect") is { } clip) services.Audio.PlayOneShot(clip, a * gain);
     }

@@ -24,10 +24,6 @@ public sealed class PlayerSettings
     /// <summary>How many keys can tap at once (the settings show a button for each).</summary>
     public const int TapKeySlots = 2;
 
-    static PlayerSettings? current;
-
-    static PlayerSettings() => GameState.Register(() => current = null);
-
     public float EffectsVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public float MasterVolume { get; set; } = 1f;
@@ -41,6 +37,11 @@ public sealed class PlayerSettings
     /// <summary>Whether the battle coaches the player (tips and prompts in the first battles).</summary>
     [JsonPropertyName("coaching")]
     public bool Coaching { get; set; } = true;
+
+    /// <summary>Whether this run may coach at all: a player's own run may, a script's, the lab's or a test's only when
+    /// it asks (<see cref="GameOptions.Coaching"/>), so their taps and timings stay their own.</summary>
+    [JsonIgnore]
+    public bool CoachingThisRun { get; set; }
 
     public bool Fullscreen { get; set; }
 
@@ -65,13 +66,6 @@ public sealed class PlayerSettings
         LanguageThisRun = language;
         Language = language;
         Save();
-    }
-
-    /// <summary>The settings of the running game (defaults until a host has loaded them).</summary>
-    public static PlayerSettings Current
-    {
-        get => current ??= new PlayerSettings();
-        internal set => current = value;
     }
 
     [JsonIgnore]

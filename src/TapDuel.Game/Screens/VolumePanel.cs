@@ -36,7 +36,7 @@ public abstract class VolumePanel : SwitchedPanel
     {
         base.OnExit();
         var pool = ObjectPool.instance;
-        PlayerSettings.Current.RememberVolumes(pool.ShordAudioSize, pool.BGM);
+        Live.Services.Get<PlayerSettings>().RememberVolumes(pool.ShordAudioSize, pool.BGM);
     }
 
     protected override void Entered() => ShowVolumes();

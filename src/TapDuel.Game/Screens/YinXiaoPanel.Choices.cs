@@ -33,7 +33,7 @@ public partial class YinXiaoPanel
         Sfx.Play("anniu");
         var texts = StringTable.Of(Live);
         if (texts != null && !texts.Ships(language)) throw new ArgumentException($"YinXiaoPanel.ChooseLanguage: no language '{language}'");
-        PlayerSettings.Current.ChooseLanguage(language);
+        Live.Services.Get<PlayerSettings>().ChooseLanguage(language);
         if (texts != null) texts.Language = language;
         ShowChoices();
     }
@@ -52,7 +52,7 @@ public partial class YinXiaoPanel
     void Toggle(Action<PlayerSettings> flip)
     {
         Sfx.Play("anniu");
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         flip(settings);
         settings.Save();
         ShowChoices();
@@ -62,7 +62,7 @@ public partial class YinXiaoPanel
     /// and the tap keys' buttons name their keys.</summary>
     void ShowChoices()
     {
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         Say(JingYin, settings.Muted);
         Say(QuanPing, settings.Fullscreen);
         Say(TongBu, settings.VSync);

@@ -35,8 +35,8 @@ public partial class YinXiaoPanel
     {
         Sfx.Play("anniu");
         capturing = null;
-        PlayerSettings.Current.ResetTapKeys();
-        Live.Input.TapKeys = PlayerSettings.Current.TapKeys;
+        Live.Services.Get<PlayerSettings>().ResetTapKeys();
+        Live.Input.TapKeys = Live.Services.Get<PlayerSettings>().TapKeys;
         ShowKeys();
     }
 
@@ -48,7 +48,7 @@ public partial class YinXiaoPanel
         {
             if (!KeyboardKeys.IsBindable(key)) continue;
             capturing = null;
-            var settings = PlayerSettings.Current;
+            var settings = Live.Services.Get<PlayerSettings>();
             settings.BindTapKey(slot, key);
             Live.Input.TapKeys = settings.TapKeys;
             Live.Services.Log.Info($"Tap keys: {string.Join(", ", settings.TapKeys)}.");
@@ -69,7 +69,7 @@ public partial class YinXiaoPanel
 
     void ShowKeys()
     {
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         Text?[] labels = [JianWei1, JianWei2];
         for (var slot = 0; slot < labels.Length; slot++)
         {

@@ -55,14 +55,14 @@ public partial class YinXiaoPanel : VolumePanel
     {
         base.Update();
         if (!TakesTouches) return;
-        if (Master is { } slider) PlayerSettings.Current.MasterVolume = slider.Value;
+        if (Master is { } slider) Live.Services.Get<PlayerSettings>().MasterVolume = slider.Value;
         UpdateCapture();
     }
 
     protected override void Entered()
     {
         base.Entered();
-        if (Master is { } slider) slider.Value = PlayerSettings.Current.MasterVolume;
+        if (Master is { } slider) slider.Value = Live.Services.Get<PlayerSettings>().MasterVolume;
         BuildLanguageButtons();
         ShowChoices();
     }
@@ -72,7 +72,7 @@ public partial class YinXiaoPanel : VolumePanel
     {
         CancelCapture();
         base.OnExit();
-        PlayerSettings.Current.Save();
+        Live.Services.Get<PlayerSettings>().Save();
     }
 
     /// <summary>The quit button: asks first; "quit" there saves the profile (the volumes are not part of it) and quits.</summary>

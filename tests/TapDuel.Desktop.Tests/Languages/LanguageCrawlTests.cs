@@ -13,6 +13,7 @@ using TapDuel.Game.Localization;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Tests.Languages;
 
@@ -23,6 +24,7 @@ namespace TapDuel.Desktop.Tests.Languages;
 /// show (whatever code set them), reached by walking the screens and pressing their buttons, plus every
 /// Chinese text the code keeps as a constant, shown as a notice.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class LanguageCrawlTests
 {
     static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");

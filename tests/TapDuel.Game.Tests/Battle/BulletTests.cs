@@ -5,6 +5,7 @@ using Enum = TapDuel.Game.Profile.Enum;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Bullets on their own: movement per frame and the bullet-to-bullet rules.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BulletTests : IDisposable
 {
     readonly BattleDriver d = new();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using TapDuel.Engine.Scene;
 using TapDuel.Engine.Mathematics;
+using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Profile;
@@ -10,6 +10,7 @@ namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>How hits, meetings and explosions look: flashes, nudges, sparks, the shake and the bars. None of it
 /// may move a body or collider, and each effect must end exactly where it started.</summary>
+[Collection(GameCollection.Name)]
 public sealed class HitFeelTests : IDisposable
 {
     const float Lane = -100f;
@@ -25,11 +26,7 @@ public sealed class HitFeelTests : IDisposable
         d.Step();
     }
 
-    public void Dispose()
-    {
-        PlayerSettings.Current.ReduceMotion = false;
-        d.Dispose();
-    }
+    public void Dispose() => d.Dispose();
 
     SceneNode Picture(BattleFighter f) => f.Node.GetBehaviour<HitFeel>()!.Picture;
 
@@ -109,7 +106,7 @@ public sealed class HitFeelTests : IDisposable
     [InlineData(true)]
     public void Reduce_motion_shows_a_hit_and_an_explosion_with_no_flash_nudge_spark_shake_or_trail(bool reduce)
     {
-        PlayerSettings.Current.ReduceMotion = reduce;
+        d.Game.Session.Player.ReduceMotion = reduce;
         var bar = d.PanelNode.Find("Hud/SliderRenJiHp")!;
         var shown = bar.Find("Fill")!.GetBehaviour<Image>()!;
         var trail = bar.Find("Trail")!.GetBehaviour<Image>()!;
@@ -136,7 +133,7 @@ public sealed class HitFeelTests : IDisposable
     {
         d.Player.PlayerBullet();
         Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
-        PlayerSettings.Current.ReduceMotion = true;
+        d.Game.Session.Player.ReduceMotion = true;
         d.Step();
         Assert.Equal((Color.White, Vector3.Zero), (d.Opponent.Picture.Color, Picture(d.Opponent).LocalPosition));
     }

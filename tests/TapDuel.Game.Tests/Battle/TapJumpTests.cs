@@ -3,6 +3,7 @@ using TapDuel.Engine.Physics;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The one control of a battle: a tap makes the player jump, seen in its velocity after the next physics step.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TapJumpTests
 {
     [Fact]

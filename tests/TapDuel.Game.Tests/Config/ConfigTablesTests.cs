@@ -7,6 +7,7 @@ using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 
+[Collection(GameCollection.Name)]
 public sealed class ConfigTablesTests : IDisposable
 {
     static readonly string[] MonsterColumns = ["id", "Name", "Presentation", "Atk", "Hp", "Resources"];

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 
+[Collection(GameCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     static readonly string[] FileOrder =

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 
+[Collection(GameCollection.Name)]
 public sealed class GameDataTableParserTests : IDisposable
 {
     const string ExampleBody = "43770021" + "01000000" + "02000000" + "02006964" + "01" + "00" + "04004E616D65" + "00" + "02" +

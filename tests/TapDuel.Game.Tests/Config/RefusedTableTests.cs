@@ -7,6 +7,7 @@ using TapDuel.Game.Config.Tables;
 using TapDuel.Game.DataFiles;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Screens;
+using TapDuel.Game.Session;
 using TapDuel.Game.Tests.HotUpdate;
 using TapDuel.Game.Tests.Support;
 
@@ -17,6 +18,7 @@ namespace TapDuel.Game.Tests.Config;
 /// with one line naming its file and the rule; the game plays with the packaged copy, and no purchase is free
 /// or adds gold.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class RefusedTableTests : IDisposable
 {
     const string Cannon = "Bytes/HuoPao.bytes";

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Format;
 namespace TapDuel.Game.Tests.Config;
 
 /// <summary>The tables the game ships, read the way the game reads them, against what the screens expect.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ShippedTablesTests : IDisposable
 {
     readonly GameFixture game = new();

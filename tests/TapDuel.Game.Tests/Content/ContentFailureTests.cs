@@ -14,6 +14,7 @@ namespace TapDuel.Game.Tests.Content;
 /// One broken or missing content file at a time, on a copy of the shipped content: the game goes on without
 /// it where it can, and otherwise shows the error screen naming the file; it never hangs nor crashes.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class ContentFailureTests : IDisposable
 {
     readonly string content = Path.Combine(Path.GetTempPath(), "tapduel-tests", "content-" + Guid.NewGuid().ToString("N"));

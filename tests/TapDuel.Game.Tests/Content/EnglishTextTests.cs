@@ -13,6 +13,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Content;
 
 /// <summary>Every text a player reads has an English form, and the English shows where the Chinese would.</summary>
+[Collection(GameCollection.Name)]
 public sealed class EnglishTextTests
 {
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -103,6 +104,21 @@ public sealed class EnglishTextTests
         Assert.Equal(["没有这句话"], table.Missing);
         // A pattern whose hole holds an unknown Chinese text is no match either.
         Assert.Equal("存档失败：不知道", table.Translate("存档失败：不知道"));
+    }
+
+    [Fact]
+    public void A_monster_name_shown_before_the_tables_loaded_turns_English_once_they_have()
+    {
+        using var game = new GameFixture();
+        StringTable.Of(game.Runtime)!.Language = "en";
+        game.Boot();
+        var node = game.Runtime.CreateNode("Label");
+        node.DontDestroyOnLoad();
+        var label = node.AddBehaviour<Text>();
+        label.Content = "泡泡史莱姆";
+        Assert.Equal("泡泡史莱姆", label.Shown);
+        Assert.True(game.Host.RunUntil(() => MainPanel.TablesReady, 10f), "the tables never loaded");
+        Assert.Equal("Bubble Slime", label.Shown);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using TapDuel.Game.HotUpdates;
 namespace TapDuel.Game.Tests.HotUpdate;
 
 /// <summary>Runs that meet a fault inside a step or a server that takes too long: one line, nothing stored, the game goes on.</summary>
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateFaultTests : IDisposable
 {
     UpdateRig rig = new();

@@ -9,6 +9,7 @@ namespace TapDuel.Game.Tests.Input;
 
 /// <summary>The device prompt follows the device in hand from the next frame; the first battles show it above the
 /// fighter, the focus frame shows the key or button that presses; a pulled-out pad pauses the battle.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DevicePromptTests : IDisposable
 {
     readonly BattleDriver d = new();
@@ -44,11 +45,11 @@ public sealed class DevicePromptTests : IDisposable
     [Fact]
     public void No_prompt_past_the_first_levels_or_with_coaching_off()
     {
-        PlayerSettings.Current.Coaching = false;
+        d.Game.Session.Player.Coaching = false;
         d.StartFromMainMenu(1);
         d.Step(2);
         Assert.False(Teacher.Prompt?.Node.ActiveInHierarchy ?? false);
-        PlayerSettings.Current.Coaching = true;
+        d.Game.Session.Player.Coaching = true;
         d.Pool.GuanQia = TapPrompt.FirstLevels + 1;
         d.Step(2);
         Assert.False(Teacher.Prompt?.Node.ActiveInHierarchy ?? false);

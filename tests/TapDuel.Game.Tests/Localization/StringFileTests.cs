@@ -6,6 +6,7 @@ namespace TapDuel.Game.Tests.Localization;
 
 /// <summary>A string file never stops the game: what is wrong is refused alone (an entry) or with its file, in one
 /// log line, and the label shows the Chinese original; plural forms follow the language's rules.</summary>
+[Collection(GameCollection.Name)]
 public sealed class StringFileTests
 {
     const string Good = """{ "name": "English", "texts": { "返回": "Back" }, "patterns": { "第{0}关": "Level {0}" } }""";

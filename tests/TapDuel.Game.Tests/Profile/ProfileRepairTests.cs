@@ -5,6 +5,7 @@ using TapDuel.Game.Profile;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>A bad value in the save is repaired alone, with one line naming its key; the rest of the profile is kept.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ProfileRepairTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -11,11 +11,13 @@ using TapDuel.Game.Screens;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Tests.Battle;
 using TapDuel.Game.Tests.Support;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The settings screen: every switch by mouse, keys and pad, remembered in player-settings.json across
 /// runs; the tap keys rebound; the first language from the system; the dump naming it all.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SettingsScreenTests
 {
     static string NewDir() => Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
@@ -87,7 +89,7 @@ public sealed class SettingsScreenTests
         first.Host.Dispose();
 
         using var second = new GameFixture(dataDir: dir);
-        var s = PlayerSettings.Current;
+        var s = second.Session.Player;
         Assert.Equal((true, true, false, false, true, "en"), (s.Muted, s.Fullscreen, s.VSync, s.Coaching, s.ReduceMotion, s.Language));
         Assert.Equal("en", StringTable.Of(second.Runtime)!.Language);
     }
@@ -128,7 +130,7 @@ public sealed class SettingsScreenTests
         first.Host.Dispose();
 
         using var d = new BattleDriver(dataDir: dir);
-        Assert.Equal(["J", "Enter"], PlayerSettings.Current.TapKeys);
+        Assert.Equal(["J", "Enter"], d.Game.Session.Player.TapKeys);
         d.StartFromMainMenu(1);
         d.Hold();
         d.RunSeconds(2);
@@ -152,7 +154,7 @@ public sealed class SettingsScreenTests
         game.Runtime.Input.QueueKeyboard(KeyboardKeys.Escape);
         game.Host.Step(2);
         Assert.Equal(UIPanelType.YinXiao, UIManager.Instance.StackedKinds[^1]);
-        Assert.Equal([KeyboardKeys.Space, KeyboardKeys.Enter], PlayerSettings.Current.TapKeys);
+        Assert.Equal([KeyboardKeys.Space, KeyboardKeys.Enter], game.Session.Player.TapKeys);
         Click(game, "YinXiaoPanel.BindTapKey", "1");
         game.Runtime.Input.QueueKeyboard(KeyboardKeys.Space);
         game.Host.Step(2);
@@ -174,7 +176,7 @@ public sealed class SettingsScreenTests
         if (saved != null) File.WriteAllText(Path.Combine(dir, PlayerSettings.FileName), $$"""{ "language": "{{saved}}" }""");
         using var host = GameBoot.CreateHost(new Engine.Hosting.HostOptions { DataDir = dir }, new GameOptions { SystemLanguage = system, Language = forThisRun });
         Assert.Equal(shown, StringTable.Of(host.Runtime)!.Language);
-        Assert.Equal(saved, PlayerSettings.Current.Language);
+        Assert.Equal(saved, GameSession.Of(host).Player.Language);
         Assert.Equal(logged ? 1 : 0, host.Log.Lines.Count(l => l.Text.Contains("is not shipped")));
     }
 
@@ -187,7 +189,7 @@ public sealed class SettingsScreenTests
         // pad and key commands act as a player's input: the focus reaches the mute switch and presses it.
         for (var i = 0; i < 60 && !Focused(game).StartsWith("YinXiaoPanel.ToggleMute", StringComparison.Ordinal); i++) RunScript(game, "key Next");
         RunScript(game, "key Enter");
-        Assert.True(PlayerSettings.Current.Muted);
+        Assert.True(game.Session.Player.Muted);
         RunScript(game, "pad Down");
         RunScript(game, "pad A");
         using var dump = JsonDocument.Parse(Dump(game));

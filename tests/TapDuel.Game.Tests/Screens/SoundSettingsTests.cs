@@ -6,6 +6,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The sound settings opened from the main menu.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
     readonly BattleDriver d = new();

@@ -9,6 +9,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>What automation scripts see of the game and how they set profile fields.</summary>
+[Collection(GameCollection.Name)]
 public sealed class GameAutomationHooksTests : IDisposable
 {
     readonly GameFixture game = new();

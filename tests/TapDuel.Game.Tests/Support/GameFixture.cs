@@ -4,6 +4,7 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Support;
 
@@ -14,12 +15,14 @@ namespace TapDuel.Game.Tests.Support;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    /// <param name="sdk">An advertising SDK in place of the instant local network.</param>
     public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant,
-        string? packagedDataPath = null, string systemLanguage = "zh-CN")
+        string? packagedDataPath = null, string systemLanguage = "zh-CN", IAdvertSdk? sdk = null, bool coaching = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads, SystemLanguage = systemLanguage });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath },
+            new GameOptions { Ads = ads, SystemLanguage = systemLanguage, AdvertSdk = sdk, Coaching = coaching });
         Host.Runtime.ThrowOnErrors = true;
     }
 
@@ -27,6 +30,7 @@ public sealed class GameFixture : IDisposable
     public string DataDir { get; }
     public FixedClock Clock { get; }
     public Runtime Runtime => Host.Runtime;
+    public GameSession Session => GameSession.Of(Host);
 
     public void Boot(string scene = GameBoot.FirstScene) => Host.Boot(scene);
 

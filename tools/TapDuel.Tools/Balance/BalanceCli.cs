@@ -15,7 +15,7 @@ public static class BalanceCli
 {
     public static Command Command()
     {
-        var balance = new Command("balance", "Play real battles headless with scripted players and chart how the levels work out.");
+        var balance = new Command("balance", "play real battles headless with scripted players and chart how the levels work out");
         balance.Subcommands.Add(RunCommand());
         balance.Subcommands.Add(CampaignCommand());
         balance.Subcommands.Add(WorkerCommand());
@@ -24,19 +24,21 @@ public static class BalanceCli
 
     static Command RunCommand()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: FROM-TO, N, or a comma list of both.", DefaultValueFactory = _ => "1-99" };
-        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and policy (seeds 1..N).", DefaultValueFactory = _ => 20 };
+        var levels = new Option<string>("--levels") { HelpName = "LEVELS", Description = "levels to play: FROM-TO, N, or a comma list of both", DefaultValueFactory = _ => $"1-{GameRules.LastLevel}" };
+        var seeds = new Option<int>("--seeds") { HelpName = "N", Description = "seeds per level and policy (seeds 1..N)", DefaultValueFactory = _ => 20 };
         var policy = new Option<string[]>("--policy")
         {
-            Description = "Scripted players: " + TapPolicy.Choices + "; repeat the option or separate them with commas.",
+            HelpName = "POLICY",
+            Description = "scripted players: " + TapPolicy.Choices + "; repeat the option or separate them with commas",
             Required = true,
             AllowMultipleArgumentsPerToken = true,
         };
         var gear = GearOption();
         var tables = TablesOption();
         var output = OutOption();
-        var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var run = new Command("run", "Play every level × seed × policy, each battle in a fresh game; write battles.csv, charts and report.md.")
+        // No default value in the option: its help would print this machine's core count as the default.
+        var workers = new Option<int?>("--workers") { HelpName = "N", Description = "worker processes (default: one per core)" };
+        var run = new Command("run", "play every level × seed × policy, each battle in a fresh game; write battles.csv, charts and report.md")
         {
             levels, seeds, policy, gear, tables, output, workers,
         };
@@ -56,7 +58,7 @@ public static class BalanceCli
             }
             var g = Gear.Parse(r.GetValue(gear)!, out error);
             if (g == null) return Usage(err, "--gear", error);
-            var workerCount = r.GetValue(workers);
+            var workerCount = r.GetValue(workers) ?? Environment.ProcessorCount;
             if (workerCount < 1) return Usage(err, "--workers", "at least 1");
             var jobs = (from l in levelList from p in names from s in Enumerable.Range(1, seedCount) select new BattleJob(l, s, p)).ToList();
             return BalanceRun.Run(new BalanceRun.Settings(jobs, g.Value, r.GetValue(tables), r.GetValue(output)!, workerCount), r.InvocationConfiguration.Output, err);
@@ -66,14 +68,14 @@ public static class BalanceCli
 
     static Command CampaignCommand()
     {
-        var policy = new Option<string>("--policy") { Description = "The scripted player: " + TapPolicy.Choices + ".", DefaultValueFactory = _ => "dodge" };
-        var upgrades = new Option<string>("--upgrades") { Description = "How gold is spent: " + UpgradePlan.Choices + ".", DefaultValueFactory = _ => "cheapest" };
-        var seed = new Option<int>("--seed") { Description = "The game's random seed.", DefaultValueFactory = _ => 1 };
-        var levels = new Option<string>("--levels") { Description = "The last level to reach (the campaign starts at 1).", DefaultValueFactory = _ => "99" };
-        var retries = new Option<int>("--max-battles") { Description = "Battles allowed on one level before the campaign gives up.", DefaultValueFactory = _ => 30 };
+        var policy = new Option<string>("--policy") { HelpName = "POLICY", Description = "the scripted player: " + TapPolicy.Choices, DefaultValueFactory = _ => "dodge" };
+        var upgrades = new Option<string>("--upgrades") { HelpName = "PLAN", Description = "how gold is spent: " + UpgradePlan.Choices, DefaultValueFactory = _ => "cheapest" };
+        var seed = new Option<int>("--seed") { HelpName = "N", Description = "the game's random seed", DefaultValueFactory = _ => 1 };
+        var levels = new Option<string>("--levels") { HelpName = "N", Description = "the last level to reach (the campaign starts at 1)", DefaultValueFactory = _ => GameRules.LastLevel.ToString(CultureInfo.InvariantCulture) };
+        var retries = new Option<int>("--max-battles") { HelpName = "N", Description = "battles allowed on one level before the campaign gives up", DefaultValueFactory = _ => 30 };
         var tables = TablesOption();
         var output = OutOption();
-        var campaign = new Command("campaign", "A simulated player from a fresh profile plays the levels in order in one game, retrying defeats and buying upgrades.")
+        var campaign = new Command("campaign", "a simulated player from a fresh profile plays the levels in order in one game, retrying defeats and buying upgrades")
         {
             policy, upgrades, seed, levels, retries, tables, output,
         };
@@ -99,7 +101,7 @@ public static class BalanceCli
         var data = new Option<string>("--data") { Required = true };
         var gear = GearOption();
         var built = new Option<string?>("--built-tables");
-        var worker = new Command("worker", "One worker process of a run: job lines in, answer lines out.") { data, gear, built };
+        var worker = new Command("worker", "one worker process of a run: job lines in, answer lines out") { data, gear, built };
         worker.Hidden = true;
         worker.SetAction(r =>
         {
@@ -112,13 +114,14 @@ public static class BalanceCli
 
     static Option<string> GearOption() => new("--gear")
     {
-        Description = "The player's gear, CANNON_ID,ARMOUR_ID (default: the starting gear).",
+        HelpName = "GEAR",
+        Description = "the player's gear, CANNON_ID,ARMOUR_ID",
         DefaultValueFactory = _ => Gear.Starting.ToString(),
     };
 
-    static Option<string?> TablesOption() => new("--tables") { Description = "A folder of table sources (CSV) to build and play with instead of the shipped tables." };
+    static Option<string?> TablesOption() => new("--tables") { HelpName = "DIR", Description = "a folder of table sources (CSV) to build and play with instead of the shipped tables" };
 
-    static Option<string> OutOption() => new("--out") { Description = "The folder for the CSV, charts and report.", Required = true };
+    static Option<string> OutOption() => new("--out") { HelpName = "DIR", Description = "the folder for the CSV, charts and report", Required = true };
 
     static int Usage(TextWriter err, string option, string message)
     {

@@ -57,13 +57,12 @@ public static class TablesCli
         // Its own reader, not a validator of the converted value: "abc" or "-5" must be a usage error, and a
         // validator reading a value that did not convert throws.
         var count = new Argument<int>("N") { Description = "how many inputs", CustomParser = r => Values.Int("N", 0)(r) ?? 0 };
-        var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs (default 1)" }.RefusingOptions();
+        var seed = new Option<int>("--seed") { HelpName = "S", DefaultValueFactory = _ => 1, Description = "the seed of the inputs" }.RefusingOptions();
         var fuzzSettings = SettingsOption();
         fuzz.Add(count);
         fuzz.Add(seed);
         fuzz.Add(fuzzSettings);
-        // The parser reads the process's key, as in the game: the settings' key becomes it.
-        fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.MakeCurrent().TableScrambleKey, Out(r))));
+        fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.TableScrambleKey, Out(r))));
 
         return new Command("tables", "compile CSV table sources into the game's data-table files and check them with the game's rules, compare tables, dump them back, fuzz the parser")
         {

@@ -31,7 +31,7 @@ public class HitFeel : Behaviour
     /// <summary>A hit landed: flash and nudge from the start.</summary>
     public void Hit()
     {
-        if (PlayerSettings.Current.ReduceMotion) return;
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion) return;
         flash = FlashTime;
         nudge = NudgeTime;
         Show();
@@ -40,7 +40,7 @@ public class HitFeel : Behaviour
     public override void Update()
     {
         if (flash <= 0f && nudge <= 0f) return;
-        if (PlayerSettings.Current.ReduceMotion)
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion)
         {
             // Turned on while a hit still showed: home at once.
             flash = nudge = 0f;

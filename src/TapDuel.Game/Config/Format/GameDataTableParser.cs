@@ -34,8 +34,8 @@ public sealed class GameDataTableParser : IDisposable
 
     const NumberStyles FloatStyles = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
-    /// <summary>The scramble key shared by the game and the table compiler: set from the game's settings when
-    /// they load, once per game; zeros until then.</summary>
+    /// <summary>The scramble key shared by the game and the table compiler: the running game's settings' (its
+    /// session sets it when the game is made), or what a tool that reads tables set; zeros until then.</summary>
     public static byte[] xorScale = new byte[ScrambleKeyLength];
 
     public string[]? FieldNameList;
@@ -67,7 +67,11 @@ public sealed class GameDataTableParser : IDisposable
     public static bool TryParseFloat(string cell, out float value) =>
         float.TryParse(cell.AsSpan().Trim(), FloatStyles, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    /// <summary>Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place.</summary>
+    /// <summary>
+    /// Reads a whole file. <paramref name="fileBytes"/> is unscrambled in place. Bytes that are no zlib stream
+    /// give false after the decompression helper's one error line ("ZlibHelper: ..."), the only line a read
+    /// writes; <paramref name="Debuglog"/> changes nothing.
+    /// </summary>
     public bool ReadTableFromBytes(byte[]? fileBytes, bool Debuglog)
     {
         if (fileBytes == null) return false;

@@ -22,15 +22,10 @@ public class DataManager : Behaviour
     public Guai Guai = new();
     public SkinGold SkinGold = new();
 
-    static DataManager() => GameState.Register(ResetForTests);
-
-    /// <summary>Forgets the running data manager, so the next game (each test host) loads its own tables.</summary>
-    internal static void ResetForTests() => Instance = null;
-
     public override void Start()
     {
         if (Instance != null) return;
-        if (GameSettings.Current.Problem is { } problem)
+        if (Live.Services.Get<GameSettings>().Problem is { } problem)
         {
             // Every table is scrambled with the settings' key: without it the menu would only bounce back.
             Live.Scenes.ShowError(GameSettings.FileName, problem);
@@ -50,7 +45,8 @@ public class DataManager : Behaviour
     IEnumerator<Wait> LoadTables()
     {
         // A start-up's hot update may still be replacing the files; read them once it has ended.
-        while (HotUpdateStartup.Pending) yield return Wait.EndOfFrame;
+        var update = Live.Services.Get<StartupUpdateGate>();
+        while (update.Pending) yield return Wait.EndOfFrame;
         yield return Wait.For(StartTask(HLLanguageCfg.LoadData()));
         yield return Wait.For(StartTask(HuoPao.LoadData()));
         yield return Wait.For(StartTask(GuanQia.LoadData()));

@@ -1,20 +1,15 @@
 using TapDuel.Engine.Hosting;
 
-namespace TapDuel.Game;
+namespace TapDuel.Game.Config.Format;
 
 /// <summary>
-/// Lines of code that also runs without a game (the configuration and hot-update code, used by the tools and
-/// benchmarks too). They go to the running game's developer log; without a game a line goes to standard
-/// error instead of nowhere.
+/// The log of the design's static helpers, which have no node to reach their game through (the decompression
+/// helper, the tables' loaders, the version-file reader; the tools and benchmarks run them too). A line goes
+/// to the running game's developer log; without a game, to standard error instead of nowhere. Behaviours log
+/// through their own node's services.
 /// </summary>
 internal static class GameLog
 {
-    public static void Info(string text)
-    {
-        if (RunningGame.ServicesOrNull is { } services) services.Log.Info(text);
-        else Console.Error.WriteLine(text);
-    }
-
     public static void Warning(string text)
     {
         if (RunningGame.ServicesOrNull is { } services) services.Log.Warning(text);
