@@ -6,6 +6,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Level 1 of a new profile teaches the tap once, and the items as they first show; never after level 1 is won.</summary>
+[Collection(GameCollection.Name)]
 public sealed class CoachingTests : IDisposable
 {
     readonly BattleDriver d = new(coaching: true);

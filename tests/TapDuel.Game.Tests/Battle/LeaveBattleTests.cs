@@ -6,6 +6,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The battle's back arrow asks before leaving, and the battle is held while it asks.</summary>
+[Collection(GameCollection.Name)]
 public sealed class LeaveBattleTests : IDisposable
 {
     readonly BattleDriver d = new();

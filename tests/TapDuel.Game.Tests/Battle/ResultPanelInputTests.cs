@@ -6,6 +6,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>A result panel takes no press in its first half second: the tap that was meant as a jump stays a jump.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ResultPanelInputTests : IDisposable
 {
     readonly BattleDriver d = new();

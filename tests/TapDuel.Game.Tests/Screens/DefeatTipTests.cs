@@ -10,6 +10,7 @@ using TapDuel.Game.Tests.Battle;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The defeat panel's tip says what went wrong in the battle just lost.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DefeatTipTests
 {
     static BattleStats Stats(int falling, int low, int other, int healsShown = 0, int healsTaken = 0)
