@@ -30,7 +30,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
 
     readonly DesktopOptions options;
-    readonly List<ScriptCommand>? script;
+    readonly ScriptSource? script;
     readonly GraphicsDeviceManager graphics;
     readonly string dataDir;
     readonly WindowSettings settings;
@@ -64,7 +64,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool seenFullscreen;
     bool seenVSync;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
+    public DesktopGame(DesktopOptions options, ScriptSource? script, WindowStartup? startup = null)
     {
         StartupTimeline.Mark("game");
         this.options = options;

@@ -37,8 +37,15 @@ public sealed class DesktopOptions
     /// <summary>Game time before which frames are left out of the timing line (start-up, a walk to a screen).</summary>
     public float TimingFrom { get; set; }
 
-    /// <summary>What the game itself is told of this run (the same for the window and headless).</summary>
-    public GameOptions GameOptions() => new() { Ads = Ads, ResourceServer = Server, Language = Language };
+    /// <summary>Coach the first battle of a new profile even in a scripted or headless run.</summary>
+    public bool Coaching { get; set; }
+
+    /// <summary>What the game itself is told of this run (the same for the window and headless). A player's own run
+    /// in the window coaches; a script or a headless run only when asked.</summary>
+    public GameOptions GameOptions() => new()
+    {
+        Ads = Ads, ResourceServer = Server, Language = Language, Coaching = Coaching || (!Headless && ScriptPath == null),
+    };
 
     /// <summary>The frame after which a run ends by itself (frames or seconds of game time at 60 fps), or null.</summary>
     public long? FrameLimit(float frameTime) =>

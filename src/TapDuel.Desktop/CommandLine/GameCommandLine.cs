@@ -43,12 +43,17 @@ public static class GameCommandLine
     static int Play(DesktopOptions options, TextWriter error)
     {
         StartupTimeline.Mark("command line");
-        List<ScriptCommand>? script = null;
-        if (options.ScriptPath != null)
+        ScriptSource? script = null;
+        if (options.ScriptPath == ScriptRunner.StandardStream)
+        {
+            // Lines are checked as they arrive: an outside program writes the next one after reading the last one's dump.
+            script = new ScriptStream(Console.In);
+        }
+        else if (options.ScriptPath != null)
         {
             try
             {
-                script = ScriptParser.ParseFile(options.ScriptPath);
+                script = new ScriptList(ScriptParser.ParseFile(options.ScriptPath));
             }
             catch (ScriptException e)
             {

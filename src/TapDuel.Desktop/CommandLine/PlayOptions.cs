@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using TapDuel.Cli;
+using TapDuel.Engine.Automation;
 using TapDuel.Desktop.Hosting;
 using TapDuel.Game;
 using TapDuel.Game.Ads;
@@ -20,7 +21,8 @@ public sealed class PlayOptions
     readonly Option<bool> headless = new("--headless") { Description = "no window, no GPU, no sound: run game time as fast as possible" };
     readonly Option<int?> frames = new("--frames") { HelpName = "N", Description = "end after N frames (60 a second of game time)", CustomParser = Values.Int("--frames", 1) };
     readonly Option<float?> seconds = new("--seconds") { HelpName = "S", Description = "end after S seconds of game time", CustomParser = Values.Seconds("--seconds", allowZero: false) };
-    readonly Option<string?> script = new Option<string?>("--script") { HelpName = "FILE", Description = "run an automation script (see below)" }.RefusingOptions().PathValue("a script", mustExist: true);
+    readonly Option<string?> script = new Option<string?>("--script") { HelpName = "FILE", Description = "run an automation script (see below); - reads it from standard input, line by line" }.RefusingOptions().PathValue("a script", mustExist: true, standardStream: ScriptRunner.StandardStream);
+    readonly Option<bool> coaching = new("--coaching") { Description = "coach level 1 of a new profile in a scripted or headless run too (a plain start always may)" };
     readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions().PathValue("a file");
     readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default: 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online, offline, instant (default: online)", CustomParser = Values.OneOf("--ads", AdsModes) };
@@ -36,7 +38,7 @@ public sealed class PlayOptions
     /// <summary>Adds the options and the rules between them to the command.</summary>
     public void AddTo(Command command)
     {
-        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, screenshot, screenshotAfter, ads, server, lang, vsync, timingFrom, crashTest })
+        foreach (var o in new Option[] { dataDir, seed, windowed, fullscreen, mute, headless, frames, seconds, script, coaching, screenshot, screenshotAfter, ads, server, lang, vsync, timingFrom, crashTest })
             command.Add(o);
         command.Validators.Add(Check);
     }
@@ -49,6 +51,7 @@ public sealed class PlayOptions
         Mute = r.GetValue(mute),
         Headless = r.GetValue(headless),
         ScriptPath = r.GetValue(script),
+        Coaching = r.GetValue(coaching),
         ScreenshotPath = r.GetValue(screenshot),
         ScreenshotAfter = r.GetValue(screenshotAfter) ?? 1f,
         Ads = LocalAdNetwork.ParseMode(r.GetValue(ads) ?? "online"),

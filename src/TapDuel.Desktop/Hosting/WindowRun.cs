@@ -7,7 +7,7 @@ namespace TapDuel.Desktop.Hosting;
 /// <summary>The windowed run; kept apart from Program so a headless run never touches MonoGame.</summary>
 public static class WindowRun
 {
-    public static int Run(DesktopOptions options, List<ScriptCommand>? script)
+    public static int Run(DesktopOptions options, ScriptSource? script)
     {
         if (NoDisplay.BeforeStart(Environment.GetEnvironmentVariable) is { } none)
         {

@@ -20,7 +20,7 @@ public static class ScriptParser
         ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right, or Unplug)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
-        ("dump", "dump PATH"),
+        ("dump", "dump PATH (- for standard output)"),
         ("quit", "quit"),
     ];
 
@@ -32,16 +32,15 @@ public static class ScriptParser
         var commands = new List<ScriptCommand>();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
-        {
-            var text = lines[i].Trim();
-            if (text.Length == 0 || text[0] == '#') continue;
-            commands.Add(ParseLine(i + 1, text));
-        }
+            if (ParseLine(i + 1, lines[i]) is { } command) commands.Add(command);
         return commands;
     }
 
-    static ScriptCommand ParseLine(int line, string text)
+    /// <summary>One line as written (1-based <paramref name="line"/>): its command, or null for a blank or comment line.</summary>
+    public static ScriptCommand? ParseLine(int line, string written)
     {
+        var text = written.Trim();
+        if (text.Length == 0 || text[0] == '#') return null;
         var space = text.IndexOfAny([' ', '\t']);
         var verb = space < 0 ? text : text[..space];
         var rest = space < 0 ? "" : text[(space + 1)..].Trim();

@@ -43,7 +43,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         else WriteProfile(w, pool);
         WriteSettings(w, game);
         w.WritePropertyName("battle");
-        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle, game);
         else w.WriteNullValue();
         w.WriteEndObject();
     }
@@ -68,7 +68,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteString("inputDevice", game.Input.LastDevice.ToString());
     }
 
-    static void WriteBattle(Utf8JsonWriter w, GamePanel battle)
+    static void WriteBattle(Utf8JsonWriter w, GamePanel battle, Runtime game)
     {
         w.WriteStartObject();
         w.WriteString("level", battle.GuanQiaNumText.Content);
@@ -84,6 +84,19 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
         WriteArena(w, battle);
+        WriteCoach(w, game);
+        w.WriteEndObject();
+    }
+
+    /// <summary>What the first battle's coach shows, once there is a coach: the tap prompt (the battle held for it) and a caption.</summary>
+    static void WriteCoach(Utf8JsonWriter w, Runtime game)
+    {
+        if (BattleCoach.Of(game) is not { } coach) return;
+        w.WriteStartObject("coach");
+        w.WriteBoolean("holding", coach.IsHolding);
+        w.WriteString("prompt", coach.Prompt.Showing);
+        w.WriteString("promptGlyph", coach.Prompt.Showing == null ? null : coach.Prompt.Glyph.Label);
+        w.WriteString("caption", coach.ShowingCaption);
         w.WriteEndObject();
     }
 
@@ -95,6 +108,7 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteStartObject("arena");
         w.WriteNumber("floor", Math.Round(view.Floor, 1));
         w.WriteNumber("ceiling", Math.Round(view.Ceiling, 1));
+        w.WriteNumber("playerX", Math.Round(view.Player.X, 1));
         w.WriteNumber("playerY", Math.Round(view.Player.Y, 1));
         w.WriteNumber("opponentY", Math.Round(view.Opponent.Y, 1));
         w.WriteNumber("shotClock", Math.Round(view.ShotClock, 3));

@@ -39,6 +39,12 @@ public abstract class BattleFighter : Behaviour
 
     RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
 
+    /// <summary>Standing on the floor (not rising or falling from a jump or a set-up move).</summary>
+    protected bool OnFloor => onFloor;
+
+    /// <summary>The body's vertical speed, up positive.</summary>
+    protected float VerticalSpeed => Body.Velocity.Y;
+
     public void HpAdd() => Bar.Value += 0.2f;
 
     /// <summary>Moves the fighter (set-up); it is airborne until it lands again.</summary>

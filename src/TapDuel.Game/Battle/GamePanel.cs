@@ -43,16 +43,20 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
-    /// <summary>Whether the battle runs: the panel accepts touches.</summary>
-    public bool IsRunning => TakesTouches;
+    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip reads it).</summary>
+    public BattleStats Stats { get; } = new();
+
+    /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
+    /// item timer act only then.</summary>
+    public bool IsRunning => TakesTouches && !IsHeld;
 
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
     /// <summary>
-    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
-    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
-    /// hold it: bullets of a finished battle fly on to the edge.
+    /// Whether the arena is held: while the pause menu or a question is open nothing in it moves, counts or hurts
+    /// (fighters, item timer, physics, bullets, a pending burst-fire shot, the blasts' and explosions' animations
+    /// all wait). A result panel does not hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
     public bool IsHeld => Node.Runtime?.IsPaused(Node) == true;
 
@@ -102,6 +106,7 @@ public class GamePanel : SwitchedPanel
         ReturnBullets();
         if (FuHuoBool)
         {
+            Stats.Clear();
             ReturnDividers();
             PlaceDividers();
             BattleSeconds = 0;
@@ -111,6 +116,7 @@ public class GamePanel : SwitchedPanel
         PlayerMessage();
         RenJiClone(guanqia);
         fighter.ChaZhao();
+        BattleCoach.BattleStarted(this, guanqia);
     }
 
     /// <summary>Creates the opponent at the first battle, then resets it for each normal set-up.</summary>
@@ -156,6 +162,7 @@ public class GamePanel : SwitchedPanel
             _ => Enum.DZhaDan,
         };
         var item = ObjectPool.instance.take(kind);
+        if (kind == Enum.DJiaXue) Stats.HealShown();
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
         var pick = random.Range(0, DaoJvList.Count);
@@ -187,6 +194,14 @@ public class GamePanel : SwitchedPanel
 
     /// <summary>Escape in battle opens the pause menu.</summary>
     public override void OnBack() => TiaoZhuan();
+
+    /// <summary>The back arrow: it sits where a jump tap lands, so it asks first, holding the battle meanwhile.</summary>
+    public void AskToLeave()
+    {
+        if (!IsRunning) return;
+        Sfx.Play("anniu");
+        LeaveBattleQuestion.Ask(this);
+    }
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()

@@ -39,7 +39,7 @@ public class RenJiPlayer : BattleFighter
 
     public RenJiPlayer() => DrawInterval = (min, max) => Live.Services.Random.Range(min, max);
 
-    CanvasGroup? battleGroup;
+    GamePanel? battle;
     Slider? bar;
 
     public override Slider Bar => bar ??= (RenJiHpShow ??= Live.Find("SliderRenJiHp"))!.GetBehaviour<Slider>()!;
@@ -56,12 +56,12 @@ public class RenJiPlayer : BattleFighter
 
     public override void Update()
     {
-        if (battleGroup == null || battleGroup.Node.IsDestroyed)
+        if (battle == null || battle.Node.IsDestroyed)
         {
             ImageGamePanel = Live.Find(GamePanel.NodeName);
-            battleGroup = ImageGamePanel?.GetBehaviour<CanvasGroup>();
+            battle = ImageGamePanel?.GetBehaviour<GamePanel>();
         }
-        GameBool = battleGroup is { AcceptsTouches: true };
+        GameBool = battle is { IsRunning: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
         var dt = Live.DeltaTime;

@@ -38,6 +38,11 @@ public sealed class PlayerSettings
     [JsonPropertyName("coaching")]
     public bool Coaching { get; set; } = true;
 
+    /// <summary>Whether this run may coach at all: a player's own run may, a script's, the lab's or a test's only when
+    /// it asks (<see cref="GameOptions.Coaching"/>), so their taps and timings stay their own.</summary>
+    [JsonIgnore]
+    public bool CoachingThisRun { get; set; }
+
     public bool Fullscreen { get; set; }
 
     [JsonPropertyName("vsync")]

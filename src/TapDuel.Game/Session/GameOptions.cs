@@ -17,6 +17,10 @@ public sealed class GameOptions
     /// <summary>A shipped language's code for this game only, over the player's remembered language; null keeps that.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Whether the first battle of a new profile may coach: true for a player's own run; scripts, the balance
+    /// lab and tests leave it off unless they ask for it.</summary>
+    public bool Coaching { get; init; }
+
     /// <summary>The system's language tag ("de-DE") as a first run sees it; null reads the real system's (tests set it).</summary>
     public string? SystemLanguage { get; init; }
 }

@@ -40,6 +40,7 @@ public sealed class GameSession
 
         Player = PlayerSettings.Load(services.Folders.PersistentDataPath, services.Log);
         Player.WaitForWrites = waitForWrites;
+        Player.CoachingThisRun = options.Coaching;
 
         // The desktop has no advertising SDK: the local advert network stands in, in the chosen mode.
         Adverts = options.AdvertSdk ?? new LocalAdNetwork(options.Ads);

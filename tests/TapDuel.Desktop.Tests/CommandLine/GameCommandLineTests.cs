@@ -59,6 +59,16 @@ public class GameCommandLineTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--windowed", "--seed", "3")]
+    [InlineData(false, "--headless")]
+    [InlineData(false, "--script", "-")]
+    [InlineData(true, "--script", "-", "--coaching")]
+    [InlineData(true, "--headless", "--coaching")]
+    public void A_players_own_run_coaches_and_a_scripted_or_headless_one_only_when_asked(bool coaching, params string[] args) =>
+        Assert.Equal(coaching, Read(args).GameOptions().Coaching);
+
+    [Theory]
     [InlineData(0.5f, 30)]
     [InlineData(1f, 60)]
     [InlineData(0.001f, 1)]

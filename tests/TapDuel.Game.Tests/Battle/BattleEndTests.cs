@@ -19,12 +19,15 @@ public sealed class BattleEndTests : IDisposable
     {
         d.Opponent.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f), $"no victory: stack {string.Join(", ", d.Stack)}");
+        // Its buttons take presses after a moment.
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
     }
 
     void Lose()
     {
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f), $"no defeat: stack {string.Join(", ", d.Stack)}");
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
     }
 
     void AssertFreshSetUp(int level)

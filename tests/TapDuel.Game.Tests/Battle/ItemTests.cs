@@ -164,6 +164,7 @@ public sealed class ItemTests : IDisposable
         d.Opponent.HpShow(1000f);
         d.Opponent.BaoZha();
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameVictoryPanel.JiXv");
         Assert.Contains(divider, d.Under("FenGe"));
     }

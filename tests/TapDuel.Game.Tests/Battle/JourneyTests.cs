@@ -1,3 +1,4 @@
+using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Tests.Battle;
@@ -15,11 +16,13 @@ public sealed class JourneyTests
 
         d.Opponent.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameVictoryPanel.JiXv");
         Assert.Equal("第2关", d.Panel.GuanQiaNumText.Content);
 
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameOverPanel.ChongXin");
         Assert.Equal(UIPanelType.Game, d.Top);
         Assert.Equal("第2关", d.Panel.GuanQiaNumText.Content);
@@ -27,6 +30,7 @@ public sealed class JourneyTests
 
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameOverPanel.OnClosePanel");
         Assert.Equal(UIPanelType.MainJieMian, d.Top);
         Assert.Equal(2, d.StoredProfile().GetInt("GuanQiaNum", -1));

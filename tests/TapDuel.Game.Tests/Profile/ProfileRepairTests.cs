@@ -121,15 +121,15 @@ public sealed class ProfileRepairTests : IDisposable
     }
 
     [Fact]
-    public void Gold_additions_saturate_instead_of_wrapping()
+    public void Gold_additions_saturate_instead_of_wrapping_and_a_negative_price_adds_nothing()
     {
         var p = game.Runtime.CreateNode("ObjectPool").AddBehaviour<ObjectPool>();
         p.Gold = int.MaxValue - 100;
         p.AddGold(200);
         Assert.Equal(int.MaxValue, p.Gold);
         p.Gold = 50;
-        p.SpendGold(int.MinValue);
-        Assert.Equal(int.MaxValue, p.Gold);
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.SpendGold(-1_000_000));
+        Assert.Equal(50, p.Gold);
         p.Gold = 50;
         p.SpendGold(80);
         Assert.Equal(0, p.Gold);

@@ -1,3 +1,4 @@
+using TapDuel.Game.Battle;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Shell;
@@ -52,7 +53,7 @@ public sealed class DeadEndTests : IDisposable
     {
         Press("MainPanel.KaiShiButton");
         UIManager.Instance.PushPanel(UIPanelType.GameOver);
-        game.Host.Step(2);
+        game.Host.RunSeconds(BattleResultPanel.SettleSeconds + 0.05f);
         Press("GameOverPanel.FuHuoButton");
         Assert.Equal(AdvertNotReady.Text, ScreenNotice.Current(game.Runtime));
         Assert.Equal(UIPanelType.GameOver, UIManager.Instance.StackedKinds[^1]);

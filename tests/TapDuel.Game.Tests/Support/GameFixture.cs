@@ -17,12 +17,12 @@ public sealed class GameFixture : IDisposable
 {
     /// <param name="sdk">An advertising SDK in place of the instant local network.</param>
     public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant,
-        string? packagedDataPath = null, string systemLanguage = "zh-CN", IAdvertSdk? sdk = null)
+        string? packagedDataPath = null, string systemLanguage = "zh-CN", IAdvertSdk? sdk = null, bool coaching = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
         Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath },
-            new GameOptions { Ads = ads, SystemLanguage = systemLanguage, AdvertSdk = sdk });
+            new GameOptions { Ads = ads, SystemLanguage = systemLanguage, AdvertSdk = sdk, Coaching = coaching });
         Host.Runtime.ThrowOnErrors = true;
     }
 

@@ -124,6 +124,12 @@ public sealed class LabGame : IDisposable
     public void Press(string handler)
     {
         var buttons = Host.ButtonsFor(handler, null);
+        // A result panel takes presses only after its first moment, as it does for a person.
+        for (var frames = 0; buttons.Count == 0 && frames < 60; frames++)
+        {
+            Host.Step();
+            buttons = Host.ButtonsFor(handler, null);
+        }
         if (buttons.Count != 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
         var p = buttons[0].Node.WorldPosition;
         Host.TapAt(p.X, p.Y);
