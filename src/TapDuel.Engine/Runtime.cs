@@ -59,20 +59,65 @@ public sealed class Runtime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>
-    /// While set (a full-screen advert, say), the game is frozen: game time stands still, physics does not
-    /// step, and only behaviours and tasks under this node run and receive the pointer. Modal behaviours
-    /// count time with <see cref="UnscaledDeltaTime"/>.
+    /// While set (a full-screen advert, say), the whole game outside this node is held (see <see cref="Pause"/>)
+    /// and game time stands still: only behaviours and tasks under this node run and receive the pointer.
+    /// Modal behaviours count time with <see cref="UnscaledDeltaTime"/>.
     /// </summary>
     public SceneNode? ModalRoot { get; set; }
 
-    /// <summary>Whether a node runs this frame: always, unless a modal root freezes everything outside it.</summary>
+    readonly List<SceneNode> pausedRoots = new();
+
+    /// <summary>The roots held by <see cref="Pause"/>, in the order paused.</summary>
+    public IReadOnlyList<SceneNode> PausedRoots => pausedRoots;
+
+    /// <summary>
+    /// Holds a subtree still, whoever is under it now or comes under it later: its behaviours get no Start and
+    /// no Update (not a zero delta: bullets step per frame and fighters read taps, so only skipping holds them),
+    /// its tasks wait (a wait for seconds counts only the time it runs), its animators stand on their frame, its
+    /// physics bodies keep their places and velocities and begin no contact, and its widgets take no pointer or
+    /// focus. Game time goes on for the rest. Activation, destruction and code that reaches into the subtree
+    /// still act. Pausing a paused root again changes nothing; a destroyed root is dropped.
+    /// </summary>
+    public void Pause(SceneNode root)
+    {
+        if (root.PausedHere || root.IsDestroyed) return;
+        root.PausedHere = true;
+        pausedRoots.Add(root);
+    }
+
+    /// <summary>Lets a subtree held by <see cref="Pause"/> go on where it stopped (a paused ancestor still holds it).</summary>
+    public void Resume(SceneNode root)
+    {
+        if (!root.PausedHere) return;
+        root.PausedHere = false;
+        pausedRoots.Remove(root);
+    }
+
+    /// <summary>Whether the node or an ancestor was paused with <see cref="Pause"/> (the modal freeze aside).</summary>
+    public bool IsPaused(SceneNode node)
+    {
+        if (pausedRoots.Count == 0) return false;
+        for (var n = node; n != null; n = n.Parent)
+            if (n.PausedHere) return true;
+        return false;
+    }
+
+    /// <summary>Whether anything is held this moment: a paused subtree or a modal root.</summary>
+    internal bool Holds => pausedRoots.Count > 0 || ModalRoot != null;
+
+    /// <summary>Whether a node runs: unless it is under a paused root or, while a modal root is set, outside it.
+    /// The one test every phase of <see cref="Step"/> asks of a node.</summary>
     public bool IsRunning(SceneNode node)
     {
         var modal = ModalRoot;
-        if (modal == null) return true;
+        if (modal == null && pausedRoots.Count == 0) return true;
+        var inside = modal == null;
         for (var n = node; n != null; n = n.Parent)
-            if (n == modal) return true;
-        return false;
+        {
+            if (n.PausedHere) return false;
+            if (n == modal) inside = true;
+        }
+        return inside;
     }
 
     /// <summary>When true (tests), a failing behaviour or task throws out of <see cref="Step"/>; else it is logged.</summary>
@@ -81,7 +126,8 @@ public sealed class Runtime
     /// <summary>
     /// One frame, in this order:
     /// <list type="number">
-    /// <item>time advances; work posted from other threads runs; a finished background scene load reports progress;</item>
+    /// <item>time advances (not while a modal root is set); work posted from other threads runs; a finished
+    /// background scene load reports progress;</item>
     /// <item>input: pointer events of the frame are applied, clicks are routed to buttons (handlers run here), then
     /// the focus keys move or press the keyboard and gamepad focus;</item>
     /// <item>physics: the fixed steps that are due (0..n), each followed by its contact callbacks;</item>
@@ -90,11 +136,17 @@ public sealed class Runtime
     /// <item>end-of-frame waits resume;</item>
     /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens (and the new scene's behaviours start), a changed preference store is saved.</item>
     /// </list>
-    /// The host draws after this. Within a phase, behaviours and tasks run in creation order.
+    /// The host draws after this. Within a phase, behaviours run in the order they were first activated in a live
+    /// scene (not the order they were made) and tasks in the order they were started.
+    /// Every phase skips what is held (<see cref="IsRunning"/>): a subtree under <see cref="Pause"/>, and everything
+    /// outside the <see cref="ModalRoot"/> while one is set. Held behaviours get no Start, Update or contact, held
+    /// tasks do not resume, held widgets take no click or focus, and held bodies are not moved by a step. When every
+    /// body is held no step runs at all and the time is not made up afterwards.
     /// </summary>
     public void Step(float deltaTime)
     {
         if (ModalRoot is { IsDestroyed: true } or { ActiveInHierarchy: false }) ModalRoot = null;
+        DropDestroyedPauses();
         var frozen = ModalRoot != null;
         UnscaledDeltaTime = deltaTime;
         DeltaTime = frozen ? 0f : deltaTime;
@@ -108,7 +160,7 @@ public sealed class Runtime
         Input.BeginFrame();
         Ui.Route();
 
-        if (!frozen) Physics.Advance(deltaTime);
+        Physics.Advance(DeltaTime);
 
         RunStarts();
         RunUpdates();
@@ -117,6 +169,16 @@ public sealed class Runtime
         Tasks.ResumeEndOfFrame();
 
         Housekeeping();
+    }
+
+    void DropDestroyedPauses()
+    {
+        for (var i = pausedRoots.Count - 1; i >= 0; i--)
+        {
+            if (!pausedRoots[i].IsDestroyed) continue;
+            pausedRoots[i].PausedHere = false;
+            pausedRoots.RemoveAt(i);
+        }
     }
 
     /// <summary>Clones a template as a new root of the active scene (or under a live parent) and wakes it.</summary>
@@ -328,7 +390,7 @@ public sealed class Runtime
         {
             var b = updatables[i];
             if (!b.Started || !b.Enabled || !b.Node.ActiveInHierarchy) continue;
-            if (ModalRoot != null && !IsRunning(b.Node)) continue;
+            if (!IsRunning(b.Node)) continue;
             try { b.Update(); }
             catch (Exception e) when (e is not BehaviourException)
             {

@@ -106,7 +106,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             var full = Path.GetFullPath(file);
             try
             {
-                using var stream = File.OpenRead(full);
+                using var stream = Engine.Storage.RegularFile.OpenRead(full, Engine.Storage.ReadLimits.Sound);
                 var effect = SoundEffect.FromStream(stream);
                 if (!preloaded.TryAdd(full, effect)) effect.Dispose();
             }
@@ -130,7 +130,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         SoundEffect? effect = null;
         try
         {
-            using var stream = File.OpenRead(clip.FilePath);
+            using var stream = Engine.Storage.RegularFile.OpenRead(clip.FilePath, Engine.Storage.ReadLimits.Sound);
             effect = SoundEffect.FromStream(stream);
             effect.Name = clip.Path;
         }

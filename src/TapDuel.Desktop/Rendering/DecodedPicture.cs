@@ -23,7 +23,7 @@ public sealed class DecodedPicture(string file, int width, int height, byte[] rg
     /// <summary>Decodes a PNG file; a damaged one throws <see cref="InvalidDataException"/> with a reason a log line can show.</summary>
     public static DecodedPicture Decode(string file)
     {
-        var bytes = System.IO.File.ReadAllBytes(file);
+        var bytes = Engine.Storage.RegularFile.ReadAllBytes(file, Engine.Storage.ReadLimits.Picture);
         ImageResult image;
         try
         {

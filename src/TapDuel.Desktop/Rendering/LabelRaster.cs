@@ -24,8 +24,16 @@ public sealed class LabelRaster
     byte[] alpha = [];
     byte[] light = [];
 
-    /// <summary>The ring's width at this font size, in pixels.</summary>
-    public static float RingWidth(int pixels) => OutlinePer32Px * pixels / 32f;
+    /// <summary>
+    /// The ring's width at this font size, in pixels: in step with the size from 32 px up, and thinner still
+    /// below it (with the square of the size), since the ring's blur spreads it by about a pixel anyway and a
+    /// small letter's holes (e, a, 8) would otherwise fill in.
+    /// </summary>
+    public static float RingWidth(int pixels)
+    {
+        var scale = pixels / 32f;
+        return OutlinePer32Px * (scale >= 1f ? scale : scale * scale);
+    }
 
     /// <summary>The label's pixels, premultiplied RGBA, row by row, the layout's width by height.</summary>
     public byte[] Paint(LabelLayout layout)
@@ -98,14 +106,14 @@ public sealed class LabelRaster
     {
         var (b, gx, gy) = glyph;
         for (var y = Math.Max(0, gy); y < Math.Min(h, gy + b.Height); y++)
-        for (var x = Math.Max(0, gx); x < Math.Min(w, gx + b.Width); x++)
-        {
-            int src = b.At(x - gx, y - gy);
-            if (src == 0) continue;
-            var p = y * w + x;
-            alpha[p] = (byte)Math.Min(255, src + (alpha[p] * (255 - src) + 127) / 255);
-            light[p] = (byte)Math.Min(255, src + (light[p] * (255 - src) + 127) / 255);
-        }
+            for (var x = Math.Max(0, gx); x < Math.Min(w, gx + b.Width); x++)
+            {
+                int src = b.At(x - gx, y - gy);
+                if (src == 0) continue;
+                var p = y * w + x;
+                alpha[p] = (byte)Math.Min(255, src + (alpha[p] * (255 - src) + 127) / 255);
+                light[p] = (byte)Math.Min(255, src + (light[p] * (255 - src) + 127) / 255);
+            }
     }
 
     /// <summary>The glyph's coverage from the first font that has it, as the font atlas would hold it; null for a

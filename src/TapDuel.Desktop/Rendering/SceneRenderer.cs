@@ -25,6 +25,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
 
     readonly Picture pixel = CreatePixel(device);
     readonly OutlinedLabels labels = new(device, fonts);
+    readonly LineBreaker breaker = new();
     readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
     readonly HashSet<SceneNode> stagedDone = new(ReferenceEqualityComparer.Instance);
     // Texts of trees built ahead made per quiet frame: a few, so such a frame stays short.
@@ -235,6 +236,13 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var box = NodeBox.Of(node);
         if (Pixels(text, box) is not { } pixels) return;
         var wanted = text.FontSize * box.TextScale;
+        // Too wide for its box (a longer translation): drawn smaller, within limits. A wrapping label breaks its lines instead.
+        var fit = text.Wrap ? 1f : LabelFit.Scale(Width(content, pixels) * wanted / pixels, box.Size.X);
+        if (fit < 1f)
+        {
+            wanted *= fit;
+            pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
+        }
         if (findingCover)
         {
             Mix(content.GetHashCode(), pixels, (int)text.Align, (int)color.PackedValue);
@@ -246,15 +254,29 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var drawScale = new Vector2(wanted / pixels);
         NodesDrawn++;
         Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        var font = fonts.For(content, pixels);
+        if (text.Wrap) content = breaker.Fit(content, font, pixels, box.Size.X * pixels / wanted);
+        var lineHeight = font.LineHeight * (1 + content.AsSpan().Count('\n'));
         if (text.Outline && labels.Get(content, pixels) is { } label)
         {
-            var origin = TextOrigin(text.Align, label.Measured) + new Vector2(label.Pad);
+            var origin = TextOrigin(text.Align, label.Measured.X, lineHeight) + new Vector2(label.Pad);
             batch.Draw(label.Texture, TextAnchor(text.Align, box), label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
             return;
         }
-        var font = fonts.For(content, pixels);
         font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
-            TextOrigin(text.Align, font.MeasureString(content)), drawScale);
+            TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
+    }
+
+    readonly Dictionary<(string Text, int Pixels), float> widths = new();
+
+    /// <summary>The text's width in font pixels at this size, measured once (the cache is emptied when it grows large).</summary>
+    float Width(string content, int pixels)
+    {
+        if (widths.TryGetValue((content, pixels), out var width)) return width;
+        if (widths.Count >= 4096) widths.Clear();
+        width = fonts.For(content, pixels).MeasureString(content).X;
+        widths[(content, pixels)] = width;
+        return width;
     }
 
     /// <summary>The point of the node's rectangle that the text is aligned to.</summary>
@@ -265,13 +287,14 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         _ => 0f,
     });
 
-    /// <summary>The point of the text itself (in font pixels) that sits on the anchor, vertically centred.</summary>
-    static Vector2 TextOrigin(TextAlign align, Vector2 measured) => new(align switch
+    /// <summary>The point of the text itself (in font pixels) that sits on the anchor. Vertically it is the middle
+    /// of the font's line, not of the glyphs drawn, so labels with and without descenders share a baseline.</summary>
+    static Vector2 TextOrigin(TextAlign align, float width, float lineHeight) => new(align switch
     {
         TextAlign.Left => 0f,
-        TextAlign.Right => measured.X,
-        _ => measured.X / 2f,
-    }, measured.Y / 2f);
+        TextAlign.Right => width,
+        _ => width / 2f,
+    }, lineHeight / 2f);
 
     /// <summary>Where and how an image is drawn this frame; false when it draws nothing.</summary>
     bool Layout(SceneNode node, Image image, float alpha, out ImageDraw d)

@@ -8,7 +8,8 @@ namespace TapDuel.Engine.Animation;
 /// Plays one clip stored with the template, from its start each time the node becomes active: sprite
 /// frames on the node's <see cref="Image"/>, optional uniform scale and alpha curves, and events that call
 /// named operations at their times (each once per play; an event at 0 runs in the first update). It runs on
-/// game time regardless of any panel's touch switch. A clip that does not loop holds its last frame.
+/// game time regardless of any panel's touch switch and stands on its frame, events included, while its node is
+/// held (<see cref="Runtime.Pause"/>). A clip that does not loop holds its last frame.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -32,9 +33,6 @@ public sealed class Animator : Behaviour
     public List<Keyframe> Alpha { get; set; } = new();
 
     public float Time => time;
-
-    /// <summary>How fast the clip runs against game time; 0 holds it where it is, events included.</summary>
-    public float Speed { get; set; } = 1f;
 
     public bool IsPlaying { get; private set; }
 
@@ -66,7 +64,7 @@ public sealed class Animator : Behaviour
     public override void Update()
     {
         if (!IsPlaying) return;
-        time += Live.DeltaTime * Speed;
+        time += Live.DeltaTime;
         Apply();
         while (nextEvent < Events.Count && Events[nextEvent].Time <= time)
         {

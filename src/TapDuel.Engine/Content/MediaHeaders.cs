@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Engine.Content;
 
@@ -10,7 +11,7 @@ public static class MediaHeaders
     public static (int Width, int Height) PngSize(string file)
     {
         Span<byte> head = stackalloc byte[24];
-        using (var fs = File.OpenRead(file))
+        using (var fs = RegularFile.OpenRead(file, ReadLimits.Picture))
             if (fs.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException("too short for a PNG");
         if (!head[..8].SequenceEqual(PngSignature) || head[12] != (byte)'I' || head[13] != (byte)'H')
             throw new InvalidDataException("not a PNG file");
@@ -20,7 +21,7 @@ public static class MediaHeaders
     /// <summary>Length in seconds of a PCM WAV file, read from its fmt and data chunks.</summary>
     public static float WavDuration(string file)
     {
-        using var fs = File.OpenRead(file);
+        using var fs = RegularFile.OpenRead(file, ReadLimits.Sound);
         using var r = new BinaryReader(fs);
         if (fs.Length < 12 || r.ReadUInt32() != 0x46464952 || (r.ReadUInt32() & 0) != 0 || r.ReadUInt32() != 0x45564157)
             throw new InvalidDataException("not a RIFF/WAVE file");

@@ -132,7 +132,7 @@ public sealed class ResourceStore(string root, DevLog? log = null)
         foreach (var ext in (ReadOnlySpan<string>)[".txt", ".json", ""])
         {
             var f = FullPath(path + ext);
-            if (f != null && File.Exists(f)) return Encoding.UTF8.GetString(File.ReadAllBytes(f));
+            if (f != null && File.Exists(f)) return Encoding.UTF8.GetString(RegularFile.ReadAllBytes(f, ReadLimits.Json));
         }
         return null;
     }
@@ -143,7 +143,7 @@ public sealed class ResourceStore(string root, DevLog? log = null)
         foreach (var candidate in (ReadOnlySpan<string>)[path, path + ".bytes"])
         {
             var f = FullPath(candidate);
-            if (f != null && File.Exists(f)) return new ByteAsset(path, File.ReadAllBytes(f));
+            if (f != null && File.Exists(f)) return new ByteAsset(path, RegularFile.ReadAllBytes(f, ReadLimits.DataFile));
         }
         return null;
     }
@@ -165,7 +165,7 @@ public sealed class ResourceStore(string root, DevLog? log = null)
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(RegularFile.ReadAllBytes(file, ReadLimits.Json), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {

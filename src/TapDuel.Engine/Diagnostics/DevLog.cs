@@ -95,10 +95,18 @@ public sealed class DevLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            // A link planted at the log's name is replaced, never appended through.
+            var replaced = FileSlot.Clear(filePath!);
             if (File.Exists(filePath) && new FileInfo(filePath!).Length >= RotateBytes) Rotate();
-            var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var stream = FileSlot.Open(filePath!, FileMode.Append, FileAccess.Write, FileShare.Read, out var late);
             written = stream.Length;
             file = new StreamWriter(stream) { AutoFlush = true };
+            if ((replaced ?? late) is { } kind)
+            {
+                var note = $"{Path.GetFileName(filePath)} was {FileKinds.Describe(kind)}; a plain file took its place.";
+                lines.Add(new LogLine(LogLevel.Warning, note));
+                Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogLevel.Warning,-7} {note}");
+            }
             if (fileFailures.Failures > 0)
             {
                 fileFailures.Succeeded();

@@ -1,3 +1,5 @@
+using TapDuel.Engine.Storage;
+
 namespace TapDuel.Engine.Net;
 
 /// <summary>
@@ -58,12 +60,9 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
                 result.Fail("unsupported address: " + address);
                 return;
             }
-            if (limits.MaxBytes is { } max && new FileInfo(path) is { Exists: true } info && info.Length > max)
-            {
-                result.Fail(OverLimit(max));
-                return;
-            }
-            result.Complete(await File.ReadAllBytesAsync(path, timeout.Token).ConfigureAwait(false));
+            // Only a plain file, and never more than the limit (or any data file's): a pipe or a link to a
+            // device in a copy's place fails like a missing file instead of hanging or filling the memory.
+            result.Complete(RegularFile.ReadAllBytes(path, limits.MaxBytes ?? ReadLimits.DataFile));
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {

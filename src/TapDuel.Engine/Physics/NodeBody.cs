@@ -1,6 +1,7 @@
 using System.Numerics;
 using TapDuel.Engine.Scene;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace TapDuel.Engine.Physics;
 
@@ -28,6 +29,12 @@ internal sealed class NodeBody(SceneNode node, AetherBody body)
     /// <summary>Left out of the solver while it has nothing to simulate (see PhysicsWorld2D.SyncIn).</summary>
     public bool Parked;
     public bool Listed;
+
+    /// <summary>Held this step (its node is not running): it stands still and hears nothing; what it had is kept.</summary>
+    public bool Held;
+    public AVector2 HeldVelocity;
+    public bool HeldAwake;
+    public bool HeldSleepAllowed;
 
     /// <summary>Whether the node's shapes are in the overlap list (only while the node takes part).</summary>
     public bool ShapesListed;

@@ -61,10 +61,6 @@ public sealed partial class PhysicsWorld2D
 
     public int MaxStepsPerFrame { get; set; } = 4;
 
-    /// <summary>While true no fixed step runs: bodies keep their places and velocities, no contact begins,
-    /// and the time spent paused is not made up afterwards.</summary>
-    public bool Paused { get; set; }
-
     public int BodyCount => live.Count;
 
     // In the order marked, not the set's: the order bodies are rebuilt is the order their shapes are listed,
@@ -74,9 +70,11 @@ public sealed partial class PhysicsWorld2D
         if (dirty.Add(node)) dirtyScratch.Add(node);
     }
 
+    /// <summary>Runs the fixed steps due. While every body in play is held (<see cref="Runtime.IsRunning"/>: the
+    /// arena under a pause, the game under a modal root) no step runs, and the time is not made up afterwards.</summary>
     internal void Advance(float deltaTime)
     {
-        if (Paused) return;
+        if (runtime.Holds && AllHeld()) return;
         accumulator += deltaTime;
         var steps = 0;
         while (accumulator >= FixedStep - 1e-5f)
@@ -94,11 +92,30 @@ public sealed partial class PhysicsWorld2D
     void StepOnce()
     {
         ApplyDirty();
-        for (var i = 0; i < live.Count; i++) SyncIn(live[i]);
+        var holds = runtime.Holds;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var nb = live[i];
+            nb.Held = holds && nb.InPlay && !runtime.IsRunning(nb.Node);
+            SyncIn(nb);
+            if (nb.Held) Hold(nb);
+        }
         world.Step(FixedStep);
-        for (var i = 0; i < live.Count; i++) SyncOut(live[i]);
+        for (var i = 0; i < live.Count; i++)
+        {
+            var nb = live[i];
+            if (nb.Held) Release(nb);
+            else SyncOut(nb);
+        }
         FindOverlaps();
         Dispatch();
+    }
+
+    bool AllHeld()
+    {
+        for (var i = 0; i < live.Count; i++)
+            if (live[i].InPlay && runtime.IsRunning(live[i].Node)) return false;
+        return true;
     }
 
     void ApplyDirty()
@@ -260,7 +277,8 @@ public sealed partial class PhysicsWorld2D
             body.Awake = true;
             nb.SyncedVersion = node.TransformVersion;
         }
-        if (body.BodyType != BodyType.Dynamic || nb.Rigid == null) return;
+        // A held body's push waits for it, and it gets no gravity.
+        if (nb.Held || body.BodyType != BodyType.Dynamic || nb.Rigid == null) return;
         var push = nb.Rigid.TakeForce();
         // A dynamic body with only triggers, no gravity, no velocity and no push (a bullet moved by code)
         // has nothing for the solver to do: it waits outside the world until it has.
@@ -278,6 +296,32 @@ public sealed partial class PhysicsWorld2D
         if (!body.Awake) return;
         var f = push + Gravity * nb.Rigid.GravityScale * body.Mass;
         if (f != Vector2.Zero) body.ApplyForce(new AVector2(f.X, f.Y));
+    }
+
+    /// <summary>
+    /// A held body takes the step standing: no velocity (it is kept aside), no sleep (which would drop it). Others
+    /// still meet it as an obstacle; what they would do to it is undone in <see cref="Release"/>.
+    /// </summary>
+    void Hold(NodeBody nb)
+    {
+        var body = nb.Body;
+        if (body.BodyType == BodyType.Static || !body.Enabled) return;
+        nb.HeldVelocity = body.LinearVelocity;
+        nb.HeldAwake = body.Awake;
+        nb.HeldSleepAllowed = body.SleepingAllowed;
+        body.LinearVelocity = AVector2.Zero;
+        if (nb.HeldAwake) body.SleepingAllowed = false;
+    }
+
+    /// <summary>After the step the held body is back where it stood, with its velocity and its sleep as they were.</summary>
+    void Release(NodeBody nb)
+    {
+        var body = nb.Body;
+        if (body.BodyType == BodyType.Static || !body.Enabled) return;
+        body.SetTransform(ToWorld(nb.Node.WorldPosition), 0f);
+        body.SleepingAllowed = nb.HeldSleepAllowed;
+        if (body.Awake != nb.HeldAwake) body.Awake = nb.HeldAwake;
+        body.LinearVelocity = nb.HeldVelocity;
     }
 
     void SyncOut(NodeBody nb)
@@ -411,6 +455,8 @@ public sealed partial class PhysicsWorld2D
     void Pair(BoxCollider2D a, BoxCollider2D b, bool trigger)
     {
         if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
+        // An overlap that begins with a held side is not heard, then or later (the pair must part and meet again).
+        if (runtime.Holds && (!runtime.IsRunning(a.Node) || !runtime.IsRunning(b.Node))) return;
         Send(a.Node, b.Node, trigger);
         if (b.IsActiveAndEnabled) Send(b.Node, a.Node, trigger);
     }

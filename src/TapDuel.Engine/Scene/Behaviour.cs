@@ -14,12 +14,15 @@ namespace TapDuel.Engine.Scene;
 /// <see cref="OnDisable"/> on the way back.</item>
 /// <item><see cref="Start"/> once, in the update phase of the first frame that begins after the behaviour was
 /// awoken while enabled, right before its first <see cref="Update"/>.</item>
-/// <item><see cref="Update"/> once a frame while enabled and the node is active.</item>
+/// <item><see cref="Update"/> once a frame while enabled and the node is active and running (not under a paused
+/// root, nor outside a modal root: <see cref="Runtime.IsRunning"/>); a held behaviour also waits for its Start.</item>
 /// <item><see cref="OnTriggerEnter"/> / <see cref="OnCollisionEnter"/> after each physics step, once for each
 /// begin of overlap (trigger if either collider is a trigger), to the behaviours of both nodes.</item>
 /// <item><see cref="OnDestroy"/> when the node is destroyed (at the end of the frame of the request).</item>
 /// </list>
-/// The frame order is documented on <see cref="Runtime.Step"/>. Within a phase behaviours run in creation order.
+/// The frame order is documented on <see cref="Runtime.Step"/>. Within a phase behaviours run in the order they were
+/// first activated in a live scene, not the order they were made: a node made inactive and activated later runs
+/// after a node made after it but active at once.
 /// </summary>
 public abstract class Behaviour
 {

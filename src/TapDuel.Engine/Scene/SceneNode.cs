@@ -41,6 +41,9 @@ public sealed class SceneNode
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>This node is a root held by <see cref="Runtime.Pause"/>.</summary>
+    internal bool PausedHere { get; set; }
+
     /// <summary>The scheduled tasks this node owns, so deactivating it stops them without a scan of every task.
     /// Kept by the <see cref="Tasks.TaskRunner"/>: added when a task waits, removed when it ends.</summary>
     internal List<Tasks.TimedTask>? OwnedTasks { get; set; }

@@ -80,7 +80,9 @@ public static class AtomicFile
         try
         {
             if (!Directory.Exists(folder)) return 0;
-            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempSuffix, SearchOption.AllDirectories))
+            // Links are not followed: a folder linked in from elsewhere is not ours to clean.
+            var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempSuffix, options))
             {
                 if (!IsTempName(Path.GetFileName(f))) continue;
                 TryDelete(f);

@@ -131,11 +131,12 @@ public sealed class PrefStore
     /// <summary>
     /// Writes on the calling thread, whatever the retry's delay, once a write in flight has finished: for the
     /// end of a run (the host's disposal, a crash) that must know. True only when every value is on disk; a
-    /// failure is counted and logged as any other.
+    /// failure is counted and logged as any other. A file gone since its last write (the data folder deleted
+    /// while the game ran) is written again, folder and all, from what the store holds.
     /// </summary>
     public bool SaveNow()
     {
-        if (Flush()) return true;
+        if (Flush() && (ints.Count + strings.Count == 0 || File.Exists(FilePath))) return true;
         handedOver = changes;
         writer.WriteNow(Serialize(), changes, WriteBound);
         Collect();
@@ -167,7 +168,7 @@ public sealed class PrefStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(FilePath, ReadLimits.Profile));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the document is not an object");
             foreach (var section in doc.RootElement.EnumerateObject())
             {

@@ -5,7 +5,8 @@ namespace TapDuel.Engine.Tasks;
 /// <summary>
 /// Runs <see cref="TimedTask"/>s on the main thread. The runtime calls <see cref="ResumeDue"/> in the task
 /// phase and <see cref="ResumeEndOfFrame"/> in the end-of-frame phase; a task that yields end-of-frame during
-/// the end-of-frame phase waits for the next frame's.
+/// the end-of-frame phase waits for the next frame's. A task whose node is held (<see cref="Runtime.IsRunning"/>)
+/// resumes in neither, and its wait for seconds counts only the time it runs.
 /// </summary>
 public sealed class TaskRunner
 {
@@ -48,8 +49,14 @@ public sealed class TaskRunner
         for (var i = 0; i < count; i++)
         {
             var t = tasks[i];
-            if (t.IsDone || !IsDue(t) || !runtime.IsRunning(t.Owner!)) continue;
-            Step(t);
+            if (t.IsDone) continue;
+            if (!runtime.IsRunning(t.Owner!))
+            {
+                // A held task's wait for seconds stands still with it (under a modal root game time does too).
+                if (t.Current.Kind == WaitKind.Seconds) t.ResumeAt += runtime.DeltaTime;
+                continue;
+            }
+            if (IsDue(t)) Step(t);
         }
     }
 

@@ -99,18 +99,19 @@ public sealed class FocusRing(Runtime runtime)
     };
 
     // Runs every frame while the keys are in use: a plain walk (no iterator per node), pruned at inactive
-    // nodes, with the canvas groups above checked only for nodes that hold a widget. Only the modal root's
-    // subtree is walked while there is one, so every node found is running.
+    // nodes and paused roots, with the canvas groups above checked only for nodes that hold a widget. Only the
+    // modal root's subtree is walked while there is one, so every node found is running.
     void Collect()
     {
         candidates.Clear();
-        if (runtime.ModalRoot is { } modal) Collect(modal);
-        else foreach (var root in runtime.AllRoots()) Collect(root);
+        var modal = runtime.ModalRoot;
+        if (modal == null) foreach (var root in runtime.AllRoots()) Collect(root);
+        else if (runtime.IsRunning(modal)) Collect(modal);
     }
 
     void Collect(SceneNode n)
     {
-        if (!n.ActiveInHierarchy) return;
+        if (!n.ActiveInHierarchy || n.PausedHere) return;
         Behaviour? widget = n.GetBehaviour<Button>() is { Enabled: true, Interactable: true, Focusable: true } b ? b
             : n.GetBehaviour<Slider>() is { Enabled: true, Interactable: true } s ? s : null;
         if (widget != null && UiRouter.Reachable(n)) candidates.Add(widget);

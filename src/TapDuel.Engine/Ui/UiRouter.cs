@@ -51,8 +51,9 @@ public sealed class UiRouter(Runtime runtime)
     public SceneNode? Hit(Vector2 point)
     {
         targets.Clear();
-        if (runtime.ModalRoot is { } modal) Collect(modal);
-        else foreach (var root in runtime.AllRoots()) Collect(root);
+        var modal = runtime.ModalRoot;
+        if (modal == null) foreach (var root in runtime.AllRoots()) Collect(root);
+        else if (runtime.IsRunning(modal)) Collect(modal);
         for (var i = targets.Count - 1; i >= 0; i--)
             if (Contains(targets[i], point)) return targets[i];
         return null;
@@ -136,7 +137,8 @@ public sealed class UiRouter(Runtime runtime)
 
     void Collect(SceneNode node)
     {
-        if (!node.ActiveInHierarchy) return;
+        // A paused subtree takes no pointer, as everything outside a modal root does.
+        if (!node.ActiveInHierarchy || node.PausedHere) return;
         var group = node.GetBehaviour<CanvasGroup>();
         if (group is { Enabled: true, BlocksRaycasts: false }) return;
         if (IsTarget(node)) targets.Add(node);

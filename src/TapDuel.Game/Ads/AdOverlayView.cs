@@ -66,6 +66,8 @@ public sealed class AdOverlayView : Behaviour
         }
         finished = true;
         if (Countdown != null) Countdown.Content = doneText;
+        // The reward is earned: "watch to the end" no longer applies.
+        if (Hint != null) Hint.Enabled = false;
         watched?.Invoke();
     }
 

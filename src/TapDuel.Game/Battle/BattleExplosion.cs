@@ -5,15 +5,13 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// A fighter's explosion; its animation calls the result step and then <see cref="XiaoHui"/>. The first result
-/// step of a battle (the profile's <c>VictoryBool</c> latch) pushes the result panel. If the pause menu is
-/// open when the step comes, the result waits until the battle resumes, and so does the removal, so a battle
-/// always shows its result; the explosion is dropped only when the battle is left for another screen.
+/// step of a battle (the profile's <c>VictoryBool</c> latch) pushes the result panel. The explosion is part of the
+/// arena, so under the pause menu its animation stands still with it and the step comes once the battle resumes:
+/// a battle always shows its result. The explosion is dropped only when the battle is left for another screen.
 /// </summary>
 public abstract class BattleExplosion : Behaviour
 {
     SceneNode? battleNode;
-    bool resultWaiting;
-    bool removeWaiting;
 
     /// <summary>The battle panel's node, looked up by name the first time it is needed.</summary>
     protected virtual SceneNode? BattleNode => battleNode ??= FindBattleNode();
@@ -30,52 +28,21 @@ public abstract class BattleExplosion : Behaviour
 
     public override void Update()
     {
-        var battle = Battle;
-        if (battle == null) return;
-        if (battle.IsLeft)
-        {
-            Node.Destroy();
-            return;
-        }
-        if (!resultWaiting || !battle.IsRunning) return;
-        resultWaiting = false;
-        ShowResult();
-        if (removeWaiting) XiaoHui();
+        if (Battle is { IsLeft: true }) Node.Destroy();
     }
 
-    public void XiaoHui()
-    {
-        if (resultWaiting)
-        {
-            removeWaiting = true;
-            return;
-        }
-        Remains.Destroy();
-    }
+    public void XiaoHui() => Remains.Destroy();
 
-    /// <summary>What the animation's result step does: the result now, later, or not at all.</summary>
+    /// <summary>What the animation's result step does: the result, unless the battle was left or has one already.</summary>
     protected void ResultStep()
     {
-        if (!ObjectPool.instance.VictoryBool) return;
-        var battle = Battle;
-        if (battle is { IsLeft: true }) return;
-        if (battle is { IsRunning: false })
-        {
-            resultWaiting = true;
-            return;
-        }
-        ShowResult();
-    }
-
-    /// <summary>What the result brings besides its panel, right after the push.</summary>
-    protected virtual void ResultShown(ObjectPool pool) { }
-
-    void ShowResult()
-    {
         var pool = ObjectPool.instance;
-        if (!pool.VictoryBool) return;
+        if (!pool.VictoryBool || Battle is { IsLeft: true }) return;
         pool.VictoryBool = false;
         UIManager.Instance.PushPanel(ResultPanel);
         ResultShown(pool);
     }
+
+    /// <summary>What the result brings besides its panel, right after the push.</summary>
+    protected virtual void ResultShown(ObjectPool pool) { }
 }

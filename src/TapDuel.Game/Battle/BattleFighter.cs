@@ -44,17 +44,6 @@ public abstract class BattleFighter : Behaviour
 
     protected RigidBody2D Body => body ??= Node.GetBehaviour<RigidBody2D>()!;
 
-    /// <summary>In the air: from a jump or a set-up move until it touches the floor.</summary>
-    public bool IsAirborne => !onFloor;
-
-    /// <summary>Whether a bullet at this one's height would hit the fighter standing on the floor (a low shot).</summary>
-    public bool WouldHitStanding(SceneNode bullet)
-    {
-        var half = (Node.GetBehaviour<BoxCollider2D>()?.Size.Y ?? 0f) * 0.5f;
-        var bulletHalf = (bullet.GetBehaviour<BoxCollider2D>()?.Size.Y ?? 0f) * 0.5f;
-        return bullet.WorldPosition.Y - bulletHalf < Flight.Floor + half;
-    }
-
     /// <summary>The upward force of this fighter's jump, applied for one physics step.</summary>
     public abstract float JumpForceNow { get; }
 
@@ -77,6 +66,12 @@ public abstract class BattleFighter : Behaviour
     /// begins within the shapes' skin (measured: a fighter rests 1.5 above the floor, stops 1.4 under the ceiling).</summary>
     const float ContactSkin = 1.45f;
 
+    /// <summary>Standing on the floor (not rising or falling from a jump or a set-up move).</summary>
+    protected bool OnFloor => onFloor;
+
+    /// <summary>The body's vertical speed, up positive.</summary>
+    protected float VerticalSpeed => Body.Velocity.Y;
+
     public void HpAdd() => Bar.Value += 0.2f;
 
     /// <summary>Moves the fighter (set-up); it is airborne until it lands again.</summary>
@@ -96,8 +91,8 @@ public abstract class BattleFighter : Behaviour
     /// <summary>Explodes at the fighter's explosion marker; the explosion shows the result.</summary>
     public abstract void BaoZha();
 
-    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle freezes,
-    /// but its wait stands still while the arena is held (pause menu), so it cannot fire into a paused arena.</summary>
+    /// <summary>The extra burst-fire shot, a moment after a regular one; it is not cancelled when the battle ends,
+    /// and it waits with the fighter's node while the arena is held (pause menu), so it cannot fire into a paused arena.</summary>
     public TimedTask LianFa() => new(LianFaShot());
 
     /// <summary>One regular bullet towards the other fighter.</summary>
@@ -187,7 +182,7 @@ public abstract class BattleFighter : Behaviour
         while (waited + 1e-6f < LianFaDelay)
         {
             yield return Wait.NextFrame;
-            if (!Live.Physics.Paused) waited += Live.DeltaTime;
+            waited += Live.DeltaTime;
         }
         Fire();
     }

@@ -1,21 +1,24 @@
 namespace TapDuel.Game.Battle;
 
 /// <summary>
-/// What happened to the player in the battle so far, counted from its set-up: how the opponent's bullets that
-/// hurt it came (low enough to hit a fighter standing on the floor, or high; taken on the ground or in the air),
-/// and which items showed and who shot them. The defeat panel's tip and the first battle's coaching read it.
+/// What happened to the player in one battle (a revive carries on the same battle), for the defeat panel's tip and
+/// the balance lab: the opponent's shots that hit it, sorted by how (coming down from a jump into a shot; a low shot
+/// met on the floor or on the way up; taken anywhere in the air), what its shield and the bombs did, and which items
+/// showed and who shot them.
 /// </summary>
 public sealed class BattleStats
 {
     readonly Dictionary<string, (int Shown, int ByPlayer, int ByOpponent)> items = new(StringComparer.Ordinal);
 
-    /// <summary>The opponent's bullets that hurt the player (not those a shield took).</summary>
     public int Hits { get; private set; }
 
-    /// <summary>Of <see cref="Hits"/>: shots low enough to hit the fighter standing on the floor.</summary>
+    /// <summary>Hits taken while coming down from a jump: the jump came too early.</summary>
+    public int FallingHits { get; private set; }
+
+    /// <summary>Hits by a shot at the height of a fighter on the floor, not while coming down: the jump came too late, or not at all.</summary>
     public int LowHits { get; private set; }
 
-    /// <summary>Of <see cref="Hits"/>: taken while the fighter was in the air.</summary>
+    /// <summary>Hits taken anywhere in the air (rising or falling).</summary>
     public int AirborneHits { get; private set; }
 
     /// <summary>The opponent's bullets the player's shield took.</summary>
@@ -24,22 +27,32 @@ public sealed class BattleStats
     /// <summary>Bomb blasts that hurt the player.</summary>
     public int BombHits { get; private set; }
 
-    public void Reset()
+    public int HealsShown { get; private set; }
+
+    public int HealsTaken { get; private set; }
+
+    public void Clear()
     {
-        Hits = LowHits = AirborneHits = ShieldBlocks = BombHits = 0;
+        Hits = FallingHits = LowHits = AirborneHits = ShieldBlocks = BombHits = HealsShown = HealsTaken = 0;
         items.Clear();
     }
 
-    public void PlayerHit(bool low, bool airborne)
+    /// <summary>One of the opponent's shots hurt the player.</summary>
+    public void Hit(bool falling, bool lowShot, bool airborne = false)
     {
         Hits++;
-        if (low) LowHits++;
-        if (airborne) AirborneHits++;
+        if (airborne || falling) AirborneHits++;
+        if (falling) FallingHits++;
+        else if (lowShot) LowHits++;
     }
 
     public void ShieldBlocked() => ShieldBlocks++;
 
     public void PlayerBombed() => BombHits++;
+
+    public void HealShown() => HealsShown++;
+
+    public void HealTaken() => HealsTaken++;
 
     /// <summary>An item (by its tag: "DJiaXue"...) appeared on a slot.</summary>
     public void ItemShown(string tag)

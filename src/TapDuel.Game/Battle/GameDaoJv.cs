@@ -71,7 +71,11 @@ public class GameDaoJv : Behaviour
             case Enum.DJiaXue:
                 HandBack(other, byPlayer);
                 Collect(kind, byPlayer);
-                if (byPlayer) player?.HpAdd();
+                if (byPlayer && player != null)
+                {
+                    player.HpAdd();
+                    player.Battle?.Stats.HealTaken();
+                }
                 else opponent?.HpAdd();
                 break;
             case Enum.DZhaDan:

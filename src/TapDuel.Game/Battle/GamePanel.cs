@@ -1,5 +1,4 @@
 using System.Numerics;
-using TapDuel.Engine.Animation;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -9,8 +8,9 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// The battle screen. Its touch switch is also the battle's run switch: the fighters and the item timer act
-/// only while it accepts touches, so any panel pushed over it (pause menu, victory, defeat) freezes the battle
-/// while physics and bullets go on. A battle starts with <see cref="gameMessage"/>, right after the push.
+/// only while it accepts touches, so a result panel pushed over it ends the fighting while physics and bullets
+/// go on. The pause menu holds more: <see cref="Hold"/> pauses the panel's whole subtree in the engine, so nothing
+/// in the arena moves. A battle starts with <see cref="gameMessage"/>, right after the push.
 /// </summary>
 public class GamePanel : SwitchedPanel
 {
@@ -38,36 +38,43 @@ public class GamePanel : SwitchedPanel
     public List<SceneNode> DaoJvList = new();
     public float time;
 
+    /// <summary>Seconds the battle has run (paused time left out), for the victory panel.</summary>
+    public float BattleSeconds { get; private set; }
+
     BattleSetup? setup;
 
-    /// <summary>What happened to the player in this battle (since its set-up; a revive keeps counting).</summary>
+    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip and the balance
+    /// lab read it).</summary>
     public BattleStats Stats { get; } = new();
 
-    /// <summary>Whether the battle runs: the panel accepts touches.</summary>
-    public bool IsRunning => TakesTouches;
+    /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
+    /// item timer act only then.</summary>
+    public bool IsRunning => TakesTouches && !IsHeld;
 
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
     /// <summary>
-    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
-    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
-    /// hold it: bullets of a finished battle fly on to the edge.
+    /// Whether the arena is held: while the pause menu or a question is open nothing in it moves, counts or hurts
+    /// (fighters, item timer, physics, bullets, a pending burst-fire shot, the blasts' and explosions' animations
+    /// all wait). A result panel does not hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
-    public bool IsHeld { get; private set; }
+    public bool IsHeld => Node.Runtime?.IsPaused(Node) == true;
 
     Player Fighter => Player.GetBehaviour<Player>()!;
 
     public override void Update()
     {
         if (!IsRunning) return;
-        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
-        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched, and a pad
+        // being pulled out, so its player does not lose while reaching for it.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost) || Live.Input.KeyWentDown(KeyNames.PadLost))
         {
             TiaoZhuan();
             return;
         }
         time += Live.DeltaTime;
+        BattleSeconds += Live.DeltaTime;
         if (time < ItemInterval) return;
         time = 0;
         DaoJvClone();
@@ -89,7 +96,6 @@ public class GamePanel : SwitchedPanel
         var pool = ObjectPool.instance;
         var fighter = Fighter;
         fighter.SetUpNow();
-        if (FuHuoBool) Stats.Reset();
         LeftPlayer.Sprite = setup.SkinSprite;
         RightRenJi.Sprite = setup.MonsterSprite;
         pool.VictoryBool = true;
@@ -102,14 +108,17 @@ public class GamePanel : SwitchedPanel
         ReturnBullets();
         if (FuHuoBool)
         {
+            Stats.Clear();
             ReturnDividers();
             PlaceDividers();
+            BattleSeconds = 0;
         }
         fighter.PlayerLianFaBool = false;
         GuanQiaNumText.Content = "第" + guanqia + "关";
         PlayerMessage();
         RenJiClone(guanqia);
         fighter.ChaZhao();
+        BattleCoach.BattleStarted(this, guanqia);
     }
 
     /// <summary>Creates the opponent at the first battle, then resets it for each normal set-up.</summary>
@@ -144,7 +153,7 @@ public class GamePanel : SwitchedPanel
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
 
-    /// <summary>Spawns one random item on a random slot.</summary>
+    /// <summary>Spawns one random item on a random slot, one whose crystal has been shot away where there is one.</summary>
     public void DaoJvClone()
     {
         var random = Live.Services.Random;
@@ -156,10 +165,27 @@ public class GamePanel : SwitchedPanel
             _ => Enum.DZhaDan,
         };
         var item = ObjectPool.instance.take(kind);
+        if (kind == Enum.DJiaXue) Stats.HealShown();
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
-        item.WorldPosition = DaoJvList[random.Range(0, DaoJvList.Count)].WorldPosition;
+        var pick = random.Range(0, DaoJvList.Count);
+        freeSlots.Clear();
+        foreach (var slot in DaoJvList)
+            if (!DividerStandsAt(slot.WorldPosition)) freeSlots.Add(slot);
+        item.WorldPosition = (freeSlots.Count > 0 ? freeSlots[pick % freeSlots.Count] : DaoJvList[pick]).WorldPosition;
         Stats.ItemShown(item.Tag);
+    }
+
+    readonly List<SceneNode> freeSlots = new();
+
+    bool DividerStandsAt(Vector3 at)
+    {
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            if (child.ActiveSelf && child.CompareTag("FenGe") && Vector3.DistanceSquared(child.WorldPosition, at) < 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>The settings button: opens the pause menu.</summary>
@@ -172,6 +198,14 @@ public class GamePanel : SwitchedPanel
 
     /// <summary>Escape in battle opens the pause menu.</summary>
     public override void OnBack() => TiaoZhuan();
+
+    /// <summary>The back arrow: it sits where a jump tap lands, so it asks first, holding the battle meanwhile.</summary>
+    public void AskToLeave()
+    {
+        if (!IsRunning) return;
+        Sfx.Play("anniu");
+        LeaveBattleQuestion.Ask(this);
+    }
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()
@@ -198,18 +232,12 @@ public class GamePanel : SwitchedPanel
         base.OnExit();
     }
 
-    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left).</summary>
+    /// <summary>Holds the arena still (the pause menu opens) or lets it go on (it closes or the battle is left):
+    /// the panel's subtree, everything in the arena, is paused in the engine.</summary>
     public void Hold(bool held)
     {
-        if (IsHeld == held) return;
-        IsHeld = held;
-        Live.Physics.Paused = held;
-        var speed = held ? 0f : 1f;
-        for (var i = 0; i < Node.ChildCount; i++)
-        {
-            var animator = Node.GetChild(i).GetBehaviour<Animator>();
-            if (animator != null) animator.Speed = speed;
-        }
+        if (held) Live.Pause(Node);
+        else Live.Resume(Node);
     }
 
     /// <summary>No battle starts with bullets of an earlier one in the air.</summary>
@@ -258,9 +286,10 @@ public class GamePanel : SwitchedPanel
             var divider = pool.take(Enum.FenGe);
             divider.SetActive(true);
             divider.SetParent(Node, true);
-            // Under the item container, so an item on a divider's slot is drawn above it.
+            // Above the item container: an item that had to appear on a standing crystal waits behind it
+            // instead of being drawn over it.
             var items = IndexOf(DaoJv);
-            if (items >= 0 && IndexOf(divider) > items) divider.SetSiblingIndex(items);
+            if (items >= 0 && IndexOf(divider) < items) divider.SetSiblingIndex(items);
             divider.LocalScale = Vector3.One;
             divider.WorldPosition = slot.WorldPosition;
         }

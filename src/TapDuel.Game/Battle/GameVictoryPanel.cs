@@ -1,15 +1,44 @@
+using System.Globalization;
+using System.Numerics;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Battle;
 
-/// <summary>The victory panel: continue with the next level, or go back to the main menu.</summary>
+/// <summary>The victory panel: continue with the next level, or go back to the main menu. It says what the win
+/// paid and how long the battle took, and its title springs in.</summary>
 public class GameVictoryPanel : BattleResultPanel
 {
+    public const string TimePattern = "用时 {0}";
+    const float PopSeconds = 0.35f;
+
     protected override void Entered()
     {
         Sfx.Play("Qian");
         Sfx.Play("ShengLi");
+        if (Node.Find("TimeText")?.GetBehaviour<Text>() is { } time) time.Content = TimeLine(Battle.BattleSeconds);
+        if (Node.Find("Title") is { } title && !Live.Services.Get<PlayerSettings>().ReduceMotion) StartTask(Pop(title));
+    }
+
+    /// <summary>"用时 0:42": minutes and seconds, the way a game shows a time.</summary>
+    public static string TimeLine(float seconds)
+    {
+        var whole = (int)MathF.Max(0f, MathF.Round(seconds));
+        return string.Format(CultureInfo.InvariantCulture, TimePattern, $"{whole / 60}:{whole % 60:00}");
+    }
+
+    /// <summary>Grows past its size and settles, on real time (the panel is shown over a held battle).</summary>
+    IEnumerator<Wait> Pop(SceneNode title)
+    {
+        for (var age = 0f; age < PopSeconds; age += Live.UnscaledDeltaTime)
+        {
+            var t = age / PopSeconds;
+            // Eased out past the target and back ("back" easing).
+            var s = 0.4f + 0.6f * (1f + 2.7f * MathF.Pow(t - 1f, 3) + 1.7f * MathF.Pow(t - 1f, 2));
+            title.LocalScale = new Vector3(s, s, 1f);
+            yield return Wait.NextFrame;
+        }
+        title.LocalScale = Vector3.One;
     }
 
     /// <summary>The continue button: the next level (the last level replays itself); saved with the next save.</summary>

@@ -4,9 +4,9 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// How a monster moves and shoots, from its row's behaviour columns. <see cref="First"/> is the first monster's
-/// (the original opponent's: a jump of 150 every 0.5 to 1.5 s, one bullet a second). A column that is 0 or
-/// missing (an older table file) takes the first monster's value, and every value is held inside a range the
-/// battle can play, so a bad hot update cannot make an opponent that never shoots or jumps through the ceiling.
+/// (the original opponent's: a jump of 150 every 0.5 to 1.5 s, one bullet a second). A column that is 0 takes the
+/// first monster's value, and every value is held inside a range the battle can play: the table's schema refuses a
+/// file out of its ranges, and a row built some other way still cannot make an opponent that never shoots.
 /// </summary>
 public readonly record struct MonsterMoves(
     float JumpForce, float JumpMin, float JumpMax, float Gravity, float FireMin, float FireMax, int Shots, float ShotGap, float ShotDelay)

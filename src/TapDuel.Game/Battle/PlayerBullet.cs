@@ -6,9 +6,9 @@ namespace TapDuel.Game.Battle;
 
 /// <summary>
 /// Both sides' bullets; the tag says whose ("PlayerBullet" flies along its +x axis, "RenJiBullet" along -x).
-/// A bullet moves a fixed step per frame, also while the battle is frozen, and hands itself back to the pool
+/// A bullet moves a fixed step per frame, also after the battle has ended, and hands itself back to the pool
 /// at an arena edge or on meeting a bullet of the other side. Fighters, items and dividers hand it back from
-/// their side. Only the pause menu's hold (the physics paused) stops it.
+/// their side. Only the arena's hold (the pause menu) stops it: a held bullet gets no Update.
 /// </summary>
 public class PlayerBullet : Behaviour
 {
@@ -21,8 +21,6 @@ public class PlayerBullet : Behaviour
 
     public override void Update()
     {
-        // Bullets keep pace with the physics: held with the arena under the pause menu.
-        if (Live.Physics.Paused) return;
         var step = Node.Right * (Move * Units.CanvasPerWorld);
         Node.WorldPosition += renJi ? -step : step;
     }
@@ -41,7 +39,7 @@ public class PlayerBullet : Behaviour
         else if (renJi && playerBullet) HandBack();
     }
 
-    /// <summary>Back to the pool under the kind its side uses now (the skin or the level may have changed).</summary>
+    /// <summary>Back to the pool, which files it under the kind it was made as.</summary>
     void HandBack()
     {
         var pool = ObjectPool.instance;

@@ -51,7 +51,7 @@ public class RenJiPlayer : BattleFighter
 
     public RenJiPlayer() => DrawInterval = (min, max) => Live.Services.Random.Range(min, max);
 
-    CanvasGroup? battleGroup;
+    GamePanel? battle;
     Slider? bar;
     ShotMarks? marks;
     WindUp? windUp;
@@ -106,12 +106,12 @@ public class RenJiPlayer : BattleFighter
 
     public override void Update()
     {
-        if (battleGroup == null || battleGroup.Node.IsDestroyed)
+        if (battle == null || battle.Node.IsDestroyed)
         {
             ImageGamePanel = Live.Find(GamePanel.NodeName);
-            battleGroup = ImageGamePanel?.GetBehaviour<CanvasGroup>();
+            battle = ImageGamePanel?.GetBehaviour<GamePanel>();
         }
-        GameBool = battleGroup is { AcceptsTouches: true };
+        GameBool = battle is { IsRunning: true };
         if (!GameBool || !(Bar.Value > 0))
         {
             Telegraph(false);

@@ -16,13 +16,16 @@ public static partial class HotUpdateTools
     const string FileScheme = "file://";
 
     /// <summary>No data file of the game comes near this; a bigger copy is not read into memory.</summary>
-    public const long MaxCopyBytes = 64L << 20;
+    public const long MaxCopyBytes = ReadLimits.DataFile;
 
     [GeneratedRegex("^file:/+")]
     private static partial Regex FileSchemePrefix();
 
     /// <summary>An unstarted task that fetches <paramref name="path"/> (relative) and hands the result to <paramref name="cb"/>.</summary>
-    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb));
+    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb) => new(ClientLoad(path, cb, FetchLimits.None));
+
+    /// <summary>As <see cref="ClientWWWLoad(string, HandleBundleCallBack?)"/>, read only up to the limits' size (a bigger copy fails).</summary>
+    public static TimedTask ClientWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ClientLoad(path, cb, limits));
 
     /// <summary>An unstarted task that fetches the full address <paramref name="path"/> unchanged.</summary>
     public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb) => new(ServerLoad(path, cb, FetchLimits.None));
@@ -30,14 +33,14 @@ public static partial class HotUpdateTools
     /// <summary>As <see cref="ServerWWWLoad(string, HandleBundleCallBack?)"/>, bounded in time and size: a request past either fails.</summary>
     public static TimedTask ServerWWWLoad(string path, HandleBundleCallBack? cb, FetchLimits limits) => new(ServerLoad(path, cb, limits));
 
-    static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb)
+    static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
         var services = RunningGame.Services;
         var result = PersistentCopy(services, path) is { } copy
-            ? services.Fetcher.Fetch(FileScheme + copy)
+            ? services.Fetcher.Fetch(FileScheme + copy, limits)
             : services.Resources.FullPath(path) is { } packaged
-                ? services.Fetcher.Fetch(packaged)
+                ? services.Fetcher.Fetch(packaged, limits)
                 : FetchResult.Completed(path, null, "refused path: " + path);
         try
         {
@@ -86,7 +89,7 @@ public static partial class HotUpdateTools
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
         var services = RunningGame.Services;
-        var fullPath = PersistentGuard(services).Resolve(fileName)
+        var fullPath = PersistentGuard(services).ResolveForWrite(fileName)
                        ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
         AtomicFile.WriteAllBytes(fullPath, data);
     }
@@ -104,6 +107,13 @@ public static partial class HotUpdateTools
         if (full == null) return null;
         try
         {
+            var kind = FileKinds.Of(full, followLinks: true);
+            if (kind is FileKind.Missing or FileKind.Directory) return null;
+            if (kind == FileKind.Special)
+            {
+                services.Log.Warning($"The downloaded copy of {path} is {FileKinds.Describe(kind)}, not a file; the packaged copy is used.");
+                return null;
+            }
             var info = new FileInfo(full);
             // An empty copy is a download that went wrong; it must not hide the packaged file.
             if (!info.Exists || info.Length == 0) return null;

@@ -17,14 +17,28 @@ public class CustomXmlNode
         GetChilds();
     }
 
+    CustomXmlNode(XmlNode data, bool _) => m_Node = data;
+
     public List<CustomXmlNode> Children => m_children;
 
     public XmlNode? CurrentNode => m_Node;
 
+    /// <summary>Appends a wrapper per child node, each with its own children, down the whole subtree.</summary>
     public void GetChilds()
     {
-        if (m_Node == null) return;
-        foreach (XmlNode child in m_Node.ChildNodes) m_children.Add(new CustomXmlNode(child));
+        // Level by level with a stack of its own: a deep tree must not exhaust the thread's stack.
+        var open = new Stack<CustomXmlNode>();
+        open.Push(this);
+        while (open.TryPop(out var wrapper))
+        {
+            if (wrapper.m_Node == null) continue;
+            foreach (XmlNode child in wrapper.m_Node.ChildNodes)
+            {
+                var childWrapper = new CustomXmlNode(child, false);
+                wrapper.m_children.Add(childWrapper);
+                open.Push(childWrapper);
+            }
+        }
     }
 
     /// <summary>The attribute's value, or null when it is absent. Only elements have attributes: any other node is an error.</summary>

@@ -13,7 +13,12 @@ public partial class HotUpdate
         public string path = "";
 
         public float version;
+
+        /// <summary>The "Size" attribute as the float the version table stores; lengths are compared with <see cref="Length"/>.</summary>
         public float size;
+
+        /// <summary>The "Size" attribute exactly: a float holds whole bytes only up to 16 MiB.</summary>
+        public int Length;
 
         /// <summary>SHA-256 of the file in lower-case hex, or null when the version file gives none.</summary>
         public string? Hash;

@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Xml;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Game.DataFiles;
 
@@ -9,7 +10,8 @@ namespace TapDuel.Game.HotUpdates;
 /// Brings the updatable files up to the server's state. One run compares the big versions ("info.txt"),
 /// then, only when the server's is higher, the version files ("Assets.xml") entry by entry, downloads the
 /// newer and new files one at a time in the server file's order, writes each as its persistent copy, and
-/// finally stores the server's version files.
+/// finally stores the server's version files. The behaviour runs the steps; the two <see cref="VersionTable"/>s,
+/// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state.
 ///
 /// A run that cannot finish (a download or a version file that fails, an error in a step, the run's time
 /// running out) stops where it is with one log line: the files already written stay, neither version file
@@ -24,12 +26,10 @@ public partial class HotUpdate : Behaviour
 
     public float m_LocalBigVersion;
     public float m_ServerBigVersion;
-    public OrderedDictionary<string, ABInfo> serverVerInfo = new();
-    public OrderedDictionary<string, ABInfo> localVerInfo = new();
+    public VersionTable serverVerInfo = new();
+    public VersionTable localVerInfo = new();
     public byte[]? m_temserver_versionfile;
     public byte[]? m_BigVersionByte;
-    public List<ABInfo>? needUpInfo;
-    public List<ABInfo> FinishUpdateInfo = new();
     public Action? m_UpdateCallBack;
 
     public delegate void HandleFinishDownload(ABInfo data, FetchResult www);
@@ -40,42 +40,44 @@ public partial class HotUpdate : Behaviour
     /// </summary>
     public const string PartialBigVersionFileName = "info.partial.txt";
 
-    /// <summary>No updatable file is anywhere near this; a bigger body is refused while it arrives.</summary>
-    public const long MaxDownloadBytes = 64L * 1024 * 1024;
-
     /// <summary>How long one fetch from the server may take.</summary>
     public float FetchTimeoutSeconds = 10f;
 
     /// <summary>How long a whole run may take, in real time, before it is stopped.</summary>
     public float RunTimeoutSeconds = 60f;
 
-    readonly Stopwatch runClock = new();
-    readonly List<TimedTask> runTasks = new();
-    int runId;
+    readonly UpdateRun run = new();
+    DownloadQueue downloads = new();
     bool partialMarked;
     string serverVersionFileError = "";
-    FetchResult? currentDownload;
 
-    static HotUpdate() => GameState.Register(() => Instance = null);
+    /// <summary>The developer log of this node's game; every line of a run goes there.</summary>
+    DevLog Log => Live.Services.Log;
+
+    /// <summary>The entries still to download, in download order.</summary>
+    public List<ABInfo> needUpInfo => downloads.Pending;
+
+    /// <summary>The entries whose download has started in the current run, in order; <see cref="ABInfo.Data"/> holds the bytes once written.</summary>
+    public List<ABInfo> FinishUpdateInfo => downloads.Started;
 
     /// <summary>True from the start of a run until it completes or stops.</summary>
-    public bool IsRunning { get; private set; }
+    public bool IsRunning => run.IsRunning;
 
     /// <summary>Why the last run stopped, or null when it completed (or none ran).</summary>
-    public string? FailureReason { get; private set; }
+    public string? FailureReason => run.FailureReason;
 
     public override void Awake()
     {
         Instance = this;
-        FinishUpdateInfo = new List<ABInfo>();
+        downloads = new DownloadQueue();
     }
 
     public override void Update()
     {
-        if (IsRunning && runClock.Elapsed.TotalSeconds > RunTimeoutSeconds)
+        if (IsRunning && run.Seconds > RunTimeoutSeconds)
         {
             Fail($"the update took longer than {RunTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s");
-            StopRunTasks();
+            run.StopTasks();
         }
     }
 
@@ -83,6 +85,9 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning) Fail("the hot update's node was destroyed");
     }
+
+    /// <summary>Progress of the downloads, for the loading screen: files finished of all, bytes arrived of all.</summary>
+    public (int FilesDone, int Files, long BytesDone, long Bytes) DownloadProgress() => downloads.Progress();
 
     /// <summary>
     /// An unstarted task that performs a whole run; run it on this node. <paramref name="updatecallback"/> is
@@ -95,20 +100,19 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning)
         {
-            GameLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
+            Log.Warning(LOG_FLAG + "An update is already running: this one is refused.");
             yield break;
         }
         var id = BeginRun();
         m_UpdateCallBack = updatecallback;
-        FinishUpdateInfo.Clear();
         m_LocalBigVersion = 0;
         m_ServerBigVersion = 0;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack))));
-        if (!IsCurrent(id)) yield break;
+        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack), VersionFileLimits)));
+        if (!run.IsCurrent(id)) yield break;
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
-        if (!IsCurrent(id)) yield break;
-        GameLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
+        if (!run.IsCurrent(id)) yield break;
+        Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
             yield return Wait.For(RunTask(UpdateResources()));
@@ -123,13 +127,13 @@ public partial class HotUpdate : Behaviour
 
     IEnumerator<Wait> ReadVersionFiles()
     {
-        var id = runId;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack))));
-        if (!IsCurrent(id)) yield break;
+        var id = run.Id;
+        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack), VersionFileLimits)));
+        if (!run.IsCurrent(id)) yield break;
         var serverXml = HotUpdateCfg.ServerABBase + HotUpdateCfg.VersionFileName;
         serverVersionFileError = "it was not fetched";
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverXml, GuardedServer(LoadServerVersionXmlCallBack, serverXml), VersionFileLimits)));
-        if (!IsCurrent(id)) yield break;
+        if (!run.IsCurrent(id)) yield break;
         // Without the server's list nothing can be compared: storing its "info.txt" now would skip every
         // update until the big version rises again.
         if (serverVersionFileError.Length > 0)
@@ -140,9 +144,285 @@ public partial class HotUpdate : Behaviour
         Guarded(VersionLoadOver);
     }
 
-    FetchLimits VersionFileLimits => new(TimeSpan.FromSeconds(FetchTimeoutSeconds), SafeXml.MaxBytes);
+    public void LoadClientBigVersionCallBack(FetchResult? bundle)
+    {
+        if (bundle == null || Unreadable(bundle, HotUpdateCfg.BigVersionFileName) || bundle.Size == 0) return;
+        try
+        {
+            m_LocalBigVersion = VersionNumbers.ParseBigVersion(bundle.Text, HotUpdateCfg.BigVersionFileName);
+        }
+        catch (FormatException e)
+        {
+            LocalUnreadable(HotUpdateCfg.BigVersionFileName, e.Message);
+            m_LocalBigVersion = 0;
+        }
+        bundle.Release();
+    }
 
-    FetchLimits DownloadLimits => new(TimeSpan.FromSeconds(FetchTimeoutSeconds), MaxDownloadBytes);
+    public void LoadServerBigVersionCallBack(FetchResult? bundle)
+    {
+        if (bundle == null || bundle.Size == 0) return;
+        m_BigVersionByte = (byte[])bundle.Bytes.Clone();
+        m_ServerBigVersion = VersionNumbers.ParseBigVersion(bundle.Text, "the server's " + HotUpdateCfg.BigVersionFileName);
+        bundle.Release();
+    }
+
+    public void LoadClientVersionXmlCallBack(FetchResult? bundle)
+    {
+        if (bundle == null) return;
+        if (Unreadable(bundle, HotUpdateCfg.VersionFileName))
+        {
+            localVerInfo.Clear();
+            return;
+        }
+        if (bundle.Size == 0) return;
+        try
+        {
+            SaveXmlToDir(SafeXml.Parse(VersionFileText(bundle)), localVerInfo);
+        }
+        catch (Exception e) when (e is XmlException or InvalidDataException or FormatException)
+        {
+            LocalUnreadable(HotUpdateCfg.VersionFileName, e.Message);
+            localVerInfo.Clear();
+        }
+        bundle.Release();
+    }
+
+    /// <summary>
+    /// True, with one log line, when a local version file exists but could not be read (a damaged disk, a
+    /// special file): it counts as absent, so the server's files are fetched and checked as usual instead of
+    /// every later run stopping on it.
+    /// </summary>
+    bool Unreadable(FetchResult bundle, string file)
+    {
+        if (bundle.Error == null || UrlFetcher.ToFilePath(bundle.Address) is not { } path || !Path.Exists(path)) return false;
+        LocalUnreadable(file, bundle.Error);
+        return true;
+    }
+
+    void LocalUnreadable(string file, string why) =>
+        Log.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
+
+    public void LoadServerVersionXmlCallBack(FetchResult? bundle)
+    {
+        if (bundle == null || bundle.Size == 0) return;
+        var text = VersionFileText(bundle);
+        m_temserver_versionfile = (byte[])bundle.Bytes.Clone();
+        Log.Info(text);
+        XmlDocument doc;
+        try
+        {
+            doc = SafeXml.Parse(text);
+        }
+        catch (XmlException e)
+        {
+            throw new InvalidDataException($"the server's {HotUpdateCfg.VersionFileName}: {e.Message}", e);
+        }
+        SaveXmlToDir(doc, serverVerInfo);
+        // A document without the list (a server's error page, an "Assets" in a namespace) is no version file:
+        // completing on it would store the server's info.txt and skip every update until the big version rises.
+        serverVersionFileError = doc.SelectSingleNode("Assets") == null ? "it has no <Assets> document element" : "";
+        bundle.Release();
+    }
+
+    /// <summary>Refills <paramref name="dir"/> from a parsed version file (see <see cref="VersionTable.Read"/>).</summary>
+    public static void SaveXmlToDir(XmlDocument? doc, VersionTable? dir) => (dir ?? new VersionTable()).Read(doc);
+
+    /// <summary>Adds the file elements of one category to <paramref name="dir"/> (see <see cref="VersionTable.ReadCategory"/>).</summary>
+    public static void LoadKindOfFile(CustomXmlNode? CustomRoot, VersionTable dir) => dir.ReadCategory(CustomRoot);
+
+    public void VersionLoadOver()
+    {
+        CheckXml();
+        if (AnaUpdateInfo()) UpdateLocalFile();
+        else FinishUpdate(false);
+    }
+
+    /// <summary>Lists the server entries that are newer than the local ones or missing locally, in the server file's order.</summary>
+    public void CheckXml()
+    {
+        needUpInfo.Clear();
+        foreach (var server in serverVerInfo.Values)
+        {
+            var name = server.name;
+            if (localVerInfo.TryGetValue(name, out var local))
+            {
+                if (server.version <= local.version) continue;
+                needUpInfo.Add(server);
+                Log.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
+            }
+            else
+            {
+                needUpInfo.Add(server);
+                Log.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
+            }
+        }
+        if (needUpInfo.Count > 1)
+            Log.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
+    }
+
+    /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
+    public bool AnaUpdateInfo() => downloads.HasBytes();
+
+    /// <summary>Starts the next download, or finishes the run when none is left.</summary>
+    public void UpdateLocalFile()
+    {
+        if (downloads.TakeNext() is not { } entry)
+        {
+            FinishUpdate(true);
+            return;
+        }
+        Log.Info(LOG_FLAG + "Start update:" + entry.name);
+        RunTask(LoadAsset(entry, FinishUpdateOne));
+    }
+
+    /// <summary>An unstarted task that downloads one entry and hands it to <paramref name="finish"/>.</summary>
+    public TimedTask LoadAsset(ABInfo data, HandleFinishDownload? finish) => new(Download(data, finish));
+
+    IEnumerator<Wait> Download(ABInfo data, HandleFinishDownload? finish)
+    {
+        var id = run.Id;
+        var www = downloads.Fetch(data, Live.Services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds));
+        try
+        {
+            yield return Wait.For(www);
+            if (finish != null && run.IsCurrent(id)) Guarded(() => finish(data, www));
+        }
+        finally
+        {
+            www.Release();
+        }
+    }
+
+    /// <summary>
+    /// Writes a download as the entry's persistent copy and starts the next one. A download that failed, or
+    /// whose length or hash disagrees with the version file, is not written: the run stops there.
+    /// </summary>
+    public void FinishUpdateOne(ABInfo data, FetchResult w)
+    {
+        var problem = DownloadQueue.Problem(data, w);
+        if (problem != null)
+        {
+            w.Release();
+            Fail(data.path + ": " + problem);
+            return;
+        }
+        if (!partialMarked)
+        {
+            HotUpdateTools.ReplaceLocalRes(PartialBigVersionFileName, m_BigVersionByte!);
+            partialMarked = true;
+        }
+        HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
+        data.LoadData(w.Bytes);
+        Log.Info(LOG_FLAG + "Finish update:" + data.name);
+        w.Release();
+        UpdateLocalFile();
+    }
+
+    /// <summary>Stores the server's version files as the local copies ("Assets.xml" only when files were downloaded) and completes the run.</summary>
+    public void FinishUpdate(bool isUpdate)
+    {
+        string message;
+        if (isUpdate)
+        {
+            HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.VersionFileName, m_temserver_versionfile!);
+            message = "有最新的数据需要更新";
+        }
+        else
+        {
+            message = "没有最新的配置需要更新";
+        }
+        HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
+        if (partialMarked) RemovePartialMark();
+        Log.Info(LOG_FLAG + message + "并且完成了!");
+        EndRun();
+        m_UpdateCallBack?.Invoke();
+    }
+
+    void RemovePartialMark()
+    {
+        var path = HotUpdateTools.PersistentGuard(Live.Services).ResolveForWrite(PartialBigVersionFileName);
+        try
+        {
+            if (path != null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run is complete; a leftover mark only makes a newer release clear these copies too.
+            Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+        }
+    }
+
+    int BeginRun()
+    {
+        downloads.Clear();
+        partialMarked = false;
+        return run.Begin();
+    }
+
+    void EndRun()
+    {
+        run.End();
+        downloads.EndFetch();
+    }
+
+    void Fail(string cause)
+    {
+        if (run.Fail(cause, Log)) downloads.EndFetch();
+    }
+
+    /// <summary>Starts a step of the run on this node and remembers it, so a timed-out run can be stopped.</summary>
+    TimedTask RunTask(TimedTask task)
+    {
+        run.Track(task);
+        return StartTask(task);
+    }
+
+    /// <summary>A callback whose error (bad XML, a bad number, a failed write) ends the run instead of the game's frame.</summary>
+    HandleBundleCallBack Guarded(HandleBundleCallBack callback) => bundle => Guarded(() => callback(bundle));
+
+    /// <summary>
+    /// As <see cref="Guarded(HandleBundleCallBack)"/>, and a failed server fetch is noted: the big-version file's
+    /// failure is logged with its cause (the run then completes without an update), the version file's stops the
+    /// run with that cause as its one line.
+    /// </summary>
+    HandleBundleCallBack GuardedServer(HandleBundleCallBack callback, string address) => bundle =>
+    {
+        if (IsVersionFile(address))
+        {
+            if (bundle.Error != null) serverVersionFileError = bundle.Error;
+            else if (bundle.Size == 0) serverVersionFileError = "the server's file is empty";
+        }
+        else if (bundle.Error != null)
+        {
+            Log.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
+        }
+        Guarded(() => callback(bundle));
+    };
+
+    static bool IsVersionFile(string address) => address.EndsWith(HotUpdateCfg.VersionFileName, StringComparison.Ordinal);
+
+    void Guarded(Action step)
+    {
+        var id = run.Id;
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (id == run.Id) Fail(e.Message);
+        }
+    }
+
+    static string VersionFileText(FetchResult bundle)
+    {
+        if (bundle.Size > SafeXml.MaxBytes)
+            throw new InvalidDataException($"{HotUpdateCfg.VersionFileName} has {bundle.Size} bytes, over the limit of {SafeXml.MaxBytes}");
+        return HotUpdateTools.BytesToString(bundle.Bytes);
+    }
+
+    FetchLimits VersionFileLimits => new(TimeSpan.FromSeconds(FetchTimeoutSeconds), SafeXml.MaxBytes);
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,6 +8,8 @@ namespace TapDuel.Game.Menu;
 public sealed class GuanQiaMessage : Behaviour
 {
     public const string LockedText = "关卡未解锁！";
+    const float NoticeOffset = 62f;
+    const float NoticeTop = 540f;
 
     /// <summary>As set in the template (false); only ever set to true, by the level select.</summary>
     public bool JieSuoBool;
@@ -24,8 +26,10 @@ public sealed class GuanQiaMessage : Behaviour
         if (!JieSuoBool)
         {
             Live.Services.Log.Info(LockedText);
+            // Above the tile, or below it on the top rows, where a notice above would cover the panel's title.
             var p = Node.WorldPosition;
-            ScreenNotice.Show(Live, LockedText, new System.Numerics.Vector2(p.X, p.Y + 70));
+            var y = p.Y + NoticeOffset <= NoticeTop ? p.Y + NoticeOffset : p.Y - NoticeOffset;
+            ScreenNotice.Show(Live, LockedText, new System.Numerics.Vector2(p.X, y));
             return;
         }
         UIManager.Instance.PushPanel(UIPanelType.Game);

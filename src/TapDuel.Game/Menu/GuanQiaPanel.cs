@@ -1,3 +1,4 @@
+using TapDuel.Engine.Mathematics;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -13,6 +14,13 @@ public sealed class GuanQiaPanel : SwitchedPanel
     public const string UnlockedPicture = "UIGuanQia/YiJieSuo";
     public const string LockedPicture = "UIGuanQia/WeiJieSuo";
     public const string CompletedPicture = "UIGuanQia/YiTongGuan";
+
+    // A locked tile's number sits small under its padlock; an unlocked tile's fills the tile.
+    const float NumberSize = 24f;
+    const float LockedNumberSize = 17f;
+    const float NumberY = 2f;
+    const float LockedNumberY = -10f;
+    static readonly Color LockedNumberColor = new(0.12f, 0.1f, 0.2f, 1f);
 
     /// <summary>The ring put over the current level's button.</summary>
     public SceneNode? CurrentMark;
@@ -49,10 +57,18 @@ public sealed class GuanQiaPanel : SwitchedPanel
             // itself was won is not kept anywhere, so it never shows as completed.)
             var won = i < count - 1;
             button.GetBehaviour<Image>()!.Sprite = !message.JieSuoBool ? locked : won ? completed : unlocked;
-            // The lock picture stands alone; an unlocked tile shows its number.
-            button.GetBehaviourInChildren<Text>()?.Node.SetActive(message.JieSuoBool);
+            if (button.GetBehaviourInChildren<Text>() is { } number) ShowNumber(number, message.JieSuoBool);
         }
         MarkCurrent(pool.GuanQia);
+    }
+
+    static void ShowNumber(Text number, bool open)
+    {
+        number.FontSize = open ? NumberSize : LockedNumberSize;
+        number.Color = open ? Color.White : LockedNumberColor;
+        number.Outline = open;
+        var at = number.Node.LocalPosition;
+        number.Node.LocalPosition = at with { Y = open ? NumberY : LockedNumberY };
     }
 
     void MarkCurrent(int level)

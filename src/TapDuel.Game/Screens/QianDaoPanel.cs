@@ -2,6 +2,7 @@ using TapDuel.Engine.Mathematics;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Screens;
 
@@ -14,8 +15,10 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
 {
     public const string NodeName = "ImageQianDaoPanel(Clone)";
     public const string DayPicture = "UIQianDao/Day";
-    public const int CycleLength = 7;
     static readonly Color ClaimedTint = new(0.8f, 0.8f, 0.8f, 1f);
+
+    /// <summary>The claim buttons once today is claimed: greyed, still pressable (they say why not).</summary>
+    static readonly Color SpentButtonTint = new(0.62f, 0.62f, 0.66f, 1f);
 
     /// <summary>The seven day nodes, day 1 first; each carries a picture.</summary>
     public List<SceneNode> QianDaoList = new();
@@ -55,7 +58,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
             Live.Services.Log.Info(line);
             IsQianDao = true;
         }
-        if (IsQianDao && pool.qiandaoshu is < 0 or >= CycleLength) pool.qiandaoshu = 0;
+        if (IsQianDao && pool.qiandaoshu is < 0 or >= GameRules.SignInClaims) pool.qiandaoshu = 0;
         for (var d = 1; d <= QianDaoList.Count; d++)
         {
             if (d <= pool.qiandaoshu) QianDaoShow(QianDaoList[d - 1], d);
@@ -63,6 +66,14 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         pool.SetData();
         pool.GetData();
+        TintButtons();
+    }
+
+    void TintButtons()
+    {
+        var tint = IsQianDao ? Color.White : SpentButtonTint;
+        foreach (var name in (ReadOnlySpan<string>)["PuTongButton", "FanBeiButton"])
+            if (Node.Find(name)?.GetBehaviour<Image>() is { } button) button.Color = tint;
     }
 
     /// <summary>Marks day node <paramref name="obj"/> as claimed day <paramref name="a"/> (with the button sound).</summary>
@@ -75,10 +86,10 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     }
 
     public static string ClaimedPicture(int a) =>
-        a % 2 == 0 ? "UIQianDao/YiQianDao246" : a == CycleLength ? "UIQianDao/YiQianDao7" : "UIQianDao/YiQianDao135";
+        a % 2 == 0 ? "UIQianDao/YiQianDao246" : a == GameRules.SignInClaims ? "UIQianDao/YiQianDao7" : "UIQianDao/YiQianDao135";
 
     /// <summary>The gold the claim numbered <paramref name="claim"/> pays at <paramref name="fanBei"/> times; 0 outside 1..7.</summary>
-    public static int Reward(int claim, int fanBei) => claim is >= 1 and <= CycleLength ? fanBei * (100 * (claim + 1)) : 0;
+    public static int Reward(int claim, int fanBei) => claim is >= 1 and <= GameRules.SignInClaims ? fanBei * (100 * (claim + 1)) : 0;
 
     public void QianDaoShu()
     {
@@ -149,8 +160,12 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         IsQianDao = false;
         ObjectPool.instance.setqiandao();
         QianDaoShu();
+        var day = ObjectPool.instance.qiandaoshu;
         QianDaoGold(fanBei);
         QianDaoLoad();
+        // The gold is seen going where it is counted.
+        if (day >= 1 && day <= QianDaoList.Count && Node.Find("GoldBar/GoldCoin") is { } counter)
+            CoinFlight.Fly(Live, Node, QianDaoList[day - 1], counter);
     }
 
     void ShowOpen(SceneNode day)

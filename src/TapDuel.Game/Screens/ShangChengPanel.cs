@@ -1,3 +1,4 @@
+using TapDuel.Engine.Mathematics;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
@@ -18,6 +19,11 @@ public sealed class ShangChengPanel : SwitchedPanel
     public const string WornButton = "UIShangCheng/InUse";
     public const string UseButton = "UIShangCheng/Use";
     public const string PriceButton = "UIShangCheng/Gold";
+    /// <summary>What a card that the player's level does not unlock yet says in place of its price.</summary>
+    public const string LockedCaption = "第{0}关";
+
+    static readonly Color LockedPictureTint = new(0.55f, 0.55f, 0.6f, 1f);
+
     public const string NoGoldHint = "金币不足，无法购买！";
     public const string Level30Hint = "第30关解锁皮肤！";
     public const string Level60Hint = "第60关解锁皮肤！";
@@ -75,7 +81,20 @@ public sealed class ShangChengPanel : SwitchedPanel
                 price.Content = SkinMessage.Row(i + 1) is { } row ? LabelNumber.Plain(row.Gold) : LabelNumber.Missing;
                 if (caption != null) caption.Enabled = false;
             }
+            ShowLock(entry, i + 1, skin.SkinOwnbool, pool.GuanQiaNum, price);
         }
+    }
+
+    /// <summary>A card the level gate still closes shows the padlock over its picture and its level where the
+    /// price stands, so the player sees the gate before pressing.</summary>
+    static void ShowLock(SceneNode entry, int id, bool owned, int unlocked, Text price)
+    {
+        var closed = !owned && !SkinMessage.Unlocked(id, unlocked);
+        if (entry.Find("Lock")?.GetBehaviour<Image>() is { } padlock) padlock.Enabled = closed;
+        if (entry.Find("Picture")?.GetBehaviour<Image>() is { } picture) picture.Color = closed ? LockedPictureTint : Color.White;
+        if (entry.GetChild(2).GetBehaviour<Image>() is { } button && closed) button.Color = LockedPictureTint;
+        else if (entry.GetChild(2).GetBehaviour<Image>() is { } open) open.Color = Color.White;
+        if (closed && SkinMessage.GateLevel(id) is { } gate) price.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedCaption, gate);
     }
 
     /// <summary>Copies the owned flag of skin <paramref name="a"/> + 1 from the profile into entry <paramref name="a"/>.</summary>
@@ -86,7 +105,10 @@ public sealed class ShangChengPanel : SwitchedPanel
     }
 
     /// <summary>Shows hint <paramref name="a"/>: 1 too little gold, 2 the level-30 gate, 3 the level-60 gate, 4 no table row.</summary>
-    public void TiShiShow(int a)
+    public void TiShiShow(int a) => TiShiShow(a, null);
+
+    /// <summary>As <see cref="TiShiShow(int)"/>, over the card the player pressed.</summary>
+    public void TiShiShow(int a, SceneNode? card)
     {
         var hint = Hint;
         switch (a)
@@ -96,7 +118,8 @@ public sealed class ShangChengPanel : SwitchedPanel
             case 1: hint.Content = NoGoldHint; break;
             case 4: hint.Content = NoRowHint; break;
         }
-        FlashHint(hint);
+        if (card != null) FlashHint(hint, card);
+        else FlashHint(hint);
     }
 
     /// <summary>The free-gold button: shows the free-gold advert; the controller pays (and saves) the reward.</summary>

@@ -23,8 +23,9 @@ public sealed class SkinMessage : Behaviour
 
     TapDuel.Game.Screens.ShangChengPanel Shop => ShangChengPanel.GetBehaviour<TapDuel.Game.Screens.ShangChengPanel>()!;
 
-    /// <summary>Skin <paramref name="id"/>'s table row, or null when the tables lack it.</summary>
-    public static SkinAnalysis? Row(int id) => DataManager.Instance?.SkinGold.GetData(id);
+    /// <summary>Skin <paramref name="id"/>'s table row, or null when the tables lack it. The tables refuse a negative
+    /// price at load; a row that still had one would be no row, so buying never adds gold.</summary>
+    public static SkinAnalysis? Row(int id) => DataManager.Instance?.SkinGold.GetData(id) is { Gold: >= 0 } row ? row : null;
 
     /// <summary>Wears this skin if owned, else buys it when the level gate and the balance allow; saves and refreshes the shop.</summary>
     public void SkinMai(int id)
@@ -35,7 +36,7 @@ public sealed class SkinMessage : Behaviour
         if (row == null)
         {
             Live.Services.Log.Error($"SkinGold: no row {id}; skin not worn or bought");
-            Shop.TiShiShow(4);
+            Shop.TiShiShow(4, Node);
         }
         else if (SkinOwnbool)
         {
@@ -47,7 +48,7 @@ public sealed class SkinMessage : Behaviour
         {
             if (pool.Gold < row.Gold)
             {
-                Shop.TiShiShow(1);
+                Shop.TiShiShow(1, Node);
             }
             else
             {
@@ -63,23 +64,23 @@ public sealed class SkinMessage : Behaviour
         Shop.LoadSkinDown();
     }
 
+    /// <summary>The unlocked levels skin <paramref name="id"/> needs: none for 1-3, 30 for 4-6, 60 for 7-9; null above.</summary>
+    public static int? GateLevel(int id) => id switch
+    {
+        < 4 => 0,
+        <= 6 => Level30Gate,
+        <= 9 => Level60Gate,
+        _ => null,
+    };
+
+    /// <summary>Skin <paramref name="id"/> may be bought with <paramref name="unlocked"/> levels unlocked.</summary>
+    public static bool Unlocked(int id, int unlocked) => GateLevel(id) is { } gate && unlocked >= gate;
+
     /// <summary>The level gate: skins 1-3 always, 4-6 from level 30, 7-9 from level 60 (with the hint when refused), none above.</summary>
     public bool JieSuo(int id)
     {
-        var unlocked = ObjectPool.instance.GuanQiaNum;
-        if (id < 4) return true;
-        if (id <= 6)
-        {
-            if (unlocked >= Level30Gate) return true;
-            Shop.TiShiShow(2);
-            return false;
-        }
-        if (id <= 9)
-        {
-            if (unlocked >= Level60Gate) return true;
-            Shop.TiShiShow(3);
-            return false;
-        }
+        if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
+        if (GateLevel(id) is { } gate) Shop.TiShiShow(gate == Level30Gate ? 2 : 3, Node);
         return false;
     }
 

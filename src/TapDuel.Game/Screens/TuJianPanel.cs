@@ -31,7 +31,9 @@ public sealed class TuJianPanel : SwitchedPanel
     public static bool Unlocked(int k, int guanQiaNum) => guanQiaNum * 0.1 >= k - 1;
 
     /// <summary>The level that unlocks monster <paramref name="id"/>: 10 per monster for 2 to 8, 80 for any other.</summary>
-    public static string LockHint(int id) => "第" + (id is >= 2 and <= 8 ? 10 * (id - 1) : 80) + "关解锁怪物！";
+    public static int UnlockLevel(int id) => id is >= 2 and <= 8 ? 10 * (id - 1) : 80;
+
+    public static string LockHint(int id) => "第" + UnlockLevel(id) + "关解锁怪物！";
 
     /// <summary>Names from the table's rows in order (labels beyond the rows stay empty) and pictures by unlock state.</summary>
     public void LoadGuaiData()
@@ -45,9 +47,16 @@ public sealed class TuJianPanel : SwitchedPanel
         for (var i = 0; i < GuaiImage.Count; i++)
         {
             var k = i + 1;
-            GuaiImage[i].Sprite = Unlocked(k, unlocked)
+            var open = Unlocked(k, unlocked);
+            GuaiImage[i].Sprite = open
                 ? GuaiPicture.Load(services, table?.GetData(k)?.LuJing)
                 : services.Resources.TryLoadSprite(GuaiPicture.Locked);
+            // A locked entry says on its disc which level opens it.
+            if (GuaiImage[i].Node.Parent?.Find("Unlock")?.GetBehaviour<Text>() is { } caption)
+            {
+                caption.Enabled = !open;
+                caption.Content = "第" + UnlockLevel(k) + "关解锁";
+            }
         }
     }
 
@@ -56,7 +65,8 @@ public sealed class TuJianPanel : SwitchedPanel
     {
         if (Unlocked(id, ObjectPool.instance.GuanQiaNum)) return true;
         TiShiText.Content = LockHint(id);
-        FlashHint(TiShiText);
+        if (id >= 1 && id <= GuaiImage.Count) FlashHint(TiShiText, GuaiImage[id - 1].Node);
+        else FlashHint(TiShiText);
         return false;
     }
 

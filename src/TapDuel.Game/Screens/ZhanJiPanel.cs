@@ -90,7 +90,7 @@ public sealed class ZhanJiPanel : SwitchedPanel
         {
             if (quote.Refusal == UpgradeRefusal.NoRow)
                 Live.Services.Log.Error($"{(track == UpgradeTrack.HuoPao ? "HuoPao" : "JiJia")}: no row {ZhanJiRule.CurrentId(pool, track)}; no upgrade");
-            FlashHint(Hint);
+            FlashHint(Hint, picture);
             Sfx.Play("ShengJiShiBai");
             return;
         }

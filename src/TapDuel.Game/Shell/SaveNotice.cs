@@ -49,9 +49,14 @@ public sealed class SaveNotice : Behaviour
             banner.AddBehaviour(new Image { Color = new Color(0.55f, 0.08f, 0.08f, 0.92f), RaycastTarget = false });
             var line = Live.CreateNode("Text", banner);
             line.Size = banner.Size;
-            label = line.AddBehaviour(new Text { FontSize = 30, Color = Color.White });
+            label = line.AddBehaviour(new Text { FontSize = 30, Color = Color.White, Wrap = true });
         }
         label!.Content = text;
+        // The reason may be long (a system message): the banner grows to hold every line of it.
+        var lines = 1 + TextFit.Wrap(label.Shown, label.FontSize, banner.Size.X - 40f).Count(c => c == '\n');
+        banner.Size = banner.Size with { Y = 28f + lines * label.FontSize * 1.3f };
+        label.Node.Size = banner.Size with { X = banner.Size.X - 40f };
+        banner.LocalPosition = banner.LocalPosition with { Y = 332f - banner.Size.Y / 2f };
         banner.SetActive(true);
         // Above every panel cloned since.
         Node.SetAsLastSibling();

@@ -44,7 +44,7 @@ public sealed class ScreenNotice : Behaviour
         {
             notice.Label.Content = text;
             // Sized to the text the player reads, in whichever language.
-            var width = Math.Clamp(EstimateWidth(notice.Label.Shown, notice.Label.FontSize) + 64f, 220f, 1100f);
+            var width = Math.Clamp(TextFit.Width(notice.Label.Shown, notice.Label.FontSize) + 64f, 220f, 1100f);
             node.Size = node.Size with { X = width };
             notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
         }
@@ -56,14 +56,6 @@ public sealed class ScreenNotice : Behaviour
         notice.SetAlpha(1f);
         node.SetActive(true);
         return notice;
-    }
-
-    /// <summary>Roughly how wide a line is drawn: a CJK glyph is one em, a Latin one (bold, on average) about a third of one.</summary>
-    static float EstimateWidth(string text, float fontSize)
-    {
-        var ems = 0f;
-        foreach (var c in text) ems += c >= 0x2E80 ? 1f : 0.34f;
-        return ems * fontSize;
     }
 
     /// <summary>The notice showing in this runtime, if any.</summary>

@@ -51,6 +51,15 @@ public abstract class SwitchedPanel : BasePanel
         StartTask(HideAfterHint(hint));
     }
 
+    /// <summary>As <see cref="FlashHint(Text)"/>, over the node the player pressed (kept on screen), where the
+    /// eye already is.</summary>
+    protected void FlashHint(Text hint, SceneNode near)
+    {
+        var at = near.WorldPosition;
+        hint.Node.WorldPosition = new System.Numerics.Vector3(Math.Clamp(at.X, 240f, 1040f), Math.Clamp(at.Y, 40f, 680f), at.Z);
+        FlashHint(hint);
+    }
+
     static IEnumerator<Wait> HideAfterHint(Text hint)
     {
         yield return Wait.Seconds(HintSeconds);

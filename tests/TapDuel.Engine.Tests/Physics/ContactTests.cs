@@ -5,6 +5,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Physics;
 
+[Collection(GameCollection.Name)]
 public sealed class ContactTests : IDisposable
 {
     readonly EngineFixture fx = new();
@@ -13,15 +14,8 @@ public sealed class ContactTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f)
-    {
-        var n = fx.Runtime.CreateNode(name);
-        n.LocalPosition = new Vector3(at, 0);
-        n.AddBehaviour(new Probe { Label = name });
-        if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = gravityScale });
-        n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
-        return n;
-    }
+    SceneNode Box(string name, Vector2 at, Vector2 size, bool trigger, BodyKind? body, float gravityScale = 1f) =>
+        Scenery.Box(fx.Runtime, name, null, at, size, trigger, body, gravityScale);
 
     List<string> Contacts() => EventLog.Events.Where(e => e.Contains("Trigger(") || e.Contains("Collision(")).ToList();
 
@@ -53,21 +47,23 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void A_paused_world_holds_every_body_and_begins_no_contact_and_then_goes_on_as_if_no_time_had_passed()
+    public void A_world_whose_bodies_are_all_paused_holds_them_and_begins_no_contact_and_then_goes_on_as_if_no_time_had_passed()
     {
         var ball = Box("ball", new(0, 300), new(50, 50), trigger: false, BodyKind.Dynamic);
-        Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
+        var floor = Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
         fx.Host.Step(10);
         var (at, speed) = (ball.WorldPosition, ball.GetBehaviour<RigidBody2D>()!.Velocity);
         var contacts = Contacts().Count;
-        fx.Runtime.Physics.Paused = true;
+        fx.Runtime.Pause(ball);
+        fx.Runtime.Pause(floor);
         // Three seconds would land the ball on the floor.
         fx.Host.RunSeconds(3);
         Assert.Equal((at, speed), (ball.WorldPosition, ball.GetBehaviour<RigidBody2D>()!.Velocity));
         Assert.Equal(0, contacts);
         Assert.Empty(Contacts());
 
-        fx.Runtime.Physics.Paused = false;
+        fx.Runtime.Resume(ball);
+        fx.Runtime.Resume(floor);
         fx.Host.Step();
         Assert.True(ball.WorldPosition.Y < at.Y, "the ball falls on from where it stopped");
         Assert.InRange(at.Y - ball.WorldPosition.Y, 0f, 20f);
@@ -198,7 +194,7 @@ public sealed class ContactTests : IDisposable
         Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
         var bullet = Box("bullet", new(-100, 100), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
         Box("wall", new(100, 100), new(40, 200), trigger: true, body: null);
-        var warming = Task.Run(PhysicsWorld2D.WarmUp);
+        var warming = Task.Run(PhysicsWorld2D.WarmUp, TestContext.Current.CancellationToken);
         for (var i = 0; i < 180; i++)
         {
             fx.Host.Step();

@@ -1,15 +1,17 @@
 using System.Numerics;
 using TapDuel.Engine.Physics;
 using TapDuel.Engine.Scene;
+using TapDuel.Engine.Tasks;
 using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Promises;
 
 /// <summary>
-/// The engine's promises about a frame, each pinned so that breaking it turns a test red: physics before
-/// Update, no contact for a node its partner's handler took out of play, a modal root freezing every Update
-/// outside it, and transforms that honour scale both ways.
+/// The engine's promises about a frame, each pinned so that breaking it turns a test red: the order of the
+/// phases, physics before Update, contacts only for enabled behaviours and not for a node its partner's handler
+/// took out of play, a modal root freezing every Update outside it, and transforms that honour scale both ways.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class FramePromiseTests : IDisposable
 {
     readonly EngineFixture fx = new();
@@ -43,6 +45,57 @@ public sealed class FramePromiseTests : IDisposable
         if (body is { } kind) n.AddBehaviour(new RigidBody2D { Kind = kind, GravityScale = 0 });
         n.AddBehaviour(new BoxCollider2D { Size = size, IsTrigger = trigger });
         return n;
+    }
+
+    /// <summary>Writes each lifecycle step it hears, with the frame, and runs a task that does the same.</summary>
+    sealed class OrderProbe : Behaviour
+    {
+        public override void Start() => EventLog.Add($"Start@{Live.FrameCount}");
+
+        public override void Update() => EventLog.Add($"Update@{Live.FrameCount}");
+
+        public override void OnTriggerEnter(SceneNode other) => EventLog.Add($"contact@{Live.FrameCount}");
+
+        public IEnumerator<Wait> Routine()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                EventLog.Add($"task@{Live.FrameCount}");
+                yield return Wait.EndOfFrame;
+                EventLog.Add($"endOfFrame@{Live.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_contacts_then_Start_then_Update_then_tasks_then_end_of_frame_waits()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic);
+        Box("area", new(0, 0), new(100, 100), trigger: true, body: null);
+        var probe = bullet.AddBehaviour(new OrderProbe());
+        probe.StartTask(probe.Routine());
+
+        fx.Host.Step(2);
+
+        Assert.Equal(["contact@1", "Start@1", "Update@1", "task@1", "endOfFrame@1", "Update@2", "task@2", "endOfFrame@2"], EventLog.Events);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_hears_no_contact_while_the_enabled_ones_on_its_node_do()
+    {
+        var bullet = Box("bullet", new(0, 0), new(20, 10), trigger: true, BodyKind.Dynamic);
+        Box("area", new(100, 0), new(40, 40), trigger: true, body: null);
+        bullet.AddBehaviour(new Probe { Label = "deaf" }).Enabled = false;
+        bullet.AddBehaviour(new Probe { Label = "ear" });
+        for (var i = 0; i < 20; i++)
+        {
+            fx.Host.Step();
+            bullet.LocalPosition += new Vector3(10, 0, 0);
+        }
+
+        var heard = EventLog.Events.Where(e => e.Contains("Trigger(")).Select(e => e[..e.IndexOf('@')]).ToList();
+        Assert.Equal(["ear.Trigger(area)"], heard);
     }
 
     [Fact]

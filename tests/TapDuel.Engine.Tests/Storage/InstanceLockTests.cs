@@ -10,6 +10,7 @@ public sealed class InstanceLockTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir + "-keys", true); } catch (IOException) { }
     }
 
     [Fact]
@@ -24,6 +25,36 @@ public sealed class InstanceLockTests : IDisposable
         using var again = InstanceLock.TryAcquire(dir);
         Assert.NotNull(again);
         Assert.Null(again.Problem);
+    }
+
+    string Keys => dir + "-keys";
+
+    [Fact]
+    public void Deleting_the_data_folder_under_a_running_game_does_not_free_its_lock()
+    {
+        var first = InstanceLock.TryAcquire(dir, Keys);
+        Assert.NotNull(first);
+        Assert.Null(first.PathProblem);
+        Directory.Delete(dir, recursive: true);
+        Assert.Null(InstanceLock.TryAcquire(dir, Keys));
+        // The same folder written another way is the same path.
+        Assert.Null(InstanceLock.TryAcquire(dir + "/./", Keys));
+        first.Dispose();
+        using var again = InstanceLock.TryAcquire(dir, Keys);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void Without_a_place_for_the_lock_by_path_the_folder_lock_still_holds()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Keys)!);
+        File.WriteAllText(Keys, "a file where the keys folder should be");
+        using var first = InstanceLock.TryAcquire(dir, Keys);
+        Assert.NotNull(first);
+        Assert.NotNull(first.PathProblem);
+        Assert.Null(first.Problem);
+        Assert.Null(InstanceLock.TryAcquire(dir, Keys));
+        File.Delete(Keys);
     }
 
     [Fact]

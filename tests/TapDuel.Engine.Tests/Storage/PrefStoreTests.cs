@@ -48,6 +48,36 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(3, new PrefStore(dir).GetInt("Gold"));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("over the cap")]
+    public async Task A_store_that_is_no_plain_file_or_too_big_is_kept_aside_at_once(string what)
+    {
+        if (!Support.SpecialFiles.Supported) return;
+        var path = Path.Combine(dir, PrefStore.FileName);
+        if (what == "pipe") Support.SpecialFiles.Fifo(path);
+        else if (what == "over the cap") File.WriteAllText(path, "{\"ints\":{\"Gold\":1}," + new string(' ', (int)ReadLimits.Profile) + "}");
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        using var log = new DevLog();
+        var open = Task.Run(() => new PrefStore(dir, log));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == open, "opening the store hung");
+        Assert.False((await open).HasKey("Gold"));
+        Assert.Single(Directory.GetFileSystemEntries(dir, PrefStore.FileName + ".broken-*"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void A_store_whose_folder_was_deleted_writes_it_again_at_the_end_of_the_run()
+    {
+        var store = new PrefStore(dir);
+        store.SetInt("Gold", 77);
+        Assert.True(Saved(store));
+        Directory.Delete(dir, recursive: true);
+        Assert.True(store.SaveNow());
+        Assert.Equal(77, new PrefStore(dir).GetInt("Gold"));
+    }
+
     [Fact]
     public void A_corrupt_store_is_kept_aside_logged_and_replaced_by_an_empty_one()
     {

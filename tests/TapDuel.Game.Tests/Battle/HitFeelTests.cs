@@ -1,6 +1,6 @@
 using System.Numerics;
-using TapDuel.Engine.Scene;
 using TapDuel.Engine.Mathematics;
+using TapDuel.Engine.Scene;
 using TapDuel.Engine.Ui;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Profile;
@@ -10,6 +10,7 @@ namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>How hits, meetings and explosions look: flashes, nudges, sparks, the shake and the bars. None of it
 /// may move a body or collider, and each effect must end exactly where it started.</summary>
+[Collection(GameCollection.Name)]
 public sealed class HitFeelTests : IDisposable
 {
     const float Lane = -100f;
@@ -25,11 +26,7 @@ public sealed class HitFeelTests : IDisposable
         d.Step();
     }
 
-    public void Dispose()
-    {
-        PlayerSettings.Current.ReduceMotion = false;
-        d.Dispose();
-    }
+    public void Dispose() => d.Dispose();
 
     SceneNode Picture(BattleFighter f) => f.Node.GetBehaviour<HitFeel>()!.Picture;
 
@@ -110,7 +107,7 @@ public sealed class HitFeelTests : IDisposable
     [InlineData(true)]
     public void Reduce_motion_shows_a_hit_and_an_explosion_with_no_flash_nudge_spark_shake_or_trail(bool reduce)
     {
-        PlayerSettings.Current.ReduceMotion = reduce;
+        d.Game.Session.Player.ReduceMotion = reduce;
         var bar = d.PanelNode.Find("Hud/SliderRenJiHp")!;
         var shown = bar.Find("Fill")!.GetBehaviour<Image>()!;
         var trail = bar.Find("Trail")!.GetBehaviour<Image>()!;
@@ -139,17 +136,29 @@ public sealed class HitFeelTests : IDisposable
         var home = Picture(d.Opponent).LocalPosition;
         d.Player.PlayerBullet();
         Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
-        PlayerSettings.Current.ReduceMotion = true;
+        d.Game.Session.Player.ReduceMotion = true;
         d.Step();
         Assert.Equal((Color.White, home), (d.Opponent.Picture.Color, Picture(d.Opponent).LocalPosition));
     }
 
     [Fact]
-    public void Dividers_are_drawn_under_the_items_so_an_item_on_a_divider_shows()
+    public void An_item_appears_where_a_crystal_was_shot_away_and_never_drawn_over_a_standing_one()
     {
         d.Panel.gameMessage(2, d.Pool.SkinName);
-        Assert.Equal(d.Panel.DaoJvList.Count, d.Under("FenGe").Count);
+        var crystals = d.Under("FenGe");
+        Assert.Equal(d.Panel.DaoJvList.Count, crystals.Count);
+        // A crystal is drawn over the items, so an item that must wait on a standing crystal waits behind it.
         var items = d.PanelNode.Children.ToList().IndexOf(d.Panel.DaoJv);
-        Assert.All(d.Under("FenGe"), f => Assert.True(d.PanelNode.Children.ToList().IndexOf(f) < items, "a divider is drawn over the items"));
+        Assert.All(crystals, f => Assert.True(d.PanelNode.Children.ToList().IndexOf(f) > items, "an item is drawn over a crystal"));
+        // With one crystal gone, every item appears on its free slot.
+        var gone = crystals[0];
+        var free = gone.WorldPosition;
+        gone.SetActive(false);
+        for (var i = 0; i < 8; i++)
+        {
+            d.Panel.DaoJvClone();
+            var item = d.Panel.DaoJv.GetChild(d.Panel.DaoJv.ChildCount - 1);
+            Assert.Equal(free, item.WorldPosition);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Config.Tables;
 
@@ -5,6 +6,7 @@ namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>How a monster row's behaviour columns become its moves: the first monster's are the original opponent's,
 /// a missing or zero column falls back to them, and values a battle cannot play are held in range.</summary>
+[Collection(GameCollection.Name)]
 public sealed class MonsterMovesTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using TapDuel.Game.Tests.Support;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Battle;
 using TapDuel.Game.Battle.Feel;
@@ -9,6 +10,7 @@ namespace TapDuel.Game.Tests.Battle;
 /// Every opponent bullet is announced: a mark at the height it flies shows before it leaves, for every monster
 /// (each has its own jumps and volleys).
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class ShotWarningTests
 {
     const float Frame = 1f / 60f;

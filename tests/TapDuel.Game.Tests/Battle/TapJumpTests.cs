@@ -4,6 +4,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The one control of a battle: a tap makes the player jump, seen in its velocity after the next physics step.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TapJumpTests
 {
     [Fact]

@@ -6,13 +6,14 @@ using TapDuel.Game.Config.Format;
 namespace TapDuel.Game.Tests.Config;
 
 /// <summary>The tables the game ships, read the way the game reads them, against what the screens expect.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ShippedTablesTests : IDisposable
 {
     readonly GameFixture game = new();
 
     public void Dispose() => game.Dispose();
 
-    static TTable Shipped<TTable, TRow>() where TTable : DataCfgTable<TRow>, new() where TRow : RowDataBase
+    static TTable Shipped<TTable, TRow>() where TTable : DataCfgTable<TRow>, new() where TRow : RowDataBase, new()
     {
         var table = new TTable();
         table.Load(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", table.FileName)));

@@ -10,9 +10,9 @@ public sealed class PackagedVersionFilesTests
 
     const string Fix = "Bring the list up to date with: dotnet run --project tools/TapDuel.Tools -- content publish content/Resources --big-version 1";
 
-    static OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo> Listed()
+    static VersionTable Listed()
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(Path.Combine(Resources, "Assets.xml"))), table);
         return table;
     }
@@ -28,8 +28,8 @@ public sealed class PackagedVersionFilesTests
             var bytes = File.ReadAllBytes(file);
             var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
             if (!listed.Remove(path, out var entry)) problems.Add($"{path} is not listed");
-            else if (entry.size != bytes.Length || entry.Hash != hash)
-                problems.Add($"{path} changed: the list says Size=\"{entry.size}\" Hash=\"{entry.Hash}\", the file has Size=\"{bytes.Length}\" Hash=\"{hash}\" (and needs a higher Version)");
+            else if (entry.Length != bytes.Length || entry.Hash != hash)
+                problems.Add($"{path} changed: the list says Size=\"{entry.Length}\" Hash=\"{entry.Hash}\", the file has Size=\"{bytes.Length}\" Hash=\"{hash}\" (and needs a higher Version)");
         }
         problems.AddRange(listed.Keys.Select(p => $"{p} is listed but not shipped"));
         Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + Fix);
@@ -37,5 +37,5 @@ public sealed class PackagedVersionFilesTests
 
     [Fact]
     public void The_shipped_big_version_is_a_number() =>
-        Assert.True(TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(Resources, "info.txt"))) >= 1);
+        Assert.True(VersionNumbers.ParseBigVersion(File.ReadAllText(Path.Combine(Resources, "info.txt"))) >= 1);
 }

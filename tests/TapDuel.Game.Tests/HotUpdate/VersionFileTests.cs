@@ -5,9 +5,9 @@ namespace TapDuel.Game.Tests.HotUpdate;
 
 public sealed class VersionFileTests
 {
-    static OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo> Read(string xml)
+    static VersionTable Read(string xml)
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse(xml), table);
         return table;
     }
@@ -36,7 +36,7 @@ public sealed class VersionFileTests
     [InlineData("<Other><Bytes><File Name=\"a\" Version=\"1\" Size=\"1\"/></Bytes></Other>")]
     [InlineData("<Assets/>")]
     [InlineData("\uFEFF<Assets><Bytes/></Assets>")]
-    public void Lists_without_file_elements_give_an_empty_table(string xml) => Assert.Empty(Read(xml));
+    public void Lists_without_file_elements_give_an_empty_table(string xml) => Assert.Empty(Read(xml).Keys);
 
     [Fact]
     public void Layout_white_space_kept_by_xml_space_is_no_entry_and_no_error()
@@ -48,7 +48,7 @@ public sealed class VersionFileTests
     [Fact]
     public void The_table_is_refilled_not_added_to()
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"x\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
         TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(SafeXml.Parse("<Assets><B><F Name=\"y\" Version=\"1\" Size=\"1\"/></B></Assets>"), table);
         Assert.Equal(["y"], table.Keys);
@@ -72,7 +72,7 @@ public sealed class VersionFileTests
     [Fact]
     public void A_name_listed_twice_fails_at_the_second_keeping_the_entries_before_it()
     {
-        var table = new OrderedDictionary<string, TapDuel.Game.HotUpdates.HotUpdate.ABInfo>();
+        var table = new VersionTable();
         var doc = SafeXml.Parse("<Assets><A><F Name=\"x\" Version=\"1\" Size=\"1\"/></A><B><F Name=\"y\" Version=\"1\" Size=\"1\"/><F Name=\"x\" Version=\"2\" Size=\"1\"/></B></Assets>");
         Assert.Throws<InvalidDataException>(() => TapDuel.Game.HotUpdates.HotUpdate.SaveXmlToDir(doc, table));
         Assert.Equal(["x", "y"], table.Keys);
@@ -98,8 +98,94 @@ public sealed class VersionFileTests
     [InlineData("a//b", "it holds an empty folder name")]
     [InlineData("a?b", "it holds '?'")]
     [InlineData("100%.bytes", "it holds '%'")]
-    public void Entry_names_that_could_leave_the_data_folder_are_refused(string name, string? problem) =>
+    [InlineData("a*b", "it holds '*'")]
+    [InlineData("a|b", "it holds '|'")]
+    [InlineData("a<b", "it holds '<'")]
+    [InlineData("CON", "\"CON\" is a device on Windows")]
+    [InlineData("nul", "\"nul\" is a device on Windows")]
+    [InlineData("aux.txt", "\"aux.txt\" is a device on Windows")]
+    [InlineData("COM1.bytes", "\"COM1.bytes\" is a device on Windows")]
+    [InlineData("lpt9.tar.gz", "\"lpt9.tar.gz\" is a device on Windows")]
+    [InlineData("Com¹.bytes", "\"Com¹.bytes\" is a device on Windows")]
+    [InlineData("PRN .bytes", "\"PRN .bytes\" is a device on Windows")]
+    [InlineData("conout$", "\"conout$\" is a device on Windows")]
+    [InlineData("sub/Nul/x.bytes", "\"Nul\" is a device on Windows")]
+    [InlineData("a.", "\"a.\" ends in a dot")]
+    [InlineData("a ", "\"a \" ends in a space")]
+    [InlineData("sub./x", "\"sub.\" ends in a dot")]
+    [InlineData("CONSOLE.bytes", null)]
+    [InlineData("COM10.bytes", null)]
+    [InlineData("nullable.txt", null)]
+    [InlineData("x.con", null)]
+    [InlineData(" lead.bytes", null)]
+    public void Entry_names_that_could_leave_the_data_folder_or_mean_another_file_elsewhere_are_refused(string name, string? problem) =>
         Assert.Equal(problem, EntryName.Problem(name));
+
+    public static TheoryData<string[], string[], string> Clashes => new()
+    {
+        { ["Bytes/a.bytes", "Bytes/A.bytes"], ["a.bytes"], "only in case" },
+        { ["Bytes/x.bytes", "bytes/X.BYTES"], ["x.bytes"], "only in case" },
+        { ["Bytes/\u00e9.bytes", "Bytes/e\u0301.bytes"], ["\u00e9.bytes"], "only in case or composition" },
+        { ["Bytes/sub", "Bytes/sub/x"], ["sub"], "its folder \"Bytes/sub\" is the file \"Bytes/sub\"" },
+        { ["Bytes/Sub/x", "Bytes/sub"], ["Sub/x"], "it is a folder of \"Bytes/Sub/x\"" },
+        { ["Bytes/a.bytes", "Bytes/b.bytes", "Sounds/c.wav"], ["a.bytes", "b.bytes", "c.wav"], "" },
+    };
+
+    /// <summary>Two entries that are one file on Windows or macOS (or a file and a folder anywhere): the second is skipped on every system.</summary>
+    [Theory]
+    [MemberData(nameof(Clashes))]
+    public void Entries_that_would_be_one_file_elsewhere_keep_only_the_first(string[] paths, string[] kept, string problem)
+    {
+        var xml = "<Assets>" + string.Concat(paths.Select(p => $"<{p[..p.IndexOf('/')]}><F Name=\"{p[(p.IndexOf('/') + 1)..]}\" Version=\"1\" Size=\"1\"/></{p[..p.IndexOf('/')]}>")) + "</Assets>";
+        var table = Read(xml);
+        Assert.Equal(kept, table.Keys);
+        if (problem.Length == 0) Assert.Empty(table.Skipped);
+        else Assert.Contains(problem, Assert.Single(table.Skipped).Problem);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(100_000, true)]
+    public void Version_files_deeper_than_three_levels_are_refused(int depth, bool refused)
+    {
+        var xml = "<Assets><Bytes><F Name=\"a\" Version=\"1\" Size=\"1\">" + string.Concat(Enumerable.Repeat("<x>", depth - 3)) +
+                  string.Concat(Enumerable.Repeat("</x>", depth - 3)) + "</F></Bytes></Assets>";
+        if (!refused)
+        {
+            Assert.Equal(["a"], Read(xml).Keys);
+            return;
+        }
+        var e = Assert.Throws<XmlException>(() => SafeXml.Parse(xml));
+        Assert.Contains("<x> is nested 4 levels deep", e.Message);
+    }
+
+    [Fact]
+    public void A_wrapper_of_a_deep_tree_is_built_without_exhausting_the_stack()
+    {
+        var doc = new XmlDocument();
+        doc.LoadXml(string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)));
+        var node = new CustomXmlNode(doc);
+        var depth = 0;
+        while (node.Children.Count == 1)
+        {
+            node = node.Children[0];
+            depth++;
+        }
+        Assert.Equal(100_000, depth);
+    }
+
+    [Theory]
+    [InlineData(16_777_217, 16_777_217, null)]
+    [InlineData(16_777_217, 16_777_216, "16777216 bytes arrived, the version file says 16777217")]
+    [InlineData(16_777_216, 16_777_217, "16777217 bytes arrived, the version file says 16777216")]
+    [InlineData(0, 5, null)]
+    public void Download_lengths_are_compared_as_whole_numbers(int listed, int arrived, string? problem)
+    {
+        var entry = Assert.Single(Read($"<Assets><Bytes><F Name=\"a\" Version=\"1\" Size=\"{listed}\"/></Bytes></Assets>").Values);
+        Assert.Equal((listed, (float)listed), (entry.Length, entry.size));
+        Assert.Equal(problem, DownloadQueue.Problem(entry, TapDuel.Engine.Net.FetchResult.Completed("x", new byte[arrived])));
+    }
 
     [Fact]
     public void A_category_with_a_colon_is_skipped_with_its_files()
@@ -139,7 +225,7 @@ public sealed class VersionFileTests
     [InlineData(" 1.5\n", 1.5f)]
     [InlineData("\uFEFF3", 3f)]
     public void Big_versions_read_with_the_invariant_culture(string text, float expected) =>
-        Assert.Equal(expected, TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
+        Assert.Equal(expected, VersionNumbers.ParseBigVersion(text));
 
     [Theory]
     [InlineData("NaN")]
@@ -147,5 +233,5 @@ public sealed class VersionFileTests
     [InlineData("1,5")]
     [InlineData("")]
     public void Big_versions_that_are_not_finite_numbers_are_refused(string text) =>
-        Assert.Throws<FormatException>(() => TapDuel.Game.HotUpdates.HotUpdate.ParseBigVersion(text));
+        Assert.Throws<FormatException>(() => VersionNumbers.ParseBigVersion(text));
 }

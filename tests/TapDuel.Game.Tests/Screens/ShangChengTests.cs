@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The skin shop on the real content and the real skin table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ShangChengTests : IDisposable
 {
     const string Shop = "ImageShangChengPanel(Clone)";
@@ -23,19 +24,38 @@ public sealed class ShangChengTests : IDisposable
     void Tap(int k) => d.Press("SkinMessage.SkinMai", k.ToString());
 
     [Fact]
-    public void A_fresh_profile_owns_and_wears_skin_1_and_every_other_entry_shows_its_price()
+    public void A_fresh_profile_owns_and_wears_skin_1_and_every_other_entry_shows_its_price_or_its_level_gate()
     {
         d.Open(UIPanelType.ShangCheng);
         Assert.Equal(("UIShangCheng/SkinDown", "UIShangCheng/InUse", false), (Frame(1), Button(1), PriceShown(1)));
-        int[] prices = [0, 800, 1200, 2000, 2500, 3000, 4000, 5000, 6000];
+        string[] shown = ["", "800", "1200", "第30关", "第30关", "第30关", "第60关", "第60关", "第60关"];
         for (var k = 2; k <= 9; k++)
         {
             Assert.Equal(("UIShangCheng/SkinDownS", "UIShangCheng/Gold", true), (Frame(k), Button(k), PriceShown(k)));
-            Assert.Equal(prices[k - 1].ToString(), Price(k));
+            Assert.Equal(shown[k - 1], Price(k));
+            Assert.Equal(k >= 4, Padlocked(k));
             Assert.Equal($"UISkin/Skin{k}", d.SpriteOf($"{Shop}/Skins/Skin{k}/Picture"));
         }
         Assert.Equal("10000", d.TextOf($"{Shop}/GoldBar/GoldText"));
     }
+
+    [Theory]
+    [InlineData(29, 3)]
+    [InlineData(30, 6)]
+    [InlineData(60, 9)]
+    public void A_card_shows_its_price_and_no_padlock_once_the_level_gate_opens(int unlocked, int lastOpen)
+    {
+        d.Pool.GuanQiaNum = unlocked;
+        d.Open(UIPanelType.ShangCheng);
+        int[] prices = [0, 800, 1200, 2000, 2500, 3000, 4000, 5000, 6000];
+        for (var k = 2; k <= 9; k++)
+        {
+            Assert.Equal(k > lastOpen, Padlocked(k));
+            if (k <= lastOpen) Assert.Equal(prices[k - 1].ToString(), Price(k));
+        }
+    }
+
+    bool Padlocked(int k) => d.Runtime.FindPath($"Canvas/{Shop}/Skins/Skin{k}/Lock")?.GetBehaviour<Image>()?.Enabled == true;
 
     [Fact]
     public void A_bought_skin_is_owned_but_not_worn_until_tapped_again()
@@ -146,6 +166,22 @@ public sealed class ShangChengTests : IDisposable
 
         Assert.Equal(10050, d.Pool.Gold);
         Assert.Equal(10050, d.Prefs.GetInt("Gold", -1));
+        // The counter counts up to the new balance with the gain beside it.
+        var counter = d.Node($"{Shop}/GoldBar/GoldText").GetBehaviour<GoldLabel>()!;
+        Assert.Equal("+50", counter.Pop);
+        Assert.InRange(counter.Shown, 10000, 10050);
+        d.Step(60);
         Assert.Equal("10050", d.TextOf($"{Shop}/GoldBar/GoldText"));
+    }
+
+    [Fact]
+    public void A_purchase_shows_the_new_balance_at_once_with_no_gain()
+    {
+        d.Open(UIPanelType.ShangCheng);
+        d.Step(2);
+        Tap(2);
+        d.Step(1);
+        var counter = d.Node($"{Shop}/GoldBar/GoldText").GetBehaviour<GoldLabel>()!;
+        Assert.Equal(("9200", ""), (d.TextOf($"{Shop}/GoldBar/GoldText"), counter.Pop));
     }
 }

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The bestiary and its detail pop-up, on the real monster table and on a small fixture table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TuJianTests : IDisposable
 {
     const string Panel = "ImageTuJianPanel(Clone)";
@@ -45,6 +46,9 @@ public sealed class TuJianTests : IDisposable
         {
             Assert.Equal(rows.GetData(k)!.Name, Name(k));
             Assert.Equal(k <= shown ? $"TuJian/Guai{k}" : "TuJian/Suo", Picture(k));
+            // A locked entry says under its name which level opens it.
+            var caption = d.Runtime.FindPath($"Canvas/{Panel}/Grid/Guai{k}/Unlock")!.GetBehaviour<Text>()!;
+            Assert.Equal((k > shown, $"第{TuJianPanel.UnlockLevel(k)}关解锁"), (caption.Enabled, caption.Content));
         }
     }
 

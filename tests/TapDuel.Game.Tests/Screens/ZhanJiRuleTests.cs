@@ -34,9 +34,15 @@ public sealed class ZhanJiRuleTests
     [InlineData(0.58f, "5.8")]
     [InlineData(2.5f, "25")]
     [InlineData(1.5f, "15")]
-    [InlineData(0.047f, "0.47")]
+    [InlineData(0.047f, "0.5")]
     [InlineData(2.7f, "27")]
-    [InlineData(0.054f, "0.54")]
-    public void Tenfold_labels_are_single_precision_with_no_float_noise(float value, string shown) =>
+    [InlineData(0.054f, "0.5")]
+    [InlineData(0.68f, "6.8")]
+    [InlineData(0.6800001f, "6.8")]
+    [InlineData(0.045f, "0.5")]
+    [InlineData(0.004f, "0")]
+    [InlineData(float.NaN, "--")]
+    [InlineData(float.PositiveInfinity, "--")]
+    public void Tenfold_labels_have_at_most_one_decimal_and_no_float_noise(float value, string shown) =>
         Assert.Equal(shown, LabelNumber.TimesTen(value));
 }

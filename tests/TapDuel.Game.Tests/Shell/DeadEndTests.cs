@@ -1,3 +1,4 @@
+using TapDuel.Game.Battle;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Shell;
@@ -7,6 +8,7 @@ using TapDuel.Game.Menu;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>A press that cannot do what it offers says why on screen, where the player pressed.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DeadEndTests : IDisposable
 {
     readonly GameFixture game = new(ads: LocalAdMode.Offline);
@@ -29,14 +31,19 @@ public sealed class DeadEndTests : IDisposable
 
     SceneNode Notice => game.Runtime.Find("Notice(Clone)") ?? throw new InvalidOperationException("no notice on screen");
 
-    [Fact]
-    public void A_locked_level_tile_shows_its_hint_just_above_it_for_a_while()
+    [Theory]
+    [InlineData("40", 1)]
+    [InlineData("99", 1)]
+    [InlineData("2", -1)]
+    public void A_locked_level_tile_shows_its_hint_next_to_it_for_a_while_and_never_over_the_panel_title(string level, int side)
     {
         Press("MainPanel.OnPushPanel", "GuanQia");
-        Press("GuanQiaMessage.GuanQia", "2");
+        Press("GuanQiaMessage.GuanQia", level);
         Assert.Equal(GuanQiaMessage.LockedText, ScreenNotice.Current(game.Runtime));
-        var tile = Assert.Single(game.Host.ButtonsFor("GuanQiaMessage.GuanQia", "2")).Node.WorldPosition;
-        Assert.InRange(Notice.WorldPosition.Y - tile.Y, 40, 120);
+        var tile = Assert.Single(game.Host.ButtonsFor("GuanQiaMessage.GuanQia", level)).Node.WorldPosition;
+        // Above the tile, except on the top row, where above is the panel's title: there it is below.
+        Assert.InRange(side * (Notice.WorldPosition.Y - tile.Y), 40, 120);
+        Assert.True(Notice.WorldPosition.Y <= 545, $"the notice at y {Notice.WorldPosition.Y} covers the title");
         game.Host.RunSeconds(3);
         Assert.Equal("", ScreenNotice.Current(game.Runtime));
     }
@@ -46,7 +53,7 @@ public sealed class DeadEndTests : IDisposable
     {
         Press("MainPanel.KaiShiButton");
         UIManager.Instance.PushPanel(UIPanelType.GameOver);
-        game.Host.Step(2);
+        game.Host.RunSeconds(BattleResultPanel.SettleSeconds + 0.05f);
         Press("GameOverPanel.FuHuoButton");
         Assert.Equal(AdvertNotReady.Text, ScreenNotice.Current(game.Runtime));
         Assert.Equal(UIPanelType.GameOver, UIManager.Instance.StackedKinds[^1]);

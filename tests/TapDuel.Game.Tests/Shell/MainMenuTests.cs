@@ -10,6 +10,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>The main menu and the level select on the real game, driven by clicks.</summary>
+[Collection(GameCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     readonly GameFixture game = new();
@@ -79,9 +80,11 @@ public sealed class MainMenuTests : IDisposable
             Assert.Equal(unlocked, button.GetBehaviour<GuanQiaMessage>()!.JieSuoBool);
             var picture = level < unlockedCount ? "UIGuanQia/YiTongGuan" : unlocked ? "UIGuanQia/YiJieSuo" : "UIGuanQia/WeiJieSuo";
             Assert.Equal(picture, button.GetBehaviour<Image>()!.Sprite!.Path);
+            // Locked or not, a tile says which level it is: small, under the padlock, when locked.
             var number = button.Find("Text")!;
-            Assert.Equal(unlocked, number.ActiveSelf);
+            Assert.True(number.ActiveSelf);
             Assert.Equal(level.ToString(), number.GetBehaviour<Text>()!.Content);
+            Assert.Equal(unlocked ? 24f : 17f, number.GetBehaviour<Text>()!.FontSize);
         }
         // The ring sits on the current level.
         var mark = Node("Canvas/ImageGuanQiaPanel(Clone)/Grid/CurrentMark");

@@ -46,9 +46,9 @@ public sealed class ContentCliTests : IDisposable
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    static OrderedDictionary<string, HotUpdate.ABInfo> Listed(string folder)
+    static VersionTable Listed(string folder)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         HotUpdate.SaveXmlToDir(SafeXml.Parse(File.ReadAllText(Path.Combine(folder, "Assets.xml"))), table);
         return table;
     }
@@ -64,7 +64,7 @@ public sealed class ContentCliTests : IDisposable
         Assert.Equal((3f, 5f, Sha("alpha")), (listed["A.bytes"].version, listed["A.bytes"].size, listed["A.bytes"].Hash));
         Assert.Equal((2f, Sha("bravo")), (listed["B.bytes"].version, listed["B.bytes"].Hash));
         Assert.Equal("bravo", File.ReadAllText(Path.Combine(Out, "Bytes/B.bytes")));
-        Assert.Equal(2f, HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(Out, "info.txt"))));
+        Assert.Equal(2f, VersionNumbers.ParseBigVersion(File.ReadAllText(Path.Combine(Out, "info.txt"))));
         Assert.False(File.Exists(Path.Combine(Out, "settings.json")));
         Assert.False(File.Exists(Path.Combine(Out, "Sounds/c.wav")));
         Assert.Contains("Bytes/B.bytes: version 2, 5 bytes (changed)", r.Out);
@@ -120,13 +120,18 @@ public sealed class ContentCliTests : IDisposable
     [InlineData("*.json", "settings.json: a published file needs a folder")]
     [InlineData("Odd name/*", "the folder name \"Odd name\" cannot be an XML element name")]
     [InlineData("Other/*.bytes", "share the name \"A.bytes\"")]
+    [InlineData("Case/*", "Case/q.bytes: the game would skip it: it differs from \"Case/Q.bytes\" only in case")]
+    [InlineData("Dev/*", "Dev/nul.bytes: the game would refuse this name: \"nul.bytes\" is a device on Windows")]
     public void Files_the_game_could_not_be_given_are_refused(string include, string message)
     {
         Write(From, "Odd name/x.bytes", "x");
         Write(From, "Other/A.bytes", "again");
+        Write(From, "Case/Q.bytes", "upper");
+        Write(From, "Case/q.bytes", "lower");
+        Write(From, "Dev/nul.bytes", "device");
         var r = Run("publish", Out, "--big-version", "2", "--from", From, "--include", include);
         Assert.Equal(1, r.Code);
-        Assert.Contains(message, r.Err);
+        Assert.True(r.Err.Contains(message), r.Err);
         Assert.False(File.Exists(Path.Combine(Out, "Assets.xml")));
     }
 
@@ -186,5 +191,15 @@ public sealed class ContentCliTests : IDisposable
         var r = Run("verify", root);
         Assert.Equal(1, r.Code);
         Assert.Contains("Assets.xml", r.Err);
+    }
+
+    [Fact]
+    public void Panels_writes_the_shipped_panel_description_list()
+    {
+        var list = Path.Combine(root, "UIPanelType.json");
+        var (code, stdout, stderr) = Run("panels", "--out", list);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(File.ReadAllText(Path.Combine(TapDuel.Tools.Art.RepoRoot.Find(), "content", "Resources", "UIPanelType.json")), File.ReadAllText(list));
+        Assert.Contains("12 panel kinds", stdout);
     }
 }

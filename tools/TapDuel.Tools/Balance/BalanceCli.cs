@@ -15,7 +15,7 @@ public static class BalanceCli
 {
     public static Command Command()
     {
-        var balance = new Command("balance", "Play real battles headless with scripted players and chart how the levels work out.");
+        var balance = new Command("balance", "play real battles headless with scripted players and chart how the levels work out");
         balance.Subcommands.Add(RunCommand());
         balance.Subcommands.Add(CampaignCommand());
         balance.Subcommands.Add(WindowCommand());
@@ -26,20 +26,22 @@ public static class BalanceCli
 
     static Command RunCommand()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: FROM-TO, N, or a comma list of both.", DefaultValueFactory = _ => "1-99" };
-        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and policy.", DefaultValueFactory = _ => 20 };
+        var levels = new Option<string>("--levels") { HelpName = "LEVELS", Description = "levels to play: FROM-TO, N, or a comma list of both", DefaultValueFactory = _ => $"1-{GameRules.LastLevel}" };
+        var seeds = new Option<int>("--seeds") { HelpName = "N", Description = "seeds per level and policy (from the first seed)", DefaultValueFactory = _ => 20 };
         var firstSeed = FirstSeedOption();
         var policy = new Option<string[]>("--policy")
         {
-            Description = "Scripted players: " + TapPolicy.Choices + "; repeat the option or separate them with commas.",
+            HelpName = "POLICY",
+            Description = "scripted players: " + TapPolicy.Choices + "; repeat the option or separate them with commas",
             Required = true,
             AllowMultipleArgumentsPerToken = true,
         };
         var gear = GearOption();
         var tables = TablesOption();
         var output = OutOption();
-        var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var run = new Command("run", "Play every level × seed × policy, each battle in a fresh game; write battles.csv, charts and report.md.")
+        // No default value in the option: its help would print this machine's core count as the default.
+        var workers = new Option<int?>("--workers") { HelpName = "N", Description = "worker processes (default: one per core)" };
+        var run = new Command("run", "play every level × seed × policy, each battle in a fresh game; write battles.csv, charts and report.md")
         {
             levels, seeds, firstSeed, policy, gear, tables, output, workers,
         };
@@ -59,7 +61,7 @@ public static class BalanceCli
             }
             var plan = GearPlan.Parse(r.GetValue(gear)!, out error);
             if (plan == null) return Usage(err, "--gear", error);
-            var workerCount = r.GetValue(workers);
+            var workerCount = r.GetValue(workers) ?? Environment.ProcessorCount;
             if (workerCount < 1) return Usage(err, "--workers", "at least 1");
             var first = r.GetValue(firstSeed);
             var jobs = (from l in levelList from p in names from s in Enumerable.Range(first, seedCount) select new BattleJob(l, s, p, plan.At(l))).ToList();
@@ -70,15 +72,15 @@ public static class BalanceCli
 
     static Command CampaignCommand()
     {
-        var policy = new Option<string>("--policy") { Description = "The scripted player: " + TapPolicy.Choices + ".", DefaultValueFactory = _ => "dodge" };
-        var upgrades = new Option<string>("--upgrades") { Description = "How gold is spent: " + UpgradePlan.Choices + ".", DefaultValueFactory = _ => "cheapest" };
+        var policy = new Option<string>("--policy") { HelpName = "POLICY", Description = "the scripted player: " + TapPolicy.Choices, DefaultValueFactory = _ => "skilled" };
+        var upgrades = new Option<string>("--upgrades") { HelpName = "PLAN", Description = "how gold is spent: " + UpgradePlan.Choices, DefaultValueFactory = _ => "cheapest" };
         var seed = FirstSeedOption();
-        var seeds = new Option<int>("--seeds") { Description = "Campaigns to play, one a seed from the first.", DefaultValueFactory = _ => 1 };
-        var levels = new Option<string>("--levels") { Description = "The last level to reach (the campaign starts at 1).", DefaultValueFactory = _ => "99" };
-        var retries = new Option<int>("--max-battles") { Description = "Battles allowed on one level before the campaign gives up.", DefaultValueFactory = _ => 30 };
+        var seeds = new Option<int>("--seeds") { HelpName = "N", Description = "campaigns to play, one a seed from the first", DefaultValueFactory = _ => 1 };
+        var levels = new Option<string>("--levels") { HelpName = "N", Description = "the last level to reach (the campaign starts at 1)", DefaultValueFactory = _ => GameRules.LastLevel.ToString(CultureInfo.InvariantCulture) };
+        var retries = new Option<int>("--max-battles") { HelpName = "N", Description = "battles allowed on one level before the campaign gives up", DefaultValueFactory = _ => 30 };
         var tables = TablesOption();
         var output = OutOption();
-        var campaign = new Command("campaign", "A simulated player from a fresh profile plays the levels in order in one game, retrying defeats and buying upgrades.")
+        var campaign = new Command("campaign", "a simulated player from a fresh profile plays the levels in order in one game, retrying defeats and buying upgrades")
         {
             policy, upgrades, seed, seeds, levels, retries, tables, output,
         };
@@ -104,14 +106,15 @@ public static class BalanceCli
 
     static Command TargetsCommand()
     {
-        var seeds = new Option<int>("--seeds") { Description = "Seeds per level in each seed set.", DefaultValueFactory = _ => 20 };
-        var holdout = new Option<int>("--holdout") { Description = "The first seed of the set the tuning never used.", DefaultValueFactory = _ => 101 };
-        var levelOne = new Option<int>("--level-one-seeds") { Description = "Seeds per player at level 1.", DefaultValueFactory = _ => 50 };
-        var campaigns = new Option<int>("--campaigns") { Description = "Skilled campaigns (seeds 1..N); the first gives the campaign gear.", DefaultValueFactory = _ => 5 };
+        var seeds = new Option<int>("--seeds") { HelpName = "N", Description = "seeds per level in each seed set", DefaultValueFactory = _ => 20 };
+        var holdout = new Option<int>("--holdout") { HelpName = "N", Description = "the first seed of the set the tuning never used", DefaultValueFactory = _ => 101 };
+        var levelOne = new Option<int>("--level-one-seeds") { HelpName = "N", Description = "seeds per player at level 1", DefaultValueFactory = _ => 50 };
+        var campaigns = new Option<int>("--campaigns") { HelpName = "N", Description = "skilled campaigns (seeds 1..N); the first gives the campaign gear", DefaultValueFactory = _ => 5 };
         var tables = TablesOption();
         var output = OutOption();
-        var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var targets = new Command("targets", "Measure every balance target (campaigns, level 1, every band of levels on two seed sets, the dodge window) and write targets.md.")
+        // No default value in the option: its help would print this machine's core count as the default.
+        var workers = new Option<int?>("--workers") { HelpName = "N", Description = "worker processes (default: one per core)" };
+        var targets = new Command("targets", "measure every balance aim (campaigns, level 1, every band of levels on two seed sets, the dodge window) and write targets.md")
         {
             seeds, holdout, levelOne, campaigns, tables, output, workers,
         };
@@ -122,8 +125,9 @@ public static class BalanceCli
             if (r.GetValue(holdout) <= r.GetValue(seeds)) return Usage(err, "--holdout", "above the tuning seeds");
             if (r.GetValue(levelOne) < 1) return Usage(err, "--level-one-seeds", "at least 1");
             if (r.GetValue(campaigns) < 1) return Usage(err, "--campaigns", "at least 1");
-            if (r.GetValue(workers) < 1) return Usage(err, "--workers", "at least 1");
-            return BalanceTargets.Run(new BalanceTargets.Settings(r.GetValue(tables), r.GetValue(output)!, r.GetValue(workers), r.GetValue(seeds),
+            var workerCount = r.GetValue(workers) ?? Environment.ProcessorCount;
+            if (workerCount < 1) return Usage(err, "--workers", "at least 1");
+            return BalanceTargets.Run(new BalanceTargets.Settings(r.GetValue(tables), r.GetValue(output)!, workerCount, r.GetValue(seeds),
                 r.GetValue(holdout), r.GetValue(levelOne), r.GetValue(campaigns)), r.InvocationConfiguration.Output, err);
         });
         return targets;
@@ -131,9 +135,9 @@ public static class BalanceCli
 
     static Command WindowCommand()
     {
-        var seeds = new Option<int>("--seeds") { Description = "Battles per monster (seeds 1..N).", DefaultValueFactory = _ => 5 };
+        var seeds = new Option<int>("--seeds") { HelpName = "N", Description = "battles per monster (seeds 1..N)", DefaultValueFactory = _ => 5 };
         var tables = TablesOption();
-        var window = new Command("window", "Measure the dodge window: in how many frames one tap lets each monster's low shots pass.") { seeds, tables };
+        var window = new Command("window", "measure the dodge window: in how many frames one tap lets each monster's low shots pass") { seeds, tables };
         window.SetAction(r =>
         {
             var err = r.InvocationConfiguration.Error;
@@ -163,7 +167,7 @@ public static class BalanceCli
     {
         var data = new Option<string>("--data") { Required = true };
         var built = new Option<string?>("--built-tables");
-        var worker = new Command("worker", "One worker process of a run: job lines in, answer lines out.") { data, built };
+        var worker = new Command("worker", "one worker process of a run: job lines in, answer lines out") { data, built };
         worker.Hidden = true;
         worker.SetAction(r => BalanceWorker.Run(Console.In, r.InvocationConfiguration.Output, r.GetValue(data)!, r.GetValue(built)));
         return worker;
@@ -171,15 +175,16 @@ public static class BalanceCli
 
     static Option<string> GearOption() => new("--gear")
     {
-        Description = "The player's gear: " + GearPlan.Syntax + " (what that campaign held when it first reached each level); default: the starting gear.",
+        HelpName = "GEAR",
+        Description = "the player's gear: " + GearPlan.Syntax + " (what that campaign held when it first reached each level)",
         DefaultValueFactory = _ => Gear.Starting.ToString(),
     };
 
-    static Option<int> FirstSeedOption() => new("--seed") { Description = "The first seed.", DefaultValueFactory = _ => 1 };
+    static Option<int> FirstSeedOption() => new("--seed") { HelpName = "N", Description = "the first seed", DefaultValueFactory = _ => 1 };
 
-    static Option<string?> TablesOption() => new("--tables") { Description = "A folder of table sources (CSV) to build and play with instead of the shipped tables." };
+    static Option<string?> TablesOption() => new("--tables") { HelpName = "DIR", Description = "a folder of table sources (CSV) to build and play with instead of the shipped tables" };
 
-    static Option<string> OutOption() => new("--out") { Description = "The folder for the CSV, charts and report.", Required = true };
+    static Option<string> OutOption() => new("--out") { HelpName = "DIR", Description = "the folder for the CSV, charts and report", Required = true };
 
     static int Usage(TextWriter err, string option, string message)
     {

@@ -8,6 +8,7 @@ using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Rules;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Tools.Balance;
 

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Xml;
 using Microsoft.Extensions.FileSystemGlobbing;
-using TapDuel.Game;
+using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Schema;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Tables;
 using TapDuel.Game.HotUpdates;
 using TapDuel.Game.DataFiles;
 
@@ -58,6 +61,11 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             files.Add(file);
         }
         if (files.Count == 0) throw new PublishException($"{from}: no file matches {string.Join(", ", includes)}");
+        var list = VersionFileWriter.AssetsXml(files);
+        // Names the game skips on every system: two that are one file on Windows or macOS, a file and a folder.
+        if (VersionTable.Parse(System.Text.Encoding.UTF8.GetString(list)).Skipped is [var (path, problem), ..])
+            throw new PublishException($"{path}: the game would skip it: {problem}");
+        CheckTables(from, files);
 
         Directory.CreateDirectory(output);
         foreach (var file in files)
@@ -71,11 +79,57 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             }
             stdout.WriteLine($"{file.Path}: version {VersionFileWriter.Number(file.Version)}, {file.Size} bytes ({file.Change})");
         }
-        File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.VersionFileName), VersionFileWriter.AssetsXml(files));
+        File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.VersionFileName), list);
         // Last, so a server that is read while this runs still offers the old big version.
         File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.BigVersionFileName), VersionFileWriter.InfoTxt(bigVersion));
         stdout.WriteLine($"{output}: {files.Count} files, big version {VersionFileWriter.Number(bigVersion)}");
         return 0;
+    }
+
+    /// <summary>
+    /// Refuses a release with a table the game would refuse: each published table is read with the game's reader
+    /// and key (the settings in <paramref name="from"/>, else the tool's) and checked with its schema, pictures
+    /// in <paramref name="from"/>, and with the other published tables.
+    /// </summary>
+    static void CheckTables(string from, List<PublishedFile> files)
+    {
+        var tables = files.Select(f => (File: f, Schema: TableSchemas.All.FirstOrDefault(s => s.FileName == f.Path))).Where(t => t.Schema != null).ToList();
+        if (tables.Count == 0) return;
+        var settings = Path.Combine(from, GameSettings.FileName);
+        byte[] key;
+        try
+        {
+            key = (File.Exists(settings) ? GameSettings.Load(settings) : ToolSettings.Load(null)).TableScrambleKey;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PublishException(e.Message);
+        }
+        var read = new List<(TableSchema, GameDataTableParser)>();
+        try
+        {
+            foreach (var (file, schema) in tables)
+            {
+                try
+                {
+                    read.Add((schema!, TableFile.Read(File.ReadAllBytes(Path.Combine(from, file.Path)), key)));
+                }
+                catch (InvalidDataException e)
+                {
+                    throw new PublishException($"{file.Path}: the game would refuse this table: {e.Message}");
+                }
+            }
+            var problems = TableRules.Check(read, TablePictures.Under(from));
+            if (problems.Count > 0)
+            {
+                throw new PublishException(string.Join(Environment.NewLine + "content publish: ",
+                    problems.Select(p => $"{p.Schema.FileName}: the game would refuse this table: {p.Problem.Where}: {p.Problem.Text}")));
+            }
+        }
+        finally
+        {
+            foreach (var (_, table) in read) table.Dispose();
+        }
     }
 
     void CheckBigVersion(string from, string output, float bigVersion, string? previous)
@@ -114,7 +168,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
             .Order(StringComparer.Ordinal);
     }
 
-    static PublishedFile Describe(string from, string relative, OrderedDictionary<string, HotUpdate.ABInfo> baseline, string? previous)
+    static PublishedFile Describe(string from, string relative, VersionTable baseline, string? previous)
     {
         var slash = relative.IndexOf('/');
         if (slash <= 0) throw new PublishException($"{relative}: a published file needs a folder (the version file names each file by its folder)");
@@ -150,9 +204,9 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
         return File.Exists(path) ? Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) : null;
     }
 
-    static OrderedDictionary<string, HotUpdate.ABInfo> ReadVersionFile(string path)
+    static VersionTable ReadVersionFile(string path)
     {
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         if (!File.Exists(path)) return table;
         try
         {
@@ -169,7 +223,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            return File.Exists(path) ? HotUpdate.ParseBigVersion(File.ReadAllText(path)) : null;
+            return File.Exists(path) ? VersionNumbers.ParseBigVersion(File.ReadAllText(path)) : null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {

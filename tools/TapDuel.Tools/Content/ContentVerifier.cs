@@ -12,13 +12,13 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
     public int Verify(string folder)
     {
         var listPath = Path.Combine(folder, HotUpdateCfg.VersionFileName);
-        var table = new OrderedDictionary<string, HotUpdate.ABInfo>();
+        var table = new VersionTable();
         XmlDocument doc;
         try
         {
             doc = SafeXml.Parse(File.ReadAllText(listPath));
             HotUpdate.SaveXmlToDir(doc, table);
-            HotUpdate.ParseBigVersion(File.ReadAllText(Path.Combine(folder, HotUpdateCfg.BigVersionFileName)));
+            VersionNumbers.ParseBigVersion(File.ReadAllText(Path.Combine(folder, HotUpdateCfg.BigVersionFileName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or InvalidDataException
                                       or FormatException or OverflowException)
@@ -27,13 +27,13 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
             return 1;
         }
         // The game reads such a list as empty and stores the release's info.txt: its players never fetch it.
-        if (doc.SelectSingleNode("Assets") is not XmlElement assets)
+        if (doc.SelectSingleNode("Assets") is not XmlElement)
         {
             stderr.WriteLine($"content verify: {folder}: {HotUpdateCfg.VersionFileName} has no <Assets> document element: the game finds no file in it");
             return 1;
         }
         var bad = 0;
-        foreach (var (path, problem) in Skipped(assets))
+        foreach (var (path, problem) in table.Skipped)
         {
             stderr.WriteLine($"{path}: skipped by the game ({problem})");
             bad++;
@@ -47,36 +47,18 @@ public sealed class ContentVerifier(TextWriter stdout, TextWriter stderr)
         }
         if (bad > 0)
         {
-            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count + SkippedCount(assets)} files do not match {HotUpdateCfg.VersionFileName}");
+            stderr.WriteLine($"content verify: {folder}: {bad} of {table.Count + table.Skipped.Count} files do not match {HotUpdateCfg.VersionFileName}");
             return 1;
         }
         stdout.WriteLine($"{folder}: {table.Count} files match {HotUpdateCfg.VersionFileName}");
         return 0;
     }
 
-    /// <summary>The file elements whose category or name the game refuses (and skips with a log line).</summary>
-    static IEnumerable<(string Path, string Problem)> Skipped(XmlElement assets)
-    {
-        foreach (var category in assets.ChildNodes.OfType<XmlElement>())
-        {
-            var categoryProblem = EntryName.Problem(category.Name);
-            foreach (var file in category.ChildNodes.OfType<XmlElement>())
-            {
-                if (!file.HasAttribute("Name")) continue;
-                var name = file.GetAttribute("Name");
-                if (categoryProblem != null) yield return (category.Name + "/" + name, "its category: " + categoryProblem);
-                else if (EntryName.Problem(name) is { } problem) yield return (category.Name + "/" + name, "its name: " + problem);
-            }
-        }
-    }
-
-    static int SkippedCount(XmlElement assets) => Skipped(assets).Count();
-
     static string? Problem(string path, HotUpdate.ABInfo entry)
     {
         if (!File.Exists(path)) return "missing";
         var bytes = File.ReadAllBytes(path);
-        if (bytes.Length != (long)entry.size) return $"{bytes.Length} bytes, listed as {(long)entry.size}";
+        if (bytes.Length != entry.Length) return $"{bytes.Length} bytes, listed as {entry.Length}";
         if (entry.Hash == null) return "listed without a Hash";
         var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         return hash == entry.Hash ? null : $"SHA-256 {hash}, listed as {entry.Hash}";

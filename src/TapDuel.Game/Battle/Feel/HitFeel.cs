@@ -8,7 +8,7 @@ namespace TapDuel.Game.Battle.Feel;
 /// How a hit looks on a fighter: its picture flashes for a few frames and is nudged back, away from the
 /// shooter, then eases home. Only the picture (a child node without a body) moves: the fighter's body and
 /// collider stay where the physics put them, so no timing, draw or result of the battle changes. Held
-/// with the arena while the pause menu is open. "Reduce motion" shows neither: the picture stays still and untinted.
+/// with the arena (no Update) while the pause menu is open. "Reduce motion" shows neither: the picture stays still and untinted.
 /// </summary>
 public class HitFeel : Behaviour
 {
@@ -32,7 +32,7 @@ public class HitFeel : Behaviour
     /// <summary>A hit landed: flash and nudge from the start.</summary>
     public void Hit()
     {
-        if (PlayerSettings.Current.ReduceMotion) return;
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion) return;
         flash = FlashTime;
         nudge = NudgeTime;
         Show();
@@ -41,14 +41,13 @@ public class HitFeel : Behaviour
     public override void Update()
     {
         if (flash <= 0f && nudge <= 0f) return;
-        if (PlayerSettings.Current.ReduceMotion)
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion)
         {
             // Turned on while a hit still showed: home at once.
             flash = nudge = 0f;
             Show();
             return;
         }
-        if (Live.Physics.Paused) return;
         var dt = Live.DeltaTime;
         flash = MathF.Max(0f, flash - dt);
         nudge = MathF.Max(0f, nudge - dt);

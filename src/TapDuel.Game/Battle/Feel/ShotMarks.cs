@@ -30,7 +30,7 @@ public class ShotMarks : Behaviour
         var mark = Marks[index];
         if (!mark.ActiveSelf) mark.SetActive(true);
         mark.WorldPosition = new Vector3(x + Ahead, y, mark.WorldPosition.Z);
-        var still = PlayerSettings.Current.ReduceMotion;
+        var still = Live.Services.Get<PlayerSettings>().ReduceMotion;
         var k = still ? 1f : Math.Clamp(nearness, 0f, 1f);
         var s = 0.75f + 0.25f * k;
         mark.LocalScale = new Vector3(s, s, 1f);

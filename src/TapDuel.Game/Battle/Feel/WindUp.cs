@@ -20,7 +20,7 @@ public class WindUp : Behaviour
     /// <summary>How far the wind-up has gone: 0 at rest, 1 as the shot leaves.</summary>
     public void Set(float progress)
     {
-        var p = PlayerSettings.Current.ReduceMotion ? 0f : Math.Clamp(progress, 0f, 1f);
+        var p = Live.Services.Get<PlayerSettings>().ReduceMotion ? 0f : Math.Clamp(progress, 0f, 1f);
         if (p == shown) return;
         shown = p;
         // Eased in, so the gathering is quick to read at its end.
