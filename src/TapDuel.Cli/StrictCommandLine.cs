@@ -20,6 +20,12 @@ public static class StrictCommandLine
     public static ParseResult Parse(RootCommand root, IReadOnlyList<string> args)
     {
         root.Directives.Clear();
+        // The built-in options' summaries in the style of everyone else's: lower-case, no full stop.
+        foreach (var option in root.Options)
+        {
+            if (option is HelpOption) option.Description = "show help and usage information";
+            if (option is VersionOption) option.Description = "show version information";
+        }
         return root.Parse(args, Parsing);
     }
 
@@ -63,6 +69,26 @@ public static class StrictCommandLine
             foreach (var token in result.Tokens)
                 if (token.Value.StartsWith("--", StringComparison.Ordinal))
                     result.AddError($"{option.Name} needs a value, not the option '{token.Value}'.");
+        });
+        return option;
+    }
+
+    /// <summary>
+    /// A path option: an empty value is no path (<c>--data-dir ''</c>), and when <paramref name="mustExist"/> the
+    /// file must be there (<paramref name="standardStream"/>, when given, names standard input instead). Checked on
+    /// the option's own tokens, never by reading its value: a value read in a check throws when the option was
+    /// given twice or without a value, where a usage error is due.
+    /// </summary>
+    public static Option<string?> PathValue(this Option<string?> option, string what, bool mustExist = false, string? standardStream = null)
+    {
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (token.Value == standardStream) continue;
+                if (string.IsNullOrWhiteSpace(token.Value)) result.AddError($"{option.Name} needs {what}, not an empty text.");
+                else if (mustExist && !File.Exists(token.Value)) result.AddError($"The {what[(what.IndexOf(' ') + 1)..]} '{token.Value}' does not exist.");
+            }
         });
         return option;
     }

@@ -12,6 +12,8 @@ using TapDuel.Engine.Storage;
 using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
+using TapDuel.Game.Profile;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop;
 
@@ -31,7 +33,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromSeconds(2);
 
     readonly DesktopOptions options;
-    readonly List<ScriptCommand>? script;
+    readonly ScriptSource? script;
     readonly GraphicsDeviceManager graphics;
     readonly string dataDir;
     readonly WindowSettings settings;
@@ -66,8 +68,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool menuUsableLogged;
     static readonly TimeSpan MemoryReportInterval = TimeSpan.FromMinutes(1);
     long lastMemoryReport = Stopwatch.GetTimestamp();
+    bool seenFullscreen;
+    bool seenVSync;
 
-    public DesktopGame(DesktopOptions options, List<ScriptCommand>? script, WindowStartup? startup = null)
+    public DesktopGame(DesktopOptions options, ScriptSource? script, WindowStartup? startup = null)
     {
         StartupTimeline.Mark("game");
         this.options = options;
@@ -77,7 +81,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         settings = startupWork.RememberedWindow();
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         settings.ClampTo(display.Width, display.Height);
-        if (options.Fullscreen is { } full) settings.Fullscreen = full;
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
         timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
@@ -88,7 +91,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = settings.Width,
             PreferredBackBufferHeight = settings.Height,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = options.VSync ?? true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -122,7 +125,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else host.Log.Info("Audio: no sound device, running silent.");
         input = new InputPump(Window, host.Log.Warning, host.Log.Info);
         settle = new MemorySettle(host.Log);
-        if (settings.Fullscreen) SetFullscreen(true);
+        // The player's display settings, unless the command line chose for this run; a change in the settings
+        // (the settings screen, F11) is applied at the next frame.
+        var player = GameSession.Of(host).Player;
+        (seenFullscreen, seenVSync) = (player.Fullscreen, player.VSync);
+        if (options.Fullscreen ?? player.Fullscreen) SetFullscreen(true);
+        SetVSync(options.VSync ?? player.VSync);
         runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks, path => pendingScreenshot = path, FrameTime);
         Window.ClientSizeChanged += (_, _) =>
         {
@@ -157,7 +165,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Catching up on late frames must not run past a screenshot that has not been drawn yet.
         if (exitAfterDraw || pendingScreenshot != null) return;
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
-        if (input.FullscreenToggleRequested) SetFullscreen(!graphics.IsFullScreen);
+        if (input.FullscreenToggleRequested)
+        {
+            GameSession.Of(host).Player.Fullscreen = !graphics.IsFullScreen;
+            GameSession.Of(host).Player.Save();
+        }
+        FollowDisplaySettings();
         if (input.ScreenshotRequested)
         {
             pendingScreenshot = PlayerScreenshot.PathIn(dataDir, host.Log, DateTime.Now);
@@ -329,6 +342,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
+    static bool IsPathFault(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
     /// <param name="byPlayer">F12: a failure is a notice on screen, not the end of the run it is for a script.</param>
     void SaveScreenshot(string path, bool byPlayer)
     {
@@ -359,15 +374,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
             if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotSaved);
         }
-        catch (Exception e) when (byPlayer && e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (byPlayer && IsPathFault(e))
         {
             host.Log.Warning($"Cannot save the screenshot {path}: {e.Message}");
             ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsPathFault(e))
         {
             Console.Error.WriteLine($"TapDuel: cannot save the screenshot {path}: {e.Message}");
-            ExitCode = ExitCodes.Crashed;
+            ExitCode = ExitCodes.ScreenshotFailed;
             exitAfterDraw = true;
         }
     }
@@ -376,6 +391,30 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Applies fullscreen and vsync when the player's settings changed since the last frame.</summary>
+    void FollowDisplaySettings()
+    {
+        var player = GameSession.Of(host).Player;
+        if (player.Fullscreen != seenFullscreen)
+        {
+            seenFullscreen = player.Fullscreen;
+            if (player.Fullscreen != graphics.IsFullScreen) SetFullscreen(player.Fullscreen);
+        }
+        if (player.VSync != seenVSync)
+        {
+            seenVSync = player.VSync;
+            SetVSync(player.VSync);
+        }
+    }
+
+    void SetVSync(bool on)
+    {
+        if (graphics.SynchronizeWithVerticalRetrace == on) return;
+        graphics.SynchronizeWithVerticalRetrace = on;
+        graphics.ApplyChanges();
+        host.Log.Info($"Window: vsync {(on ? "on" : "off")}.");
     }
 
     void SetFullscreen(bool fullscreen)
@@ -393,7 +432,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         graphics.IsFullScreen = fullscreen;
         graphics.ApplyChanges();
-        settings.Fullscreen = fullscreen;
         var pp = GraphicsDevice.PresentationParameters;
         host.Log.Info($"Window: {(fullscreen ? "fullscreen" : "windowed")}, {pp.BackBufferWidth}x{pp.BackBufferHeight}.");
     }

@@ -2,5 +2,6 @@ using TapDuel.Desktop.CommandLine;
 using TapDuel.Desktop.Hosting;
 
 StartupTimeline.Mark("main");
+Terminal.Attach();
 
 return GameCommandLine.Run(args, Console.Out, Console.Error);

@@ -136,7 +136,8 @@ public sealed class Runtime
     /// <item>end-of-frame waits resume;</item>
     /// <item>housekeeping: destroyed nodes leave, a requested scene switch happens (and the new scene's behaviours start), a changed preference store is saved.</item>
     /// </list>
-    /// The host draws after this. Within a phase, behaviours and tasks run in creation order.
+    /// The host draws after this. Within a phase, behaviours run in the order they were first activated in a live
+    /// scene (not the order they were made) and tasks in the order they were started.
     /// Every phase skips what is held (<see cref="IsRunning"/>): a subtree under <see cref="Pause"/>, and everything
     /// outside the <see cref="ModalRoot"/> while one is set. Held behaviours get no Start, Update or contact, held
     /// tasks do not resume, held widgets take no click or focus, and held bodies are not moved by a step. When every

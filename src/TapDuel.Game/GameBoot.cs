@@ -1,49 +1,34 @@
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
-using TapDuel.Game.Ads;
 using TapDuel.Game.Automation;
-using TapDuel.Game.DataFiles;
-using TapDuel.Game.Localization;
+using TapDuel.Game.Menu;
 using TapDuel.Game.Profile;
-using TapDuel.Game.Config.Settings;
-using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game;
 
-/// <summary>What every host needs to start this game: its behaviours and its first scene.</summary>
+/// <summary>What every host needs to start this game: its behaviours, its session and its first scene.</summary>
 public static class GameBoot
 {
     public const string FirstScene = "LogoScene";
 
     /// <summary>The scene the loading screen loads: the main menu's.</summary>
-    public const string MainScene = "MainScene";
+    public const string MainScene = LogoLoading.MainScene;
 
     /// <summary>The game's side of automation scripts: the panel stack and the profile in dumps, <c>set</c> of a profile field.</summary>
     public static IAutomationHooks? AutomationHooks { get; } = new GameAutomationHooks();
 
     /// <summary>
-    /// A new game: every game singleton reset, a host with this game's behaviours registered, and the settings
-    /// read from the host's packaged data (which sets the tables' scramble key) and the player's own settings
-    /// (player-settings.json). The caller boots it.
+    /// A new game: a host with this game's behaviours registered and its <see cref="GameSession"/> (the
+    /// shipped settings read from the host's packaged data, the player's own settings from player-settings.json,
+    /// the advertising SDK, the game's singletons reset). Everything a game needs comes from this one call;
+    /// the caller boots it.
     /// </summary>
     public static GameHost CreateHost(HostOptions options, GameOptions? game = null)
     {
-        game ??= new GameOptions();
         options.Assemblies = [typeof(GameBoot).Assembly, .. options.Assemblies];
-        GameState.ResetAll();
-        if (game.ResourceServer != null) HotUpdateCfg.OverrideServer(game.ResourceServer);
-        // The desktop has no advertising SDK: the local advert network stands in, in the chosen mode.
-        AdvertSdk.Current = new LocalAdNetwork(game.Ads);
         var host = new GameHost(options);
-        GameSettings.LoadForGame(host.Services.Folders, host.Log);
-        var settings = PlayerSettings.Load(host.Services.Folders.PersistentDataPath, host.Services.Log);
-        settings.WaitForWrites = options.Deterministic;
-        PlayerSettings.Current = settings;
-        if (game.Language != null) settings.LanguageThisRun = game.Language;
-        var texts = StringTable.Load(host.Services.Resources, host.Log);
-        texts.Language = settings.LanguageThisRun;
-        texts.TableTexts = chinese => DataManager.Instance?.Guai.EnglishOf(chinese);
-        host.Services.Texts = texts;
+        GameSession.Begin(host, game ?? new GameOptions(), waitForWrites: options.Deterministic);
         return host;
     }
 
@@ -59,6 +44,6 @@ public static class GameBoot
             pool.SetData();
             host.Services.Prefs.Flush();
         }
-        PlayerSettings.Current.Flush();
+        GameSession.Of(host).Player.Flush();
     }
 }

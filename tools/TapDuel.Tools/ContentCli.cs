@@ -3,15 +3,17 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using TapDuel.Cli;
 using TapDuel.Tools.Art;
+using TapDuel.Game.Shell;
 using TapDuel.Tools.Content;
 using static TapDuel.Tools.ToolCommandLine;
 
 namespace TapDuel.Tools;
 
-/// <summary>The "content" verbs: publish a hot-update release folder for a static web server, and verify one.</summary>
+/// <summary>The "content" verbs: publish a hot-update release folder for a static web server, verify one, and write the panel list.</summary>
 public static class ContentCli
 {
     const string DefaultFrom = "content/Resources";
+    const string DefaultPanelList = "content/Resources/UIPanelType.json";
 
     public static Command Command()
     {
@@ -22,7 +24,7 @@ public static class ContentCli
             HelpName = "N", Required = true, CustomParser = BigVersion,
             Description = "the release's big version; a game whose own is lower fetches the release",
         };
-        var from = new Option<string?>("--from") { HelpName = "DIR", Description = $"the resource folder to publish (default {DefaultFrom})" }.RefusingOptions();
+        var from = new Option<string?>("--from") { HelpName = "DIR", Description = $"the resource folder to publish (default: {DefaultFrom})" }.RefusingOptions();
         var previous = new Option<string?>("--previous")
         {
             HelpName = "DIR", Description = "an earlier release folder to take versions from (default: the resource folder's Assets.xml)",
@@ -49,7 +51,19 @@ public static class ContentCli
         verify.Add(dir);
         verify.SetAction(r => new ContentVerifier(Out(r), Err(r)).Verify(Path.GetFullPath(r.GetValue(dir)!)));
 
-        return new Command("content", "hot-update release folders: publish the updatable files with their version files, verify a folder") { publish, verify };
+        var panels = new Command("panels", $"write the panel description list ({DefaultPanelList}) from the panel kinds the game pushes");
+        var panelsOut = new Option<string?>("--out") { HelpName = "FILE", Description = $"where to write it (default {DefaultPanelList})" }.RefusingOptions();
+        panels.Add(panelsOut);
+        panels.SetAction(r =>
+        {
+            var path = RepoRoot.Resolve(r.GetValue(panelsOut), DefaultPanelList);
+            File.WriteAllText(path, PanelList.DescriptionList());
+            Out(r).WriteLine($"wrote {path}: {PanelList.Pushed.Count} panel kinds");
+            return 0;
+        });
+
+        return new Command("content", "hot-update release folders: publish the updatable files with their version files, verify a folder; the panel list")
+            { publish, verify, panels };
     }
 
     /// <summary>Runs a "content" command line (the words after "content").</summary>

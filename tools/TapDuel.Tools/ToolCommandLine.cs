@@ -12,7 +12,7 @@ public static class ToolCommandLine
 {
     public const string Program = "TapDuel.Tools";
 
-    public static RootCommand Create() => new("The content pipeline: tables, pictures and sounds from their sources, hot-update release folders, and the balance lab.")
+    public static RootCommand Create() => new("the content pipeline: tables, pictures and sounds from their sources, hot-update release folders, and the balance lab")
     {
         TablesCli.Command(),
         ArtCli.Command(),

@@ -8,6 +8,7 @@ using TapDuel.Game.Battle;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Bench.Battle;
 

@@ -9,7 +9,7 @@ namespace TapDuel.Bench.Config;
 /// The five shipped tables loaded the way the game loads them at start-up: a data manager on a headless
 /// game fetches each file from the packaged folder, frame by frame, until all are in.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class ShippedTableLoadBench
 {
     GameHost host = null!;
@@ -32,7 +32,8 @@ public class ShippedTableLoadBench
     [Benchmark]
     public int LoadAllFive()
     {
-        GameState.ResetAll();
+        // A data manager loads only when it is the game's first: forget the last run's.
+        DataManager.Instance = null;
         var node = host.Runtime.CreateNode("Data");
         var manager = node.AddBehaviour<DataManager>();
         var frames = 0;

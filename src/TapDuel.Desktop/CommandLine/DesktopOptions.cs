@@ -1,5 +1,6 @@
 using TapDuel.Game;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.CommandLine;
 
@@ -9,7 +10,7 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
 
-    /// <summary>True: fullscreen, false: windowed, null: as the last run left it.</summary>
+    /// <summary>True: fullscreen, false: windowed, for this run only; null: the player's setting.</summary>
     public bool? Fullscreen { get; set; }
 
     public bool Mute { get; set; }
@@ -22,12 +23,13 @@ public sealed class DesktopOptions
     public string? Server { get; set; }
 
 
-    /// <summary>"zh" or "en" for this run only; null: the remembered language.</summary>
+    /// <summary>A shipped language's code for this run only; null: the remembered (or the system's) language.</summary>
     public string? Language { get; set; }
 
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
-    public bool VSync { get; set; } = true;
+    /// <summary>Vsync on or off for this run only; null: the player's setting.</summary>
+    public bool? VSync { get; set; }
 
     /// <summary>"frame" or "worker": crash there when the run would end (hidden; tests the crash handler).</summary>
     public string? CrashTest { get; set; }
@@ -35,8 +37,15 @@ public sealed class DesktopOptions
     /// <summary>Game time before which frames are left out of the timing line (start-up, a walk to a screen).</summary>
     public float TimingFrom { get; set; }
 
-    /// <summary>What the game itself is told of this run (the same for the window and headless).</summary>
-    public GameOptions GameOptions() => new() { Ads = Ads, ResourceServer = Server, Language = Language };
+    /// <summary>Coach the first battle of a new profile even in a scripted or headless run.</summary>
+    public bool Coaching { get; set; }
+
+    /// <summary>What the game itself is told of this run (the same for the window and headless). A player's own run
+    /// in the window coaches; a script or a headless run only when asked.</summary>
+    public GameOptions GameOptions() => new()
+    {
+        Ads = Ads, ResourceServer = Server, Language = Language, Coaching = Coaching || (!Headless && ScriptPath == null),
+    };
 
     /// <summary>The frame after which a run ends by itself (frames or seconds of game time at 60 fps), or null.</summary>
     public long? FrameLimit(float frameTime) =>

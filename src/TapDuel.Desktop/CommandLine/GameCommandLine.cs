@@ -21,7 +21,7 @@ public static class GameCommandLine
 
     public static RootCommand Create(Func<DesktopOptions, int> play)
     {
-        var root = new RootCommand("TapDuel: a duel on a tap. With no verb, plays the game.");
+        var root = new RootCommand("TapDuel, a duel on a tap: with no verb, plays the game");
         var options = new PlayOptions();
         options.AddTo(root);
         foreach (var verb in Verbs()) root.Add(verb);
@@ -43,12 +43,17 @@ public static class GameCommandLine
     static int Play(DesktopOptions options, TextWriter error)
     {
         StartupTimeline.Mark("command line");
-        List<ScriptCommand>? script = null;
-        if (options.ScriptPath != null)
+        ScriptSource? script = null;
+        if (options.ScriptPath == ScriptRunner.StandardStream)
+        {
+            // Lines are checked as they arrive: an outside program writes the next one after reading the last one's dump.
+            script = new ScriptStream(Console.In);
+        }
+        else if (options.ScriptPath != null)
         {
             try
             {
-                script = ScriptParser.ParseFile(options.ScriptPath);
+                script = new ScriptList(ScriptParser.ParseFile(options.ScriptPath));
             }
             catch (ScriptException e)
             {
@@ -67,14 +72,16 @@ public static class GameCommandLine
         if (instance == null)
         {
             error.WriteLine($"TapDuel: another TapDuel is already running on the data folder {dataDir}.");
+            if (MessageBoxes.ForSecondCopy(options, Environment.GetEnvironmentVariable, Terminal.Present)) MessageBoxes.SecondCopy(dataDir);
             return ExitCodes.AlreadyRunning;
         }
         // Held by this game alone: temp files left in it by a killed run are garbage now.
         if (instance.Problem == null) AtomicFile.DeleteLeftoversUnder(dataDir);
         // A crash on another thread (a worker, a finaliser) still leaves its report before the process ends.
         // The runtime would end the process with an abort signal right after; the report's exit code is ours.
+        var tell = MessageBoxes.ForCrash(options, Environment.GetEnvironmentVariable);
         AppDomain.CurrentDomain.UnhandledException += (_, a) =>
-            Environment.Exit(CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error));
+            Environment.Exit(CrashReport.Handle(a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString()), RunningGame.ServicesOrNull, dataDir, error, tell: tell));
         return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
     }
 }

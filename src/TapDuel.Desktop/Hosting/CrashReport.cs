@@ -22,16 +22,21 @@ public static class CrashReport
         typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(CrashReport).Assembly.GetName().Version?.ToString() ?? "unknown";
 
-    /// <summary>Handles a crash of the game with these services (null before a game was made); returns the exit code.</summary>
-    public static int Handle(Exception e, Services? host, string dataDir, TextWriter stderr, DateTime? now = null)
+    /// <summary>
+    /// Handles a crash of the game with these services (null before a game was made); returns the exit code.
+    /// <paramref name="tell"/>, when given, also gets the line naming the report (a window's message box).
+    /// </summary>
+    public static int Handle(Exception e, Services? host, string dataDir, TextWriter stderr, DateTime? now = null, Action<string>? tell = null)
     {
         var saved = TrySave(host);
         var text = Compose(e, host, saved, now ?? DateTime.Now);
         var name = $"crash-{(now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt";
         var path = TryWrite(Path.Combine(dataDir, name), text) ?? TryWrite(Path.Combine(Path.GetTempPath(), name), text);
-        stderr.WriteLine(path != null
+        var line = path != null
             ? $"TapDuel crashed ({e.GetType().Name}: {OneLine(e.Message)}). The report is {path}"
-            : $"TapDuel crashed ({e.GetType().Name}: {OneLine(e.Message)}); no report could be written.\n{text}");
+            : $"TapDuel crashed ({e.GetType().Name}: {OneLine(e.Message)}); no report could be written.";
+        stderr.WriteLine(path != null ? line : $"{line}\n{text}");
+        tell?.Invoke(line);
         return ExitCodes.Crashed;
     }
 

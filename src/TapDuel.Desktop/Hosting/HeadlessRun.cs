@@ -3,16 +3,18 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Hosting;
 
 /// <summary>
 /// The game without a window, GPU or sound: deterministic frames of 1/60 s stepped as fast as the machine
-/// allows, ended by a <c>quit</c>, the end of the script, a frame limit or the game's own quit request.
+/// allows, ended by a <c>quit</c>, the end of the script, a frame limit or the game's own quit request. A script
+/// read from standard input holds the game still whenever its next line has not arrived.
 /// </summary>
 public static class HeadlessRun
 {
-    public static int Run(DesktopOptions options, List<ScriptCommand>? script)
+    public static int Run(DesktopOptions options, ScriptSource? script)
     {
         using var host = GameBoot.CreateHost(new HostOptions
         {
@@ -32,7 +34,7 @@ public static class HeadlessRun
         }
     }
 
-    static int Loop(DesktopOptions options, List<ScriptCommand>? script, GameHost host)
+    static int Loop(DesktopOptions options, ScriptSource? script, GameHost host)
     {
         host.Boot(GameBoot.FirstScene);
         var runner = script == null ? null : new ScriptRunner(script, host, GameBoot.AutomationHooks);
@@ -63,6 +65,12 @@ public static class HeadlessRun
                         return ExitCodes.ScriptFailed;
                     case ScriptStatus.Quit or ScriptStatus.Finished:
                         return ExitCodes.Ok;
+                }
+                // Game time stands still until the next line arrives: the game never runs ahead of its player.
+                if (runner.AwaitingInput)
+                {
+                    runner.WaitForInput();
+                    continue;
                 }
             }
             if (frames >= limit) return ExitCodes.Ok;

@@ -5,8 +5,8 @@ using TapDuel.Engine.Storage;
 namespace TapDuel.Desktop.Hosting;
 
 /// <summary>
-/// The window's size and fullscreen choice, remembered between runs in window.json in the data folder
-/// (kept apart from the profile). A missing or broken file (bad JSON, a wrong type, a folder) gives the
+/// The window's size, remembered between runs in window.json in the data folder (kept apart from the profile;
+/// fullscreen and vsync are the player's settings, in player-settings.json). A missing or broken file (bad JSON, a wrong type, a folder) gives the
 /// defaults; a remembered size is clamped to the display and to at least <see cref="MinWidth"/>×<see cref="MinHeight"/>,
 /// because a window larger than any texture the driver can make does not open at all.
 /// </summary>
@@ -18,7 +18,6 @@ public sealed class WindowSettings
 
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public bool Fullscreen { get; set; }
 
     public static WindowSettings Load(string dataDir)
     {

@@ -6,6 +6,7 @@ using TapDuel.Engine.Content;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
 using TapDuel.Game;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Hosting;
 

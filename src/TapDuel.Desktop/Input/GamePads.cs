@@ -7,7 +7,8 @@ namespace TapDuel.Desktop.Input;
 /// <summary>
 /// Every connected gamepad, polled once a frame (MonoGame follows plugging and unplugging through SDL, so a pad
 /// plugged in mid-game just works). Each new press becomes the same input as the scripts' <c>pad</c> command;
-/// the left stick acts as the D-pad, repeating while held. Plugging and unplugging are noted in the log.
+/// the left stick acts as the D-pad, repeating while held. Plugging and unplugging are noted in the log, and
+/// unplugging a pad queues <see cref="KeyNames.PadLost"/> (a battle pauses).
 /// </summary>
 public sealed class GamePads(Action<string>? log = null)
 {
@@ -33,6 +34,7 @@ public sealed class GamePads(Action<string>? log = null)
             {
                 connected[i] = caps.IsConnected;
                 log?.Invoke(caps.IsConnected ? $"Gamepad {i + 1} connected: {caps.DisplayName}." : $"Gamepad {i + 1} disconnected.");
+                if (!caps.IsConnected) PadButtons.Press(input, PadButtons.Unplug);
             }
             if (!caps.IsConnected) continue;
             var s = GamePad.GetState(i);

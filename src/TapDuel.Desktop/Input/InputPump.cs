@@ -11,9 +11,10 @@ namespace TapDuel.Desktop.Input;
 /// Turns the window's input into the engine's queued events once a frame, with window pixels mapped to canvas
 /// points. The left button and the first finger are the pointer; the button's presses and releases come from
 /// the window's events (<see cref="SdlMouseWatch"/>), so a tap shorter than a frame still clicks. Keys come
-/// from the window's key events too (auto-repeat ignored): Space and Enter are the tap and Confirm, Escape
-/// backs out, the arrows and Tab/Shift+Tab move the focus, F11 and Alt+Enter ask for fullscreen, F12 for a
-/// screenshot. Gamepads are read by <see cref="GamePads"/>. Losing the window's focus queues
+/// from the window's key events too (auto-repeat ignored): each goes to the engine by name, where the keys
+/// the player made tap (Space and Enter unless rebound) are the tap and Confirm and Enter always confirms;
+/// Escape backs out, the arrows and Tab/Shift+Tab move the focus, F11 and Alt+Enter ask for fullscreen, F12
+/// for a screenshot. Gamepads are read by <see cref="GamePads"/>. Losing the window's focus queues
 /// <see cref="KeyNames.FocusLost"/>.
 /// </summary>
 public sealed class InputPump : IDisposable
@@ -73,18 +74,20 @@ public sealed class InputPump : IDisposable
             if (!heldKeys.Add(k)) continue;
             var alt = heldKeys.Contains(Keys.LeftAlt) || heldKeys.Contains(Keys.RightAlt);
             var shift = heldKeys.Contains(Keys.LeftShift) || heldKeys.Contains(Keys.RightShift);
+            if (k == Keys.Enter && alt)
+            {
+                FullscreenToggleRequested = true;
+                continue;
+            }
+            if (KeyName(k) is { } name) input.QueueKeyboard(name);
+            else input.Used(InputDevice.Keyboard);
             switch (k)
             {
                 case Keys.F11:
-                case Keys.Enter when alt:
                     FullscreenToggleRequested = true;
                     break;
                 case Keys.F12:
                     ScreenshotRequested = true;
-                    break;
-                case Keys.Enter or Keys.Space:
-                    input.QueueTap();
-                    input.QueueKey(KeyNames.Confirm);
                     break;
                 case Keys.Escape:
                     input.QueueKey(KeyNames.Escape);
@@ -99,6 +102,9 @@ public sealed class InputPump : IDisposable
             }
         }
     }
+
+    /// <summary>The engine's name of a key (the key code's name), or null for a key it does not name.</summary>
+    public static string? KeyName(Keys key) => System.Enum.GetName(key) is { } name && KeyboardKeys.IsKnown(name) ? name : null;
 
     /// <summary>The first finger down is the pointer until it lifts; true while a finger is involved this frame.</summary>
     bool PumpTouch(PointerInput input, Letterbox box)

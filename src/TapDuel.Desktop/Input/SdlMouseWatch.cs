@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.InteropServices;
+using TapDuel.Desktop.Hosting;
 
 namespace TapDuel.Desktop.Input;
 
@@ -33,7 +33,7 @@ public sealed class SdlMouseWatch : IDisposable
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
 
-    static SdlMouseWatch() => NativeLibrary.SetDllImportResolver(typeof(SdlMouseWatch).Assembly, Resolve);
+    static SdlMouseWatch() => SdlLibrary.EnsureResolver();
 
     readonly ConcurrentQueue<MouseButtonEvent> events = new();
     readonly EventFilter filter;
@@ -89,20 +89,5 @@ public sealed class SdlMouseWatch : IDisposable
         if (!installed) return;
         installed = false;
         SDL_DelEventWatch(filter, IntPtr.Zero);
-    }
-
-    /// <summary>The SDL that MonoGame loaded, under the name each system gives it.</summary>
-    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != "SDL2") return IntPtr.Zero;
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var file in candidates)
-        {
-            if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, file), out var handle)) return handle;
-            if (NativeLibrary.TryLoad(file, assembly, path, out handle)) return handle;
-        }
-        return IntPtr.Zero;
     }
 }

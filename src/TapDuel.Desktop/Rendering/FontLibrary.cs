@@ -1,16 +1,21 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using TapDuel.Game.Localization;
 
 namespace TapDuel.Desktop.Rendering;
 
 /// <summary>
-/// The game's two font systems, each a Latin font first and the CJK font second, so each glyph comes from the
-/// first font that has it (the CJK font lacks Latin digits). A label in Latin letters only is drawn bold; one
+/// The game's two font systems, each a Latin font first and then the fonts the shipped languages name in their
+/// string files (the CJK font for Chinese), so each glyph comes from the first font that has it (the CJK font
+/// lacks Latin digits); every language's letters are there at once, as the settings name each language in its
+/// own script. A label in Latin letters only is drawn bold; one
 /// with CJK in it takes its Latin glyphs from the regular font, because the CJK font has only a regular
 /// weight and one label must not mix two (<see cref="For"/>). Sizes are rasterised on demand and cached.
 /// A shipped font that is missing or unreadable is named in <see cref="Problem"/> and the Latin font built
 /// into the executable takes over, so the error screen that follows can still be read.
+/// <see cref="Files"/> and <see cref="CjkFiles"/> are the Latin fonts and the Chinese string file's default
+/// fonts, for a packaged folder whose string files name none.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -28,8 +33,9 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(string packagedDataPath)
     {
         PackagedDataPath = packagedDataPath;
-        system = Build(packagedDataPath, Files, systemFonts);
-        cjkSystem = Build(packagedDataPath, CjkFiles, cjkFonts);
+        var needed = LanguageFonts(packagedDataPath);
+        system = Build(packagedDataPath, [Files[0], .. needed], systemFonts);
+        cjkSystem = Build(packagedDataPath, [CjkFiles[0], .. needed], cjkFonts);
         if (Problem == null) return;
         system.Dispose();
         cjkSystem.Dispose();
@@ -38,6 +44,16 @@ public sealed class FontLibrary : IDisposable
         system.AddFont(builtIn);
         cjkSystem = system;
         systemFonts = cjkFonts = [builtIn];
+    }
+
+    /// <summary>The fonts the shipped languages need, in language order, each once (plain file names under Fonts/ only).</summary>
+    public static List<string> LanguageFonts(string packagedDataPath)
+    {
+        var fonts = new List<string>();
+        foreach (var language in LanguageCatalog.Load(packagedDataPath, null))
+            foreach (var font in language.Fonts)
+                if (font == Path.GetFileName(font) && font.Length > 0 && !fonts.Contains(font) && font != Files[0] && font != CjkFiles[0]) fonts.Add(font);
+        return fonts;
     }
 
     /// <summary>The packaged data folder the fonts were read from.</summary>

@@ -106,14 +106,14 @@ public sealed class LabelRaster
     {
         var (b, gx, gy) = glyph;
         for (var y = Math.Max(0, gy); y < Math.Min(h, gy + b.Height); y++)
-        for (var x = Math.Max(0, gx); x < Math.Min(w, gx + b.Width); x++)
-        {
-            int src = b.At(x - gx, y - gy);
-            if (src == 0) continue;
-            var p = y * w + x;
-            alpha[p] = (byte)Math.Min(255, src + (alpha[p] * (255 - src) + 127) / 255);
-            light[p] = (byte)Math.Min(255, src + (light[p] * (255 - src) + 127) / 255);
-        }
+            for (var x = Math.Max(0, gx); x < Math.Min(w, gx + b.Width); x++)
+            {
+                int src = b.At(x - gx, y - gy);
+                if (src == 0) continue;
+                var p = y * w + x;
+                alpha[p] = (byte)Math.Min(255, src + (alpha[p] * (255 - src) + 127) / 255);
+                light[p] = (byte)Math.Min(255, src + (light[p] * (255 - src) + 127) / 255);
+            }
     }
 
     /// <summary>The glyph's coverage from the first font that has it, as the font atlas would hold it; null for a

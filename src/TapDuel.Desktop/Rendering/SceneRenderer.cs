@@ -241,6 +241,13 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var box = NodeBox.Of(node);
         if (Pixels(text, box) is not { } pixels) return;
         var wanted = text.FontSize * box.TextScale;
+        // Too wide for its box (a longer translation): drawn smaller, within limits. A wrapping label breaks its lines instead.
+        var fit = text.Wrap ? 1f : LabelFit.Scale(Width(content, pixels) * wanted / pixels, box.Size.X);
+        if (fit < 1f)
+        {
+            wanted *= fit;
+            pixels = Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
+        }
         if (findingCover)
         {
             Mix(content.GetHashCode(), pixels, (int)text.Align, (int)color.PackedValue);
@@ -264,6 +271,18 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         order.TextState(BlendState.AlphaBlend, SamplerState.LinearClamp);
         font.DrawText(order, content, TextAnchor(text.Align, box), color, box.Rotation,
             TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
+    }
+
+    readonly Dictionary<(string Text, int Pixels), float> widths = new();
+
+    /// <summary>The text's width in font pixels at this size, measured once (the cache is emptied when it grows large).</summary>
+    float Width(string content, int pixels)
+    {
+        if (widths.TryGetValue((content, pixels), out var width)) return width;
+        if (widths.Count >= 4096) widths.Clear();
+        width = fonts.For(content, pixels).MeasureString(content).X;
+        widths[(content, pixels)] = width;
+        return width;
     }
 
     /// <summary>The point of the node's rectangle that the text is aligned to.</summary>

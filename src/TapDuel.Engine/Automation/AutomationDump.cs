@@ -36,6 +36,17 @@ public static class AutomationDump
         }
     }
 
+    /// <summary>The dump as one line of compact JSON (<c>dump -</c>), flushed at once: a program reading the
+    /// game's standard output gets each dump whole, as soon as it is made.</summary>
+    public static void WriteLine(TextWriter output, GameHost host, IAutomationHooks? hooks)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(w, host, hooks);
+        output.Write(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n");
+        output.Flush();
+    }
+
     public static void Write(Utf8JsonWriter w, GameHost host, IAutomationHooks? hooks)
     {
         var runtime = host.Runtime;

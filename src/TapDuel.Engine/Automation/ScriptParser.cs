@@ -16,11 +16,11 @@ public static class ScriptParser
         ("tap", "tap [X Y]"),
         ("click", "click NODE-PATH"),
         ("press", "press HANDLER [ARG]"),
-        ("key", "key NAME"),
-        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right)"),
+        ("key", "key NAME (Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost, PadLost, or a keyboard key: Space, Enter, J, F5...)"),
+        ("pad", "pad BUTTON (A, B, Back, Start, Up, Down, Left, Right, or Unplug)"),
         ("set", "set FIELD VALUE"),
         ("screenshot", "screenshot PATH"),
-        ("dump", "dump PATH"),
+        ("dump", "dump PATH (- for standard output)"),
         ("quit", "quit"),
     ];
 
@@ -32,16 +32,15 @@ public static class ScriptParser
         var commands = new List<ScriptCommand>();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
-        {
-            var text = lines[i].Trim();
-            if (text.Length == 0 || text[0] == '#') continue;
-            commands.Add(ParseLine(i + 1, text));
-        }
+            if (ParseLine(i + 1, lines[i]) is { } command) commands.Add(command);
         return commands;
     }
 
-    static ScriptCommand ParseLine(int line, string text)
+    /// <summary>One line as written (1-based <paramref name="line"/>): its command, or null for a blank or comment line.</summary>
+    public static ScriptCommand? ParseLine(int line, string written)
     {
+        var text = written.Trim();
+        if (text.Length == 0 || text[0] == '#') return null;
         var space = text.IndexOfAny([' ', '\t']);
         var verb = space < 0 ? text : text[..space];
         var rest = space < 0 ? "" : text[(space + 1)..].Trim();
@@ -66,6 +65,8 @@ public static class ScriptParser
                 break;
             case "key":
                 Expect(words.Length == 1, "key NAME");
+                if (!Input.KeyNames.All.Contains(words[0]) && !Input.KeyboardKeys.IsKnown(words[0]))
+                    throw new ScriptException(line, text, $"no key '{words[0]}' (one of {string.Join(", ", Input.KeyNames.All)}, or a keyboard key such as Space, Enter, A, D1, F5)");
                 args = words;
                 break;
             case "pad":

@@ -9,29 +9,49 @@ namespace TapDuel.Engine.Automation;
 /// every <see cref="Runtime.Step"/>: commands run one after the other until a <c>wait</c>, which lets that
 /// many frames pass. Input commands queue events for the very next frame. A failing command stops the
 /// script with <see cref="ScriptStatus.Failed"/> and a <see cref="Failure"/> naming its line; deciding what
-/// that means for the process is the host's business.
+/// that means for the process is the host's business. A script that arrives line by line may have no line
+/// waiting (<see cref="AwaitingInput"/>): a headless host then holds game time until one comes
+/// (<see cref="WaitForInput"/>), so the game never runs ahead of the program writing the lines.
 /// </summary>
 public sealed class ScriptRunner
 {
-    readonly IReadOnlyList<ScriptCommand> commands;
+    /// <summary>The path of <c>dump</c> that means standard output, one JSON object a line.</summary>
+    public const string StandardStream = "-";
+
+    readonly ScriptSource source;
     readonly GameHost host;
     readonly IAutomationHooks? hooks;
     readonly Action<string>? screenshot;
     readonly float frameTime;
-    int next;
+    readonly TextWriter output;
     int framesToWait;
 
     /// <param name="screenshot">Saves the canvas of the next drawn frame to a path; null where nothing is drawn (headless).</param>
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, GameHost host, IAutomationHooks? hooks,
         Action<string>? screenshot = null, float frameTime = GameHost.DefaultFrameTime)
+        : this(new ScriptList(commands), host, hooks, screenshot, frameTime)
     {
-        this.commands = commands;
+    }
+
+    /// <param name="output">Where <c>dump -</c> writes (standard output by default).</param>
+    public ScriptRunner(ScriptSource source, GameHost host, IAutomationHooks? hooks,
+        Action<string>? screenshot = null, float frameTime = GameHost.DefaultFrameTime, TextWriter? output = null)
+    {
+        this.source = source;
         this.host = host;
         this.hooks = hooks;
         this.screenshot = screenshot;
         this.frameTime = frameTime;
-        Status = commands.Count == 0 ? ScriptStatus.Finished : ScriptStatus.Running;
+        this.output = output ?? Console.Out;
+        Status = source.Ended ? ScriptStatus.Finished : ScriptStatus.Running;
     }
+
+    /// <summary>The last <see cref="BeforeStep"/> found no command waiting and no <c>wait</c> running: the script's
+    /// next line has not arrived yet.</summary>
+    public bool AwaitingInput { get; private set; }
+
+    /// <summary>Blocks until the script's next line has arrived or its input has ended.</summary>
+    public void WaitForInput() => source.WaitForCommand();
 
     public ScriptStatus Status { get; private set; }
 
@@ -48,14 +68,24 @@ public sealed class ScriptRunner
     /// <summary>Runs the commands due before the coming frame.</summary>
     public ScriptStatus BeforeStep()
     {
+        AwaitingInput = false;
         while (Status == ScriptStatus.Running && framesToWait == 0)
         {
-            if (next == commands.Count)
+            ScriptCommand c;
+            try
             {
-                Status = ScriptStatus.Finished;
+                if (!source.TryTake(out c))
+                {
+                    if (source.Ended) Status = ScriptStatus.Finished;
+                    else AwaitingInput = true;
+                    break;
+                }
+            }
+            catch (ScriptException e)
+            {
+                Fail(e);
                 break;
             }
-            var c = commands[next++];
             if (c.Verb != "wait") LastAction = c;
             try
             {
@@ -101,13 +131,12 @@ public sealed class ScriptRunner
             case "press":
                 Press(c);
                 break;
-            case "key" when c.Arg(0) is "Space" or "Enter":
-                // What the window makes of the player's Space and Enter keys: the tap and Confirm.
-                Runtime.Input.QueueTap();
-                Runtime.Input.QueueKey(Input.KeyNames.Confirm);
-                break;
             case "key":
-                Runtime.Input.QueueKey(c.Arg(0));
+                // A meaning (Escape, Confirm, Up...) and a keyboard key (Space, J, Up...), as the window's keys are
+                // both: Up moves the focus, and taps too if the player bound it.
+                if (Input.KeyNames.All.Contains(c.Arg(0))) Runtime.Input.QueueKey(c.Arg(0));
+                if (Input.KeyboardKeys.IsKnown(c.Arg(0))) Runtime.Input.QueueKeyboard(c.Arg(0));
+                else Runtime.Input.Used(Input.InputDevice.Keyboard);
                 break;
             case "pad":
                 Input.PadButtons.Press(Runtime.Input, c.Arg(0));
@@ -122,6 +151,9 @@ public sealed class ScriptRunner
                 screenshot(Path.GetFullPath(c.Arg(0)));
                 // The shot is of the coming frame: later commands wait until it has been drawn.
                 framesToWait = 1;
+                break;
+            case "dump" when c.Arg(0) == StandardStream:
+                AutomationDump.WriteLine(output, host, hooks);
                 break;
             case "dump":
                 AutomationDump.Write(Path.GetFullPath(c.Arg(0)), host, hooks);

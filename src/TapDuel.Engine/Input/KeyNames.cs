@@ -2,7 +2,8 @@ namespace TapDuel.Engine.Input;
 
 /// <summary>
 /// The names hosts queue with <see cref="PointerInput.QueueKey"/>: what a key or pad button means, not which
-/// one it was, so the keyboard, a gamepad and automation scripts drive the game the same way.
+/// one it was, so the keyboard, a gamepad and automation scripts drive the game the same way. The keyboard's
+/// own keys by name are <see cref="KeyboardKeys"/> (a script's <c>key Space</c> is the Space key, bound or not).
 /// </summary>
 public static class KeyNames
 {
@@ -26,4 +27,10 @@ public static class KeyNames
 
     /// <summary>The window lost focus or was minimised.</summary>
     public const string FocusLost = "FocusLost";
+
+    /// <summary>A gamepad in use was unplugged.</summary>
+    public const string PadLost = "PadLost";
+
+    /// <summary>Every name above: what the scripts' <c>key</c> command takes besides the keyboard's keys.</summary>
+    public static readonly IReadOnlyList<string> All = [Escape, Confirm, Start, Up, Down, Left, Right, Next, Previous, FocusLost, PadLost];
 }

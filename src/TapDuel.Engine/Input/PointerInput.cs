@@ -11,6 +11,10 @@ public sealed class PointerInput
 {
     readonly ConcurrentQueue<PointerEvent> queued = new();
     readonly ConcurrentQueue<string> queuedKeys = new();
+    readonly ConcurrentQueue<string> queuedKeyboard = new();
+    readonly HashSet<string> keyboardDown = new(StringComparer.Ordinal);
+    // The device of the latest queued event; taken by the next frame. -1: none queued since.
+    int queuedDevice = -1;
     readonly List<PointerEvent> frameEvents = new();
     readonly HashSet<string> keysDown = new(StringComparer.Ordinal);
 
@@ -24,11 +28,45 @@ public sealed class PointerInput
     /// <summary>This frame's pointer events in arrival order.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frameEvents;
 
-    public void QueueDown(Vector2 canvas) => queued.Enqueue(new PointerEvent(PointerEventKind.Down, canvas));
+    public void QueueDown(Vector2 canvas)
+    {
+        queued.Enqueue(new PointerEvent(PointerEventKind.Down, canvas));
+        Used(InputDevice.Mouse);
+    }
 
     public void QueueUp(Vector2 canvas) => queued.Enqueue(new PointerEvent(PointerEventKind.Up, canvas));
 
-    public void QueueMove(Vector2 canvas) => queued.Enqueue(new PointerEvent(PointerEventKind.Move, canvas));
+    public void QueueMove(Vector2 canvas)
+    {
+        queued.Enqueue(new PointerEvent(PointerEventKind.Move, canvas));
+        Used(InputDevice.Mouse);
+    }
+
+    /// <summary>The device the player used last: pointer downs and moves are the mouse, keyboard keys the
+    /// keyboard, pad buttons the pad. Changes at the start of the frame after the event was queued.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>Notes the device of an event being queued (hosts and <see cref="PadButtons"/> call it).</summary>
+    public void Used(InputDevice device) => Interlocked.Exchange(ref queuedDevice, (int)device);
+
+    /// <summary>The keyboard keys that tap (<see cref="KeyboardKeys"/> names): Space and Enter unless the player rebinds them.</summary>
+    public IReadOnlyCollection<string> TapKeys { get; set; } = [KeyboardKeys.Space, KeyboardKeys.Enter];
+
+    /// <summary>
+    /// A keyboard key went down (by <see cref="KeyboardKeys"/> name). A tap key is the tap and Confirm; Enter
+    /// confirms even when it does not tap, so menus always answer to it. Seen by <see cref="KeyboardWentDown"/>.
+    /// </summary>
+    public void QueueKeyboard(string key)
+    {
+        queuedKeyboard.Enqueue(key);
+        Used(InputDevice.Keyboard);
+    }
+
+    /// <summary>Whether this keyboard key went down this frame (a settings screen waiting for a key to bind reads it).</summary>
+    public bool KeyboardWentDown(string key) => keyboardDown.Contains(key);
+
+    /// <summary>This frame's keyboard keys, by name.</summary>
+    public IReadOnlyCollection<string> KeyboardKeysDown => keyboardDown;
 
     public void QueueTap() => queued.Enqueue(new PointerEvent(PointerEventKind.Tap, Position));
 
@@ -51,6 +89,20 @@ public sealed class PointerInput
     {
         frameEvents.Clear();
         keysDown.Clear();
+        keyboardDown.Clear();
+        var device = Interlocked.Exchange(ref queuedDevice, -1);
+        if (device >= 0) LastDevice = (InputDevice)device;
+        while (queuedKeyboard.TryDequeue(out var key))
+        {
+            keyboardDown.Add(key);
+            if (TapKeys.Contains(key))
+            {
+                // Drained below with the frame's pointer events.
+                queued.Enqueue(new PointerEvent(PointerEventKind.Tap, Position));
+                keysDown.Add(KeyNames.Confirm);
+            }
+            else if (key == KeyboardKeys.Enter) keysDown.Add(KeyNames.Confirm);
+        }
         PointerWentDown = false;
         while (queued.TryDequeue(out var e))
         {

@@ -20,7 +20,9 @@ namespace TapDuel.Engine.Scene;
 /// begin of overlap (trigger if either collider is a trigger), to the behaviours of both nodes.</item>
 /// <item><see cref="OnDestroy"/> when the node is destroyed (at the end of the frame of the request).</item>
 /// </list>
-/// The frame order is documented on <see cref="Runtime.Step"/>. Within a phase behaviours run in creation order.
+/// The frame order is documented on <see cref="Runtime.Step"/>. Within a phase behaviours run in the order they were
+/// first activated in a live scene, not the order they were made: a node made inactive and activated later runs
+/// after a node made after it but active at once.
 /// </summary>
 public abstract class Behaviour
 {

@@ -6,15 +6,23 @@ namespace TapDuel.Engine.Ui;
 /// <summary>
 /// A text label drawn centred vertically in the node's rectangle. <see cref="Content"/> is the text as the game
 /// sets and reads it (its own language); what is drawn is <see cref="Shown"/>, the content passed once through
-/// the services' <see cref="ITextTable"/> and kept until the content or the table changes.
+/// the services' <see cref="ITextTable"/> and kept until the content or the table changes, and cut to
+/// <see cref="MaxShownLength"/> characters: no label needs more, and a huge one (a damaged table's cell)
+/// must not reach the rasteriser.
 /// </summary>
 public sealed class Text : Behaviour
 {
+    public const int MaxShownLength = 400;
+
     string shown = "";
     string? shownFor;
     int shownVersion;
 
     public string Content { get; set; } = "";
+
+    /// <summary>Whether the content passes through the text table; off for a text that reads the same in
+    /// every language (a language's own name in the settings).</summary>
+    public bool Translated { get; set; } = true;
 
     /// <summary>The text to draw: <see cref="Content"/> in the player's language.</summary>
     public string Shown
@@ -22,10 +30,10 @@ public sealed class Text : Behaviour
         get
         {
             var table = Node?.Runtime?.Services.Texts;
-            if (table == null) return Content;
+            if (table == null || !Translated) return Cut(Content);
             if (!ReferenceEquals(shownFor, Content) || shownVersion != table.Version)
             {
-                shown = table.Translate(Content);
+                shown = Cut(Content.Length > 4 * MaxShownLength ? Content : table.Translate(Content));
                 shownFor = Content;
                 shownVersion = table.Version;
             }
@@ -47,4 +55,11 @@ public sealed class Text : Behaviour
     public bool Outline { get; set; } = true;
 
     public override string ToString() => Content;
+
+    static string Cut(string text)
+    {
+        if (text.Length <= MaxShownLength) return text;
+        var end = char.IsHighSurrogate(text[MaxShownLength - 1]) ? MaxShownLength - 1 : MaxShownLength;
+        return string.Concat(text.AsSpan(0, end), "…");
+    }
 }

@@ -21,7 +21,7 @@ public sealed class AdCardPulse : Behaviour
 
     public override void Update()
     {
-        if (PlayerSettings.Current.ReduceMotion)
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion)
         {
             Node.LocalScale = baseScale;
             return;

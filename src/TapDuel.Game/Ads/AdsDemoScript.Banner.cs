@@ -37,7 +37,7 @@ public sealed partial class AdsDemoScript
     public void ShowInterstitial()
     {
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
-        else Live.Services.Log.Info(InterstitialNotReady);
+        else Log(InterstitialNotReady);
     }
 
     public void HandleAdLoaded(object? sender, EventArgs args) => LogOnMain("HandleAdLoaded event received");

@@ -21,9 +21,6 @@ public sealed partial class AdsDemoScript : Behaviour
 
     public IBannerView? bannerView;
     public IInterstitialAd? interstitial;
-    public IRewardedAd? rewardedAd;
-    public IRewardedAd? rewardedAd1;
-    public IRewardedAd? rewardedAd2;
 
     /// <summary>The sign-in advert has paid and the sign-in panel has not been told yet.</summary>
     public bool IsQianDao;
@@ -35,14 +32,16 @@ public sealed partial class AdsDemoScript : Behaviour
     AdSettings settings = AdSettings.None;
     MainThreadDispatcher dispatcher = null!;
 
-    static AdsDemoScript() => GameState.Register(() => instance = null);
+    internal IAdvertSdk Sdk => sdk;
+    internal AdSettings Settings => settings;
 
     public override void Awake()
     {
         // Ready at wake, so a slot can be loaded even by a caller that runs before this node's Start.
-        sdk = AdvertSdk.Current;
-        settings = GameSettings.Current.Ads;
+        sdk = Live.Services.Get<IAdvertSdk>();
+        settings = Live.Services.Get<GameSettings>().Ads;
         dispatcher = Live.Services.Dispatcher;
+        slots = MakeSlots();
     }
 
     public override void Start()
@@ -88,7 +87,9 @@ public sealed partial class AdsDemoScript : Behaviour
         .Build();
 
     /// <summary>Runs an event's effect on the main thread, at the start of the next frame.</summary>
-    void OnMain(Action effect) => dispatcher.Post(effect);
+    internal void OnMain(Action effect) => dispatcher.Post(effect);
 
-    void LogOnMain(string text) => OnMain(() => Live.Services.Log.Info(text));
+    internal void LogOnMain(string text) => OnMain(() => Log(text));
+
+    internal void Log(string text) => Live.Services.Log.Info(text);
 }

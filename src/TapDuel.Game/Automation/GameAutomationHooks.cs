@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using TapDuel.Engine.Automation;
 using TapDuel.Game.Battle;
+using TapDuel.Game.Localization;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
@@ -11,8 +12,8 @@ namespace TapDuel.Game.Automation;
 /// <summary>
 /// What automation scripts see of the game: the panel stack (kind names, bottom first), every profile field
 /// by its field name, and the battle once there is one (level label, whether it runs, both fighters' bars
-/// and stats, and the arena as the balance lab's players see it: heights, bullets, items); <c>set</c> changes a
-/// profile field and saves the profile.
+/// and stats, and the arena as the balance lab's players see it: heights, bullets, items), the language shown and
+/// every player setting; <c>set</c> changes a profile field and saves the profile.
 /// </summary>
 public sealed class GameAutomationHooks : IAutomationHooks
 {
@@ -40,13 +41,34 @@ public sealed class GameAutomationHooks : IAutomationHooks
         var pool = ObjectPool.instance;
         if (pool == null) w.WriteNullValue();
         else WriteProfile(w, pool);
+        WriteSettings(w, game);
         w.WritePropertyName("battle");
-        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle);
+        if (game.Find(GamePanel.NodeName)?.GetBehaviour<GamePanel>() is { } battle) WriteBattle(w, battle, game);
         else w.WriteNullValue();
         w.WriteEndObject();
     }
 
-    static void WriteBattle(Utf8JsonWriter w, GamePanel battle)
+    /// <summary>The language shown, the shipped ones, and every setting as player-settings.json keeps it.</summary>
+    static void WriteSettings(Utf8JsonWriter w, Runtime game)
+    {
+        var texts = StringTable.Of(game);
+        var settings = game.Services.Get<PlayerSettings>();
+        w.WriteString("language", texts?.Language ?? settings.LanguageThisRun);
+        w.WriteStartArray("languages");
+        foreach (var language in texts?.Languages ?? [])
+        {
+            w.WriteStartObject();
+            w.WriteString("code", language.Code);
+            w.WriteString("name", language.Name);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WritePropertyName("settings");
+        JsonSerializer.Serialize(w, settings, PlayerSettingsJson.Default.PlayerSettings);
+        w.WriteString("inputDevice", game.Input.LastDevice.ToString());
+    }
+
+    static void WriteBattle(Utf8JsonWriter w, GamePanel battle, Runtime game)
     {
         w.WriteStartObject();
         w.WriteString("level", battle.GuanQiaNumText.Content);
@@ -62,6 +84,19 @@ public sealed class GameAutomationHooks : IAutomationHooks
         if (battle.renji?.GetBehaviour<RenJiPlayer>() is { } opponent)
             WriteFighter(w, "opponent", opponent.Bar.Value, opponent.RenJiHP, opponent.RenJiAtk, !opponent.DHuDunBool, opponent.RenJiBool);
         WriteArena(w, battle);
+        WriteCoach(w, game);
+        w.WriteEndObject();
+    }
+
+    /// <summary>What the first battle's coach shows, once there is a coach: the tap prompt (the battle held for it) and a caption.</summary>
+    static void WriteCoach(Utf8JsonWriter w, Runtime game)
+    {
+        if (BattleCoach.Of(game) is not { } coach) return;
+        w.WriteStartObject("coach");
+        w.WriteBoolean("holding", coach.IsHolding);
+        w.WriteString("prompt", coach.Prompt.Showing);
+        w.WriteString("promptGlyph", coach.Prompt.Showing == null ? null : coach.Prompt.Glyph.Label);
+        w.WriteString("caption", coach.ShowingCaption);
         w.WriteEndObject();
     }
 
@@ -73,11 +108,14 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteStartObject("arena");
         w.WriteNumber("floor", Math.Round(view.Floor, 1));
         w.WriteNumber("ceiling", Math.Round(view.Ceiling, 1));
+        w.WriteNumber("playerX", Math.Round(view.Player.X, 1));
         w.WriteNumber("playerY", Math.Round(view.Player.Y, 1));
         w.WriteNumber("opponentY", Math.Round(view.Opponent.Y, 1));
         w.WriteNumber("shotClock", Math.Round(view.ShotClock, 3));
         WriteThings(w, "bullets", view.Bullets);
         WriteThings(w, "items", view.Items);
+        // The opponent's warnings: a mark at the height of each bullet it is about to fire.
+        WriteThings(w, "marks", view.Marks);
         w.WriteEndObject();
     }
 
@@ -118,6 +156,20 @@ public sealed class GameAutomationHooks : IAutomationHooks
         {
             error = $"no profile field '{field}' (one of {string.Join(", ", ProfileFields)})";
             return false;
+        }
+        // A field the profile keeps goes through its key, as a stored value would: type, range, one repair line.
+        if (ProfileKeys.ForField(field) is { } key)
+        {
+            var log = game.Services.Log;
+            if (key.Set(pool, game.Services.Prefs, value, log) is { } problem)
+            {
+                error = problem;
+                return false;
+            }
+            ProfileKeys.RepairTogether(pool, log);
+            pool.SetData();
+            error = "";
+            return true;
         }
         if (!TryParse(info.FieldType, value, out var parsed))
         {

@@ -54,8 +54,8 @@ public sealed class BattleSetup
         }
         // A missing or unreadable picture (or a name that would leave the resources) draws nothing, with one
         // log line; the battle itself does not need it.
-        var skin = resources.TryLoadSprite("UISkin/" + skinname, "the battle");
-        var portrait = resources.TryLoadSprite("TuJian/" + level.Guai, "the battle");
+        var skin = resources.TryLoadSprite(SkinAnalysis.PictureFolder + skinname, "the battle");
+        var portrait = resources.TryLoadSprite(GuanQiaAnalysis.PictureFolder + level.Guai, "the battle");
         problem = "";
         return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = portrait };
     }

@@ -7,7 +7,14 @@ namespace TapDuel.Game.Battle;
 /// <summary>The defeat panel: retry the level, revive after a rewarded advert, or go back to the main menu.</summary>
 public class GameOverPanel : BattleResultPanel, IAdvertRewardReceiver
 {
-    protected override void Entered() => Sfx.Play("ShiBai");
+    /// <summary>Raised each time the panel shows, so what it shows of the battle just lost (its tip) is that battle's.</summary>
+    public event Action? Shown;
+
+    protected override void Entered()
+    {
+        Sfx.Play("ShiBai");
+        Shown?.Invoke();
+    }
 
     /// <summary>The retry button: the same level from a normal set-up.</summary>
     public void ChongXin()

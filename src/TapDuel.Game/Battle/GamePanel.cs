@@ -43,16 +43,21 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
-    /// <summary>Whether the battle runs: the panel accepts touches.</summary>
-    public bool IsRunning => TakesTouches;
+    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip and the balance
+    /// lab read it).</summary>
+    public BattleStats Stats { get; } = new();
+
+    /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
+    /// item timer act only then.</summary>
+    public bool IsRunning => TakesTouches && !IsHeld;
 
     /// <summary>Whether the battle was left for another screen (hidden), as opposed to merely paused.</summary>
     public bool IsLeft => canvasGroup is { Alpha: <= 0f };
 
     /// <summary>
-    /// Whether the arena is held: while the pause menu is open nothing in it moves or hurts (physics, bullets,
-    /// a pending burst-fire shot, the blasts' and explosions' animations all wait). A result panel does not
-    /// hold it: bullets of a finished battle fly on to the edge.
+    /// Whether the arena is held: while the pause menu or a question is open nothing in it moves, counts or hurts
+    /// (fighters, item timer, physics, bullets, a pending burst-fire shot, the blasts' and explosions' animations
+    /// all wait). A result panel does not hold it: bullets of a finished battle fly on to the edge.
     /// </summary>
     public bool IsHeld => Node.Runtime?.IsPaused(Node) == true;
 
@@ -61,8 +66,9 @@ public class GamePanel : SwitchedPanel
     public override void Update()
     {
         if (!IsRunning) return;
-        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched.
-        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost))
+        // Start pauses; so does the window losing its focus, so a battle never runs on unwatched, and a pad
+        // being pulled out, so its player does not lose while reaching for it.
+        if (Live.Input.TakeKey(KeyNames.Start) || Live.Input.KeyWentDown(KeyNames.FocusLost) || Live.Input.KeyWentDown(KeyNames.PadLost))
         {
             TiaoZhuan();
             return;
@@ -89,6 +95,7 @@ public class GamePanel : SwitchedPanel
         }
         var pool = ObjectPool.instance;
         var fighter = Fighter;
+        fighter.SetUpNow();
         LeftPlayer.Sprite = setup.SkinSprite;
         RightRenJi.Sprite = setup.MonsterSprite;
         pool.VictoryBool = true;
@@ -101,6 +108,7 @@ public class GamePanel : SwitchedPanel
         ReturnBullets();
         if (FuHuoBool)
         {
+            Stats.Clear();
             ReturnDividers();
             PlaceDividers();
             BattleSeconds = 0;
@@ -110,6 +118,7 @@ public class GamePanel : SwitchedPanel
         PlayerMessage();
         RenJiClone(guanqia);
         fighter.ChaZhao();
+        BattleCoach.BattleStarted(this, guanqia);
     }
 
     /// <summary>Creates the opponent at the first battle, then resets it for each normal set-up.</summary>
@@ -139,6 +148,7 @@ public class GamePanel : SwitchedPanel
         opponent.RenJiHP = rows.Level.Hp + rows.Monster.Hp;
         opponent.Picture.Sprite = rows.MonsterSprite;
         opponent.RenJiAtk = rows.Monster.Atk + rows.Level.Atk;
+        opponent.Prepare(rows.Monster.id, MonsterMoves.Of(rows.Monster));
     }
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
@@ -155,6 +165,7 @@ public class GamePanel : SwitchedPanel
             _ => Enum.DZhaDan,
         };
         var item = ObjectPool.instance.take(kind);
+        if (kind == Enum.DJiaXue) Stats.HealShown();
         item.SetParent(DaoJv, true);
         item.LocalScale = Vector3.One;
         var pick = random.Range(0, DaoJvList.Count);
@@ -162,6 +173,7 @@ public class GamePanel : SwitchedPanel
         foreach (var slot in DaoJvList)
             if (!DividerStandsAt(slot.WorldPosition)) freeSlots.Add(slot);
         item.WorldPosition = (freeSlots.Count > 0 ? freeSlots[pick % freeSlots.Count] : DaoJvList[pick]).WorldPosition;
+        Stats.ItemShown(item.Tag);
     }
 
     readonly List<SceneNode> freeSlots = new();
@@ -186,6 +198,14 @@ public class GamePanel : SwitchedPanel
 
     /// <summary>Escape in battle opens the pause menu.</summary>
     public override void OnBack() => TiaoZhuan();
+
+    /// <summary>The back arrow: it sits where a jump tap lands, so it asks first, holding the battle meanwhile.</summary>
+    public void AskToLeave()
+    {
+        if (!IsRunning) return;
+        Sfx.Play("anniu");
+        LeaveBattleQuestion.Ask(this);
+    }
 
     /// <summary>Leaves the battle for the main menu; the panel stays on the stack, hidden and frozen.</summary>
     public override void OnClosePanel()

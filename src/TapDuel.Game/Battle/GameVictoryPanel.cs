@@ -17,7 +17,7 @@ public class GameVictoryPanel : BattleResultPanel
         Sfx.Play("Qian");
         Sfx.Play("ShengLi");
         if (Node.Find("TimeText")?.GetBehaviour<Text>() is { } time) time.Content = TimeLine(Battle.BattleSeconds);
-        if (Node.Find("Title") is { } title && !PlayerSettings.Current.ReduceMotion) StartTask(Pop(title));
+        if (Node.Find("Title") is { } title && !Live.Services.Get<PlayerSettings>().ReduceMotion) StartTask(Pop(title));
     }
 
     /// <summary>"用时 0:42": minutes and seconds, the way a game shows a time.</summary>

@@ -14,7 +14,8 @@ public class Player : BattleFighter
 {
     /// <summary>The upward force of a tap, applied for one physics step.</summary>
     public const float JumpForce = 170f;
-    const float FireInterval = 1f;
+    /// <summary>Seconds between the cannon's regular shots.</summary>
+    public const float FireInterval = 1f;
 
     public SceneNode ImageGamePanel = null!;
     public SceneNode PlayerHpShow = null!;
@@ -26,12 +27,20 @@ public class Player : BattleFighter
 
     public SceneNode? RenJi;
 
-    CanvasGroup? battleGroup;
+    GamePanel? battle;
     Slider? bar;
+    long setUpFrame = -1;
+    long jumpedOnFrame = -1;
+    float? groundY;
 
     public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
 
+    public override float JumpForceNow => JumpForce;
+
     RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
+
+    /// <summary>The battle panel the fighter belongs to.</summary>
+    public GamePanel? Battle => battle ??= ImageGamePanel.GetBehaviour<GamePanel>();
 
     public override void Start()
     {
@@ -43,23 +52,19 @@ public class Player : BattleFighter
 
     public override void Update()
     {
-        battleGroup ??= ImageGamePanel.GetBehaviour<CanvasGroup>();
-        GameBool = battleGroup is { AcceptsTouches: true };
+        GameBool = Battle is { IsRunning: true };
         if (!GameBool) return;
         if (!(Bar.Value > 0)) return;
         var dt = Live.DeltaTime;
         // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
         // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
-        if (Live.Input.PointerWentDown) Jump();
-        time += dt;
-        if (time >= FireInterval)
-        {
-            time = 0;
-            PlayerBullet();
-            if (PlayerLianFaBool) StartTask(LianFa());
-        }
-        if (BurstRunsOut(dt)) PlayerLianFaBool = false;
+        // The press that started this battle (the start, retry or continue button, Space or Enter on it) is no jump.
+        if (Live.Input.PointerWentDown && Live.FrameCount != setUpFrame) TapJump();
+        RunCannon(ref time, FireInterval, ref PlayerLianFaBool, dt);
     }
+
+    /// <summary>A battle is being set up in this frame: the press that did it does not count as a tap.</summary>
+    public void SetUpNow() => setUpFrame = Live.FrameCount;
 
     public void ChaZhao() => RenJi = Live.Find("RenJiPlayer(Clone)");
 
@@ -88,9 +93,15 @@ public class Player : BattleFighter
     public override void OnTriggerEnter(SceneNode other)
     {
         if (!other.CompareTag("RenJiBullet")) return;
+        var lowShot = IsLowShot(other);
         HitSparks.At(other);
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
-        if (ShieldTakesHit()) return;
+        if (ShieldTakesHit())
+        {
+            Battle?.Stats.ShieldBlocked();
+            return;
+        }
+        Battle?.Stats.Hit(falling: !OnFloor && VerticalSpeed < 0, lowShot, airborne: !OnFloor);
         ChaZhao();
         HpShow(Opponent?.RenJiAtk ?? 0f);
         Sfx.Play("JiZhong");
@@ -109,8 +120,27 @@ public class Player : BattleFighter
         ShakeArena(ImageGamePanel);
     }
 
-    void Jump()
+    /// <summary>Whether a bullet flies at the height of this fighter standing on the floor.</summary>
+    bool IsLowShot(SceneNode bullet)
     {
+        var body = ArenaThing.Of(Node);
+        groundY ??= FloorTop() + body.HalfHeight;
+        return MathF.Abs(ArenaThing.Of(bullet).Y - groundY.Value) < body.HalfHeight;
+    }
+
+    float FloorTop()
+    {
+        for (var i = 0; i < ImageGamePanel.ChildCount; i++)
+            if (ImageGamePanel.GetChild(i).CompareTag("XiaBianJie")) return ArenaThing.Of(ImageGamePanel.GetChild(i)).Top;
+        return float.NegativeInfinity;
+    }
+
+    /// <summary>The jump of a tap; a second call in the same frame (the coach's prompt lets the tap through as
+    /// the battle resumes) adds nothing, as one tap gives one kick.</summary>
+    public void TapJump()
+    {
+        if (jumpedOnFrame == Live.FrameCount) return;
+        jumpedOnFrame = Live.FrameCount;
         Leap(JumpForce);
         Sfx.Play("fei");
     }

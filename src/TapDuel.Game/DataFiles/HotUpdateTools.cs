@@ -103,7 +103,7 @@ public static partial class HotUpdateTools
     }
 
     static string PersistentTarget(Services services, string fileName) =>
-        PersistentGuard(services).Resolve(fileName) ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
+        PersistentGuard(services).ResolveForWrite(fileName) ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
 
     /// <summary>True for the address of a persistent (downloaded) copy; packaged files are fetched by plain path.</summary>
     public static bool IsPersistentCopyAddress(string address) => address.StartsWith(FileScheme, StringComparison.Ordinal);

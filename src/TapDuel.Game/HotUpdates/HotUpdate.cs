@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Storage;
 using TapDuel.Game.DataFiles;
@@ -53,7 +54,8 @@ public partial class HotUpdate : Behaviour
     volatile bool partialMarked;
     string serverVersionFileError = "";
 
-    static HotUpdate() => GameState.Register(() => Instance = null);
+    /// <summary>The developer log of this node's game; every line of a run goes there.</summary>
+    DevLog Log => Live.Services.Log;
 
     /// <summary>The entries still to download, in download order.</summary>
     public List<ABInfo> needUpInfo => downloads.Pending;
@@ -102,7 +104,7 @@ public partial class HotUpdate : Behaviour
     {
         if (IsRunning)
         {
-            GameLog.Warning(LOG_FLAG + "An update is already running: this one is refused.");
+            Log.Warning(LOG_FLAG + "An update is already running: this one is refused.");
             yield break;
         }
         var id = BeginRun();
@@ -114,7 +116,7 @@ public partial class HotUpdate : Behaviour
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
         yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
         if (!run.IsCurrent(id)) yield break;
-        GameLog.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
+        Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
             yield return Wait.For(RunTask(UpdateResources()));
@@ -195,22 +197,22 @@ public partial class HotUpdate : Behaviour
     /// special file): it counts as absent, so the server's files are fetched and checked as usual instead of
     /// every later run stopping on it.
     /// </summary>
-    static bool Unreadable(FetchResult bundle, string file)
+    bool Unreadable(FetchResult bundle, string file)
     {
         if (bundle.Error == null || UrlFetcher.ToFilePath(bundle.Address) is not { } path || !Path.Exists(path)) return false;
         LocalUnreadable(file, bundle.Error);
         return true;
     }
 
-    static void LocalUnreadable(string file, string why) =>
-        GameLog.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
+    void LocalUnreadable(string file, string why) =>
+        Log.Warning(LOG_FLAG + $"The local {file} cannot be read ({why}); it counts as absent.");
 
     public void LoadServerVersionXmlCallBack(FetchResult? bundle)
     {
         if (bundle == null || bundle.Size == 0) return;
         var text = VersionFileText(bundle);
         m_temserver_versionfile = (byte[])bundle.Bytes.Clone();
-        GameLog.Info(text);
+        Log.Info(text);
         XmlDocument doc;
         try
         {
@@ -251,16 +253,16 @@ public partial class HotUpdate : Behaviour
             {
                 if (server.version <= local.version) continue;
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
+                Log.Info(LOG_FLAG + name + " :服务器版本（" + Number(server.version) + "） |客户端版本（" + Number(local.version) + "）(需要更新)");
             }
             else
             {
                 needUpInfo.Add(server);
-                GameLog.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
+                Log.Info(LOG_FLAG + name + "( 新加的配置，需要更新)");
             }
         }
         if (needUpInfo.Count > 1)
-            GameLog.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
+            Log.Info(LOG_FLAG + "需要更新的配置太多了，最好直接打到包里，要不然会第一次登陆会加载很久的！！！！！！！！！！！！！！！！！！！！！！！！！！！！！！qoz2016-10-19");
     }
 
     /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
@@ -344,9 +346,9 @@ public partial class HotUpdate : Behaviour
         // After downloads the worker has stored them already, off the main thread.
         if (!(isUpdate && downloads.Closed)) StoreVersionFiles(Live.Services, isUpdate);
         if (isUpdate && downloads.Worker is { } worker)
-            Live.Services.Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
-                                   $"the run took {run.Seconds * 1000:0} ms.");
-        GameLog.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
+            Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
+                     $"the run took {run.Seconds * 1000:0} ms.");
+        Log.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();
     }
@@ -361,7 +363,7 @@ public partial class HotUpdate : Behaviour
 
     static void RemovePartialMark(Services services)
     {
-        var path = HotUpdateTools.PersistentGuard(services).Resolve(PartialBigVersionFileName);
+        var path = HotUpdateTools.PersistentGuard(services).ResolveForWrite(PartialBigVersionFileName);
         try
         {
             if (path != null) File.Delete(path);
@@ -369,7 +371,7 @@ public partial class HotUpdate : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The run is complete; a leftover mark only makes a newer release clear these copies too.
-            GameLog.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+            services.Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
         }
     }
 
@@ -388,7 +390,7 @@ public partial class HotUpdate : Behaviour
 
     void Fail(string cause)
     {
-        if (run.Fail(cause)) downloads.EndFetch();
+        if (run.Fail(cause, Log)) downloads.EndFetch();
     }
 
     /// <summary>Starts a step of the run on this node and remembers it, so a timed-out run can be stopped.</summary>
@@ -415,7 +417,7 @@ public partial class HotUpdate : Behaviour
         }
         else if (bundle.Error != null)
         {
-            GameLog.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
+            Log.Warning(LOG_FLAG + "Could not fetch " + address + ": " + bundle.Error);
         }
         Guarded(() => callback(bundle));
     };

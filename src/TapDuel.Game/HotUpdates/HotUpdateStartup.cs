@@ -6,31 +6,28 @@ namespace TapDuel.Game.HotUpdates;
 /// Runs the one hot update of a start-up. Sits beside <see cref="HotUpdate"/> on the loading scene's
 /// "HotUpdate" node, which survives into the main scene. When it wakes it removes the persistent copies an
 /// older update left under a newer release; when a resource server is configured it starts the run, and
-/// <see cref="Pending"/> holds the loading scene's switch and the data manager's table loads until the run
-/// has completed, stopped or timed out. Without a server nothing waits.
+/// the game's <see cref="StartupUpdateGate"/> holds the loading scene's switch and the data manager's table
+/// loads until the run has completed, stopped or timed out. Without a server nothing waits.
 /// </summary>
 public sealed class HotUpdateStartup : Behaviour
 {
-    static HotUpdateStartup? active;
     HotUpdate? update;
     bool pending;
 
-    static HotUpdateStartup() => GameState.Register(() => active = null);
-
     /// <summary>True while this start-up's update has not ended.</summary>
-    public static bool Pending => active is { pending: true };
+    internal bool IsPending => pending;
 
-    /// <summary>This start-up's update, for its progress; null when there is none.</summary>
-    public static HotUpdate? Current => active?.update;
+    /// <summary>This start-up's update.</summary>
+    internal HotUpdate? Run => update;
 
     public override void Awake()
     {
-        active = this;
+        Live.Services.Get<StartupUpdateGate>().Watch(this);
         update = Node.GetBehaviour<HotUpdate>() ?? throw new InvalidOperationException($"'{Node.Name}' has no {nameof(HotUpdate)} beside its {nameof(HotUpdateStartup)}");
-        StalePersistentCopies.Remove(Live.Services.Folders);
+        StalePersistentCopies.Remove(Live.Services);
         pending = HotUpdateCfg.ServerABBase.Length > 0;
         if (pending) return;
-        GameLog.Info(HotUpdate.LOG_FLAG + (HotUpdateCfg.RefusedServer is { } refused
+        Live.Services.Log.Info(HotUpdate.LOG_FLAG + (HotUpdateCfg.RefusedServer is { } refused
             ? $"The resource server \"{refused}\" is not an http:// or https:// address without a query: no update runs."
             : "No resource server is configured: no update runs."));
     }

@@ -13,8 +13,9 @@ namespace TapDuel.Game.HotUpdates;
 public static class StalePersistentCopies
 {
     /// <summary>Removes the stale copies, if any, with one log line; returns how many files went.</summary>
-    public static int Remove(AppFolders folders)
+    public static int Remove(Services services)
     {
+        var folders = services.Folders;
         var persistentInfo = Path.Combine(folders.PersistentDataPath, HotUpdateCfg.BigVersionFileName);
         var partialInfo = Path.Combine(folders.PersistentDataPath, HotUpdate.PartialBigVersionFileName);
         if (!File.Exists(persistentInfo) && !File.Exists(partialInfo)) return 0;
@@ -41,10 +42,10 @@ public static class StalePersistentCopies
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                GameLog.Warning(HotUpdate.LOG_FLAG + $"Could not remove the old copy {path}: {e.Message}");
+                services.Log.Warning(HotUpdate.LOG_FLAG + $"Could not remove the old copy {path}: {e.Message}");
             }
         }
-        GameLog.Info(HotUpdate.LOG_FLAG + $"This release (big version {Show(packaged)}) replaces the update to {Show(stored)}: removed {removed} old copies.");
+        services.Log.Info(HotUpdate.LOG_FLAG + $"This release (big version {Show(packaged)}) replaces the update to {Show(stored)}: removed {removed} old copies.");
         return removed;
     }
 

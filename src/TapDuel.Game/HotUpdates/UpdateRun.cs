@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TapDuel.Engine.Diagnostics;
 
 namespace TapDuel.Game.HotUpdates;
 
@@ -38,13 +39,13 @@ public sealed class UpdateRun
         clock.Stop();
     }
 
-    /// <summary>Ends the run in progress with its cause, in one log line; false when none was in progress. The files written so far stay.</summary>
-    public bool Fail(string cause)
+    /// <summary>Ends the run in progress with its cause, in one line of <paramref name="log"/>; false when none was in progress. The files written so far stay.</summary>
+    public bool Fail(string cause, DevLog log)
     {
         if (!IsRunning) return false;
         End();
         FailureReason = cause;
-        GameLog.Warning(HotUpdate.LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
+        log.Warning(HotUpdate.LOG_FLAG + "Update stopped, the game goes on with the files it has: " + cause);
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Xml;
+using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.HotUpdates;
 

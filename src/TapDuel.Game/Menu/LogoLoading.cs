@@ -10,6 +10,9 @@ namespace TapDuel.Game.Menu;
 /// </summary>
 public sealed class LogoLoading : Behaviour
 {
+    /// <summary>The scene this loads: the main menu's.</summary>
+    public const string MainScene = "MainScene";
+
     public Image? ImageLoading;
     public Text? TextNum;
 
@@ -18,8 +21,11 @@ public sealed class LogoLoading : Behaviour
     public AsyncSceneLoad? _async;
     public int _currProgress;
 
+    StartupUpdateGate gate = null!;
+
     public override void Start()
     {
+        gate = Live.Services.Get<StartupUpdateGate>();
         _currProgress = 0;
         _async = null;
         StartTask(LoadScene());
@@ -29,12 +35,12 @@ public sealed class LogoLoading : Behaviour
     {
         ImageLoading!.FillAmount = _currProgress / 100f;
         TextNum!.Content = "加载中 " + _currProgress + "%";
-        if (TextUpdate != null) TextUpdate.Content = _currProgress >= 100 && HotUpdateStartup.Pending ? UpdateProgressText() : "";
+        if (TextUpdate != null) TextUpdate.Content = _currProgress >= 100 && gate.Pending ? UpdateProgressText() : "";
     }
 
-    static string UpdateProgressText()
+    string UpdateProgressText()
     {
-        var update = HotUpdateStartup.Current;
+        var update = gate.Update;
         if (update == null) return "";
         var (filesDone, files, bytesDone, bytes) = update.DownloadProgress();
         if (files == 0) return "检查更新…";
@@ -45,7 +51,7 @@ public sealed class LogoLoading : Behaviour
 
     IEnumerator<Wait> LoadScene()
     {
-        _async = Live.Scenes.LoadSceneAsync(GameBoot.MainScene);
+        _async = Live.Scenes.LoadSceneAsync(MainScene);
         _async.AllowSceneActivation = false;
         while (_async.Progress < 0.9f)
         {
@@ -69,7 +75,7 @@ public sealed class LogoLoading : Behaviour
             yield return Wait.EndOfFrame;
         }
         // The main scene's tables must come from the update's files: hold at 100 % until it has ended.
-        while (HotUpdateStartup.Pending) yield return Wait.EndOfFrame;
+        while (gate.Pending) yield return Wait.EndOfFrame;
         _async.AllowSceneActivation = true;
     }
 }

@@ -1,32 +1,18 @@
 using TapDuel.Game.Profile;
+using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Menu;
 
 /// <summary>
 /// "Quit the game?" over the main menu, asked when the player backs out of it (Escape, pad B): a desktop
-/// window closes for good, so one stray key must not end the game. It is a modal, so everything under it
-/// stands still; Escape again answers "stay".
+/// window closes for good, so one stray key must not end the game.
 /// </summary>
-public sealed class QuitConfirm : Behaviour
+public sealed class QuitConfirm : Question
 {
     public const string TemplatePath = "Panels/QuitConfirm";
 
-    /// <summary>Whether the question is on screen.</summary>
-    public bool IsOpen => Node.ActiveInHierarchy;
-
-    /// <summary>Opens the question (cloned the first time), on top of everything.</summary>
-    public static QuitConfirm Ask(Runtime runtime)
-    {
-        var node = runtime.Find(TemplatePath[(TemplatePath.IndexOf('/') + 1)..] + "(Clone)") ?? runtime.Instantiate(TemplatePath);
-        node.SetActive(true);
-        runtime.ModalRoot = node;
-        return node.GetBehaviour<QuitConfirm>()!;
-    }
-
-    public override void Update()
-    {
-        if (Live.Input.TakeKey(KeyNames.Escape)) Stay();
-    }
+    /// <summary>Opens the question, on top of everything.</summary>
+    public static QuitConfirm Ask(Runtime runtime) => Open<QuitConfirm>(runtime, TemplatePath);
 
     /// <summary>The quit button: saves the profile and quits, as the sound settings' quit button does.</summary>
     public void Quit()
@@ -40,7 +26,8 @@ public sealed class QuitConfirm : Behaviour
     public void Stay()
     {
         Sfx.Play("anniu");
-        if (Live.ModalRoot == Node) Live.ModalRoot = null;
-        Node.SetActive(false);
+        Close();
     }
+
+    protected override void Cancelled() => Stay();
 }

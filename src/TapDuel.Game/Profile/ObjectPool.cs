@@ -60,8 +60,6 @@ public sealed partial class ObjectPool : Behaviour
     SceneNode? musicNode;
     AudioSource? music;
 
-    static ObjectPool() => GameState.Register(() => instance = null!);
-
     public override void Awake()
     {
         BGM = 1;
@@ -69,7 +67,7 @@ public sealed partial class ObjectPool : Behaviour
         instance = this;
         ShordAudioSize = 1;
         // A desktop player's volumes carry over from the last run.
-        var settings = PlayerSettings.Current;
+        var settings = Live.Services.Get<PlayerSettings>();
         ShordAudioSize = settings.EffectsVolume;
         BGM = settings.MusicVolume;
         GetData();
@@ -79,7 +77,7 @@ public sealed partial class ObjectPool : Behaviour
         day = now.Day;
     }
 
-    /// <summary>The music follows <see cref="BGM"/> every frame, so a slider is heard at once.</summary>
+    /// <summary>The music follows <see cref="BGM"/> (times the master volume, or silence when muted) every frame, so a slider is heard at once.</summary>
     public override void Update()
     {
         if (bgm != musicNode)
@@ -87,6 +85,6 @@ public sealed partial class ObjectPool : Behaviour
             musicNode = bgm;
             music = bgm?.GetBehaviour<AudioSource>();
         }
-        if (music != null) music.Volume = BGM;
+        if (music != null) music.Volume = BGM * Live.Services.Get<PlayerSettings>().MasterGain;
     }
 }

@@ -1,54 +1,71 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Input;
 using TapDuel.Engine.Storage;
 
 namespace TapDuel.Game.Profile;
 
 /// <summary>
-/// What a desktop player expects the game to remember that the profile does not keep: the two volumes, the
-/// language and "reduce motion", in player-settings.json in the data folder (beside window.json, apart from
-/// the profile's keys). A missing file gives the defaults; a broken one gives them too, with a warning, and
-/// is replaced at the next save. Out-of-range values are pulled into range.
+/// What a desktop player expects the game to remember that the profile does not keep: the volumes (the two of
+/// the sound settings, a master volume and a mute switch), the language, reduce motion, battle coaching, the
+/// display (fullscreen, vsync) and the keys that tap, in player-settings.json in the data folder (beside
+/// window.json, which keeps only the window's size; apart from the profile's keys). A missing file gives the
+/// defaults; a broken one gives them too, with a warning, and is replaced at the next save. Out-of-range
+/// values are pulled into range, bad tap keys give the default keys.
 /// </summary>
 public sealed class PlayerSettings
 {
     public const string FileName = "player-settings.json";
-    public static readonly IReadOnlyList<string> Languages = ["zh", "en"];
 
-    static PlayerSettings? current;
+    /// <summary>The keys that tap until the player rebinds them.</summary>
+    public static readonly IReadOnlyList<string> DefaultTapKeys = [KeyboardKeys.Space, KeyboardKeys.Enter];
 
-    static PlayerSettings() => GameState.Register(() => current = null);
+    /// <summary>How many keys can tap at once (the settings show a button for each).</summary>
+    public const int TapKeySlots = 2;
 
     public float EffectsVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
-    public string Language { get; set; } = "zh";
+    public float MasterVolume { get; set; } = 1f;
+    public bool Muted { get; set; }
+
+    /// <summary>The language the player chose; null until they choose one (the system's language shows then).</summary>
+    public string? Language { get; set; }
+
     public bool ReduceMotion { get; set; }
 
-    /// <summary>The language shown now: a one-run choice (<c>--lang</c>) if there is one, else the remembered one.</summary>
+    /// <summary>Whether the battle coaches the player (tips and prompts in the first battles).</summary>
+    [JsonPropertyName("coaching")]
+    public bool Coaching { get; set; } = true;
+
+    /// <summary>Whether this run may coach at all: a player's own run may, a script's, the lab's or a test's only when
+    /// it asks (<see cref="GameOptions.Coaching"/>), so their taps and timings stay their own.</summary>
     [JsonIgnore]
-    public string LanguageThisRun
-    {
-        get => languageThisRun ?? Language;
-        set => languageThisRun = Languages.Contains(value) ? value : throw new ArgumentException($"no language '{value}' (zh or en)");
-    }
+    public bool CoachingThisRun { get; set; }
 
-    string? languageThisRun;
+    public bool Fullscreen { get; set; }
 
-    /// <summary>The language chosen in the settings panel: remembered, and shown from now on.</summary>
+    [JsonPropertyName("vsync")]
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Keyboard key names (<see cref="KeyboardKeys"/>) that tap: the jump in battle, the press of the focused button.</summary>
+    public List<string> TapKeys { get; set; } = [.. DefaultTapKeys];
+
+    /// <summary>What every sound is multiplied by: the master volume, or 0 when muted.</summary>
+    [JsonIgnore]
+    public float MasterGain => Muted ? 0f : MasterVolume;
+
+    /// <summary>The language shown now: a one-run choice (<c>--lang</c>), else the remembered one if the game
+    /// ships it, else the system's; set by the game as it starts (<see cref="GameBoot"/>).</summary>
+    [JsonIgnore]
+    public string LanguageThisRun { get; set; } = "zh";
+
+    /// <summary>The language chosen in the settings: remembered, and shown from now on.</summary>
     public void ChooseLanguage(string language)
     {
         LanguageThisRun = language;
-        languageThisRun = null;
         Language = language;
         Save();
-    }
-
-    /// <summary>The settings of the running game (defaults until a host has loaded them).</summary>
-    public static PlayerSettings Current
-    {
-        get => current ??= new PlayerSettings();
-        internal set => current = value;
     }
 
     [JsonIgnore]
@@ -76,7 +93,13 @@ public sealed class PlayerSettings
         }
         settings.EffectsVolume = Clamp(settings.EffectsVolume);
         settings.MusicVolume = Clamp(settings.MusicVolume);
-        if (!Languages.Contains(settings.Language)) settings.Language = "zh";
+        settings.MasterVolume = Clamp(settings.MasterVolume);
+        if (settings.Language is { Length: > 40 }) settings.Language = null;
+        if (TapKeysProblem(settings.TapKeys) is { } problem)
+        {
+            log?.Warning($"{FileName}: tapKeys {problem}; using {string.Join(" and ", DefaultTapKeys)}.");
+            settings.TapKeys = [.. DefaultTapKeys];
+        }
         settings.writer = new BackgroundWriter(path);
         settings.log = log;
         return settings;
@@ -123,7 +146,40 @@ public sealed class PlayerSettings
         Save();
     }
 
-    // A number past a float's range reads as an infinity: the far side of silence is silence, not full volume.
+    /// <summary>Why a list of tap keys cannot be used (unknown or repeated names, Escape, none, too many), or null.</summary>
+    public static string? TapKeysProblem(IReadOnlyList<string>? keys)
+    {
+        if (keys == null || keys.Count == 0) return "is empty";
+        if (keys.Count > TapKeySlots) return $"has more than {TapKeySlots} keys";
+        foreach (var key in keys)
+            if (!KeyboardKeys.IsBindable(key)) return $"names \"{key}\", which is not a key that can tap";
+        if (keys.Distinct(StringComparer.Ordinal).Count() != keys.Count) return "names a key twice";
+        return null;
+    }
+
+    /// <summary>The key in a slot of the tap keys, or null for an empty slot.</summary>
+    public string? TapKeyIn(int slot) => slot < TapKeys.Count ? TapKeys[slot] : null;
+
+    /// <summary>Puts a key in one slot of the tap keys; the other slot keeps its key unless it was this one.</summary>
+    public void BindTapKey(int slot, string key)
+    {
+        if (slot < 0 || slot >= TapKeySlots) throw new ArgumentOutOfRangeException(nameof(slot));
+        if (!KeyboardKeys.IsBindable(key)) throw new ArgumentException($"'{key}' cannot tap");
+        var slots = new string?[TapKeySlots];
+        for (var i = 0; i < TapKeySlots; i++) slots[i] = TapKeyIn(i) == key ? null : TapKeyIn(i);
+        slots[slot] = key;
+        TapKeys = slots.OfType<string>().ToList();
+        Save();
+    }
+
+    public void ResetTapKeys()
+    {
+        TapKeys = [.. DefaultTapKeys];
+        Save();
+    }
+
+    // NaN is no volume at all: the default. Infinities and huge values are pulled to the nearest end, so a
+    // very negative volume is silence.
     static float Clamp(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 }
 

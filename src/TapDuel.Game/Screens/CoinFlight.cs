@@ -24,7 +24,7 @@ public sealed class CoinFlight : Behaviour
     /// <summary>Coins from <paramref name="source"/> to <paramref name="counter"/>, drawn over <paramref name="layer"/>.</summary>
     public static void Fly(Runtime runtime, SceneNode layer, SceneNode source, SceneNode counter)
     {
-        if (PlayerSettings.Current.ReduceMotion)
+        if (runtime.Services.Get<PlayerSettings>().ReduceMotion)
         {
             Sfx.Play("Qian");
             return;

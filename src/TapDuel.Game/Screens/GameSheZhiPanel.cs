@@ -5,8 +5,9 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Screens;
 
 /// <summary>
-/// The pause menu over a battle: the same two volume sliders as the sound settings, a button back to the
-/// battle and one that leaves it for the main menu. While it is open the battle is paused.
+/// The pause menu over a battle: the same two volume sliders as the settings screen, a button back to the
+/// battle, one that leaves it for the main menu, and one that opens the settings screen over it. While it is
+/// open (the settings over it included) the battle is paused.
 /// </summary>
 public class GameSheZhiPanel : VolumePanel
 {
@@ -44,6 +45,20 @@ public class GameSheZhiPanel : VolumePanel
     {
         UIManager.Instance.PopPanel();
         Sfx.Play("anniu");
+    }
+
+    /// <summary>The whole settings screen over the pause menu (which pauses under it; the battle stays held).</summary>
+    public void OpenSettings()
+    {
+        Sfx.Play("anniu");
+        UIManager.Instance.PushPanel(UIPanelType.YinXiao);
+    }
+
+    /// <summary>Back from the settings screen: the sliders show what was set there.</summary>
+    public override void OnResume()
+    {
+        base.OnResume();
+        ShowVolumes();
     }
 
     /// <summary>Leaves the battle for the main menu; the next battle start sets it up anew.</summary>

@@ -79,7 +79,7 @@ public sealed class GoldLabel : Behaviour
             return;
         }
         var t = popAge / PopSeconds;
-        var rise = PlayerSettings.Current.ReduceMotion ? 0f : PopRise * t;
+        var rise = Live.Services.Get<PlayerSettings>().ReduceMotion ? 0f : PopRise * t;
         pop.Node.LocalPosition = new System.Numerics.Vector3(0f, Node.Size.Y * 0.6f + rise, 0f);
         pop.Color = PopColor with { A = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f };
     }

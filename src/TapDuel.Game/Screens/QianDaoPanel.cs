@@ -2,6 +2,7 @@ using TapDuel.Engine.Mathematics;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Screens;
 
@@ -14,7 +15,6 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
 {
     public const string NodeName = "ImageQianDaoPanel(Clone)";
     public const string DayPicture = "UIQianDao/Day";
-    public const int CycleLength = 7;
     static readonly Color ClaimedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
     /// <summary>The claim buttons once today is claimed: greyed, still pressable (they say why not).</summary>
@@ -58,7 +58,7 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
             Live.Services.Log.Info(line);
             IsQianDao = true;
         }
-        if (IsQianDao && pool.qiandaoshu is < 0 or >= CycleLength) pool.qiandaoshu = 0;
+        if (IsQianDao && pool.qiandaoshu is < 0 or >= GameRules.SignInClaims) pool.qiandaoshu = 0;
         for (var d = 1; d <= QianDaoList.Count; d++)
         {
             if (d <= pool.qiandaoshu) QianDaoShow(QianDaoList[d - 1], d);
@@ -86,10 +86,10 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     }
 
     public static string ClaimedPicture(int a) =>
-        a % 2 == 0 ? "UIQianDao/YiQianDao246" : a == CycleLength ? "UIQianDao/YiQianDao7" : "UIQianDao/YiQianDao135";
+        a % 2 == 0 ? "UIQianDao/YiQianDao246" : a == GameRules.SignInClaims ? "UIQianDao/YiQianDao7" : "UIQianDao/YiQianDao135";
 
     /// <summary>The gold the claim numbered <paramref name="claim"/> pays at <paramref name="fanBei"/> times; 0 outside 1..7.</summary>
-    public static int Reward(int claim, int fanBei) => claim is >= 1 and <= CycleLength ? fanBei * (100 * (claim + 1)) : 0;
+    public static int Reward(int claim, int fanBei) => claim is >= 1 and <= GameRules.SignInClaims ? fanBei * (100 * (claim + 1)) : 0;
 
     public void QianDaoShu()
     {

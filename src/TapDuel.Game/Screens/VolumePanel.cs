@@ -36,10 +36,13 @@ public abstract class VolumePanel : SwitchedPanel
     {
         base.OnExit();
         var pool = ObjectPool.instance;
-        PlayerSettings.Current.RememberVolumes(pool.ShordAudioSize, pool.BGM);
+        Live.Services.Get<PlayerSettings>().RememberVolumes(pool.ShordAudioSize, pool.BGM);
     }
 
-    protected override void Entered()
+    protected override void Entered() => ShowVolumes();
+
+    /// <summary>The sliders at the current volumes.</summary>
+    protected void ShowVolumes()
     {
         var pool = ObjectPool.instance;
         Effects.Value = pool.ShordAudioSize;

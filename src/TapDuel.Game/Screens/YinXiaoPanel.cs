@@ -1,30 +1,36 @@
 using TapDuel.Game.Localization;
+using TapDuel.Game.Menu;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Screens;
 
 /// <summary>
-/// The sound settings, opened from the main menu: two sliders for the effect and music volumes, a close
-/// button and a button that saves the profile and quits the game. On the desktop the volumes are remembered
-/// between runs, and the panel also holds the language (中文 / English) and "reduce motion", both remembered.
+/// The settings screen ("设置"), opened from the main menu's gear and from the pause menu: the two volume
+/// sliders of the sound settings, a close button and the quit button (which asks first, as backing out of
+/// the main menu does), and on the desktop also a master volume and mute, the display (fullscreen, vsync),
+/// battle coaching, reduce motion, the language (every shipped one, named in its own script) and the keys
+/// that tap. Everything is remembered in player-settings.json and applied at once. The choices are in
+/// YinXiaoPanel.Choices.cs, the key rebinding in YinXiaoPanel.Keys.cs.
 /// </summary>
-public class YinXiaoPanel : VolumePanel
+public partial class YinXiaoPanel : VolumePanel
 {
     public SceneNode yinxiao = null!;
     public SceneNode yinyue = null!;
 
-    /// <summary>The two language buttons and the reduce-motion switch's label.</summary>
-    public SceneNode? ZhongWen;
-    public SceneNode? English;
-    public Text? DongTai;
+    /// <summary>The master volume's slider.</summary>
+    public SceneNode? ZongYinLiang;
 
     public const string On = "开";
     public const string Off = "关";
 
+    Slider? master;
+
     protected override SceneNode EffectsNode => yinxiao;
 
     protected override SceneNode MusicNode => yinyue;
+
+    Slider? Master => master ??= ZongYinLiang?.GetBehaviour<Slider>();
 
     /// <summary>No pause behaviour of its own: a panel pushed over it leaves its switch as it is.</summary>
     public override void OnPause() { }
@@ -38,51 +44,41 @@ public class YinXiaoPanel : VolumePanel
         UIManager.Instance.PopPanel();
     }
 
+    /// <summary>Backing out cancels a key being rebound before it closes the screen.</summary>
+    public override void OnBack()
+    {
+        if (CancelCapture()) return;
+        OnClosePanel();
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        if (!TakesTouches) return;
+        if (Master is { } slider) Live.Services.Get<PlayerSettings>().MasterVolume = slider.Value;
+        UpdateCapture();
+    }
+
     protected override void Entered()
     {
         base.Entered();
+        if (Master is { } slider) slider.Value = Live.Services.Get<PlayerSettings>().MasterVolume;
+        BuildLanguageButtons();
         ShowChoices();
     }
 
-    /// <summary>A language button: shown at once everywhere, and remembered.</summary>
-    public void ChooseLanguage(string language)
+    /// <summary>Leaving keeps the volumes (the master one too) for the next run.</summary>
+    public override void OnExit()
     {
-        Sfx.Play("anniu");
-        if (!PlayerSettings.Languages.Contains(language)) throw new ArgumentException($"YinXiaoPanel.ChooseLanguage: no language '{language}'");
-        PlayerSettings.Current.ChooseLanguage(language);
-        if (StringTable.Of(Live) is { } texts) texts.Language = language;
-        ShowChoices();
+        CancelCapture();
+        base.OnExit();
+        Live.Services.Get<PlayerSettings>().Save();
     }
 
-    /// <summary>The reduce-motion switch: flips and is remembered.</summary>
-    public void ToggleReduceMotion()
-    {
-        Sfx.Play("anniu");
-        var settings = PlayerSettings.Current;
-        settings.ReduceMotion = !settings.ReduceMotion;
-        settings.Save();
-        ShowChoices();
-    }
-
-    /// <summary>The chosen language's button bright, the other dimmed; the switch says On or Off.</summary>
-    void ShowChoices()
-    {
-        var settings = PlayerSettings.Current;
-        var language = StringTable.Of(Live)?.Language ?? settings.LanguageThisRun;
-        Mark(ZhongWen, language == "zh");
-        Mark(English, language == "en");
-        if (DongTai != null) DongTai.Content = settings.ReduceMotion ? On : Off;
-    }
-
-    static void Mark(SceneNode? button, bool chosen)
-    {
-        if (button?.GetBehaviour<Image>() is { } image) image.Color = chosen ? Engine.Mathematics.Color.White : new Engine.Mathematics.Color(0.55f, 0.55f, 0.6f);
-    }
-
-    /// <summary>The quit button: saves the profile (the volumes are not part of it) and quits.</summary>
+    /// <summary>The quit button: asks first; "quit" there saves the profile (the volumes are not part of it) and quits.</summary>
     public void OnCloseButton()
     {
-        ObjectPool.instance.SetData();
-        Live.Services.RequestQuit();
+        Sfx.Play("anniu");
+        QuitConfirm.Ask(Live);
     }
 }

@@ -31,19 +31,12 @@ public sealed class GameRoot : Behaviour
         }
     }
 
-    /// <summary>Every panel the menu and the battle open, built ahead one a frame while the menu is shown (the
-    /// battle first: the start button is the one pressed soonest), so no first push clones a template.</summary>
-    static readonly UIPanelType[] BuiltAhead =
-    [
-        UIPanelType.Game, UIPanelType.GuanQia, UIPanelType.GameSheZhi, UIPanelType.GameVictory, UIPanelType.GameOver,
-        UIPanelType.QianDao, UIPanelType.ShangCheng, UIPanelType.ZhanJi, UIPanelType.TuJian, UIPanelType.TuJianTan, UIPanelType.YinXiao,
-    ];
-
+    /// <summary>How many of <see cref="PanelList.BuiltAhead"/> are built, one a frame while the menu is shown.</summary>
     int builtAhead;
 
     public override void Update()
     {
-        if (builtAhead < BuiltAhead.Length && UIManager.Created is { } manager) manager.Prebuild(BuiltAhead[builtAhead++]);
+        if (builtAhead < PanelList.BuiltAhead.Count && UIManager.Created is { } manager) manager.Prebuild(PanelList.BuiltAhead[builtAhead++]);
         if (Live.Input.TakeKey(KeyNames.Escape)) UIManager.Created?.TopPanel?.OnBack();
     }
 }

@@ -12,9 +12,6 @@ namespace TapDuel.Game.Shell;
 /// </summary>
 public sealed class UIManager
 {
-    /// <summary>The kinds the game pushes; each needs exactly one entry in the description list.</summary>
-    public const UIPanelType LastPushedKind = UIPanelType.GameSheZhi;
-
     static UIManager? _instance;
     SceneNode? canvasTransform;
     readonly Dictionary<UIPanelType, string> panelPathDict = new();
@@ -23,32 +20,34 @@ public sealed class UIManager
     readonly Dictionary<BasePanel, UIPanelType> kindOfPanel = new();
     readonly Dictionary<UIPanelType, (Template From, SceneNode Tree)> prebuilt = new();
 
-    static UIManager() => GameState.Register(() => _instance = null);
+    /// <summary>While the constructor runs ahead of the first use, a broken list is not logged (that use logs it).</summary>
+    bool quietFailures;
 
-    UIManager() => ParseUIPanelTypeJson();
+    UIManager(bool quiet)
+    {
+        quietFailures = quiet;
+        ParseUIPanelTypeJson();
+        quietFailures = false;
+    }
 
-    public static UIManager Instance => _instance ??= new UIManager();
-
-    static bool quietFailures;
+    public static UIManager Instance => _instance ??= new UIManager(quiet: false);
 
     /// <summary>Makes the manager ahead of its first use, reading the panel list then rather than on the main
     /// menu's first frame. A list that cannot be used is left, unreported, for that first use to report.</summary>
     public static void CreateAhead()
     {
         if (_instance != null) return;
-        quietFailures = true;
         try
         {
-            _instance = new UIManager();
+            _instance = new UIManager(quiet: true);
         }
         catch (UIManagerException)
         {
         }
-        finally
-        {
-            quietFailures = false;
-        }
     }
+
+    /// <summary>Forgets the manager: the next game's first use makes its own (the game's session does this).</summary>
+    public static void Forget() => _instance = null;
 
     /// <summary>The manager if something has used it yet; looking does not create one.</summary>
     internal static UIManager? Created => _instance;
@@ -191,12 +190,13 @@ public sealed class UIManager
             if (string.IsNullOrEmpty(info.path)) throw Fail($"UIPanelType: the entry for {info.panelType} has no path");
             if (!panelPathDict.TryAdd(info.panelType, info.path)) throw Fail($"UIPanelType: duplicate entry for {info.panelType}");
         }
-        for (var kind = UIPanelType.MainJieMian; kind <= LastPushedKind; kind++)
+        // Each kind the game pushes needs its entry.
+        foreach (var (kind, _) in PanelList.Pushed)
             if (!panelPathDict.ContainsKey(kind)) throw Fail($"UIPanelType: no entry for {kind}");
     }
 
     /// <summary>Logs the problem as one line and gives the exception to throw.</summary>
-    static UIManagerException Fail(string message)
+    UIManagerException Fail(string message)
     {
         if (!quietFailures) RunningGame.Services.Log.Error(message);
         return new UIManagerException(message);

@@ -6,6 +6,7 @@ using TapDuel.Game;
 
 namespace TapDuel.Desktop.Tests.Automation;
 
+[Collection(GameCollection.Name)]
 public class ScriptRunnerTests
 {
     [Fact]

@@ -70,8 +70,8 @@ public class DataFolderFaultTests
             foreach (var a in new[] { DesktopProcess.Executable, "--headless", "--data-dir", data, "--script", dir.File("saves.txt") }) info.ArgumentList.Add(a);
             info.Environment.Remove("DISPLAY");
             using var p = Process.Start(info)!;
-            _ = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            _ = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             // Kill once the saves have begun, at a different moment each round.
             var watch = Stopwatch.StartNew();
             while (!File.Exists(prefs) && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);

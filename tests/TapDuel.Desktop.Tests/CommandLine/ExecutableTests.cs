@@ -11,7 +11,7 @@ public class ExecutableTests
         var r = DesktopProcess.Run(["--help"], withoutDisplay: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         foreach (var option in new[] { "--data-dir", "--seed", "--windowed", "--fullscreen", "--mute", "--headless", "--script",
-                     "--screenshot", "--screenshot-after", "--ads", "--server", "--frames", "--seconds", "--vsync", "--lang" })
+                     "--screenshot", "--screenshot-after", "--ads", "--server", "--frames", "--seconds", "--vsync", "--lang", "--coaching" })
             Assert.Contains(option, r.Stdout);
         Assert.Contains("press HANDLER [ARG]", r.Stdout);
     }

@@ -31,7 +31,7 @@ public class GameCommandLineTests
         Assert.Null(o.Fullscreen);
         Assert.False(o.Headless);
         Assert.False(o.Mute);
-        Assert.True(o.VSync);
+        Assert.Null(o.VSync);
         Assert.Equal(TapDuel.Game.Ads.LocalAdMode.Online, o.Ads);
         Assert.Equal(1f, o.ScreenshotAfter);
         Assert.Null(o.FrameLimit(1f / 60));
@@ -59,6 +59,16 @@ public class GameCommandLineTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--windowed", "--seed", "3")]
+    [InlineData(false, "--headless")]
+    [InlineData(false, "--script", "-")]
+    [InlineData(true, "--script", "-", "--coaching")]
+    [InlineData(true, "--headless", "--coaching")]
+    public void A_players_own_run_coaches_and_a_scripted_or_headless_one_only_when_asked(bool coaching, params string[] args) =>
+        Assert.Equal(coaching, Read(args).GameOptions().Coaching);
+
+    [Theory]
     [InlineData(0.5f, 30)]
     [InlineData(1f, 60)]
     [InlineData(0.001f, 1)]
@@ -80,7 +90,7 @@ public class GameCommandLineTests
     [InlineData("--screenshot-after needs a number of seconds, not 'soon'", "--screenshot", "a.png", "--screenshot-after", "soon")]
     [InlineData("--ads must be one of online, offline, instant, not 'always'", "--ads", "always")]
     [InlineData("--vsync must be one of on, off, not 'yes'", "--vsync", "yes")]
-    [InlineData("--lang must be one of zh, en, not 'fr'", "--lang", "fr")]
+    [InlineData("--lang must be one of en, zh, not 'fr'", "--lang", "fr")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'ftp://h/'", "--server", "ftp://h/")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'files/'", "--server", "files/")]
     [InlineData("--server needs an http:// or https:// address without a query, not 'http://h/?v=1'", "--server", "http://h/?v=1")]
@@ -90,6 +100,14 @@ public class GameCommandLineTests
     [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
     [InlineData("Give --frames or --seconds, not both", "--frames", "5", "--seconds", "1")]
     [InlineData("The script 'no/such/script.txt' does not exist", "--script", "no/such/script.txt")]
+    [InlineData("Option '--script' expects a single argument but 2 were provided", "--script", "a", "--script", "a")]
+    [InlineData("Option '--data-dir' expects a single argument but 2 were provided", "--data-dir", "a", "--data-dir", "b")]
+    [InlineData("Required argument missing for option: '--script'", "--script")]
+    [InlineData("Required argument missing for option: '--screenshot'", "--screenshot")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", " ")]
+    [InlineData("--script needs a script, not an empty text", "--script", "")]
+    [InlineData("--screenshot needs a file, not an empty text", "--screenshot", "")]
     public void A_bad_command_line_is_refused_with_a_clear_message(string message, params string[] args)
     {
         var error = Refused(args);
@@ -105,5 +123,6 @@ public class GameCommandLineTests
         Assert.Equal(0, code);
         var text = output.ToString();
         Assert.True(text.IndexOf("--vsync", StringComparison.Ordinal) < text.IndexOf("press HANDLER [ARG]", StringComparison.Ordinal), text);
+        Assert.Contains($"cannot be saved: exit code {ExitCodes.ScreenshotFailed}", text.ReplaceLineEndings(" ").Replace("  ", " "));
     }
 }

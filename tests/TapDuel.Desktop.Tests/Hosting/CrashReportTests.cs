@@ -5,6 +5,7 @@ using TapDuel.Engine.Storage;
 
 namespace TapDuel.Desktop.Tests.Hosting;
 
+[Collection(GameCollection.Name)]
 public class CrashReportTests
 {
     static readonly DateTime When = new(2026, 3, 15, 10, 15, 30);

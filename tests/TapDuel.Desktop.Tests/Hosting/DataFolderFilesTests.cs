@@ -44,14 +44,14 @@ public class DataFolderFilesTests
     }
 
     [Fact]
-    public void Window_settings_read_no_pipe_nor_device_and_save_in_a_links_place()
+    public async Task Window_settings_read_no_pipe_nor_device_and_save_in_a_links_place()
     {
         if (!SpecialFiles.Supported) return;
         using var p = new Planted();
         SpecialFiles.Fifo(p.At(WindowSettings.FileName));
         var load = Task.Run(() => WindowSettings.Load(p.Data));
-        Assert.True(Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))).Result == load, "window.json as a pipe hung the load");
-        Assert.Equal(1280, load.Result.Width);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == load, "window.json as a pipe hung the load");
+        Assert.Equal(1280, (await load).Width);
         File.Delete(p.At(WindowSettings.FileName));
         p.Link(WindowSettings.FileName, "/dev/zero");
         Assert.Equal(1280, WindowSettings.Load(p.Data).Width);

@@ -10,11 +10,11 @@ public class WindowSettingsTests
     public void Size_and_fullscreen_survive_a_restart_beside_the_profile()
     {
         using var dir = new TempDir();
-        new WindowSettings { Width = 1600, Height = 900, Fullscreen = true }.Save(dir.Path);
+        new WindowSettings { Width = 1600, Height = 900 }.Save(dir.Path);
 
         var back = WindowSettings.Load(dir.Path);
 
-        Assert.Equal((1600, 900, true), (back.Width, back.Height, back.Fullscreen));
+        Assert.Equal((1600, 900), (back.Width, back.Height));
         Assert.False(File.Exists(Path.Combine(dir.Path, PrefStore.FileName)), "window settings must not go into the profile");
     }
 
@@ -34,7 +34,7 @@ public class WindowSettingsTests
 
         var s = WindowSettings.Load(dir.Path);
 
-        Assert.Equal((width, height, false), (s.Width, s.Height, s.Fullscreen));
+        Assert.Equal((width, height), (s.Width, s.Height));
     }
 
     [Theory]

@@ -4,10 +4,12 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Tests.Input;
 
 /// <summary>The window's mouse-button events as the game receives them, on the real main menu, headless.</summary>
+[Collection(GameCollection.Name)]
 public sealed class MouseButtonsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "tapduel-desktop-tests", Guid.NewGuid().ToString("N"));

@@ -40,22 +40,22 @@ public class LabelRasterTests
         var ring = LabelRaster.RingWidth(pixels);
         int core = 0, dark = 0;
         for (var y = 0; y < layout.Height; y++)
-        for (var x = 0; x < layout.Width; x++)
-        {
-            var (light, alpha) = At(rgba, layout, x, y);
-            Assert.True(light <= alpha, $"({x},{y}) is not premultiplied: {light} over {alpha}");
-            Assert.Equal(rgba[4 * (y * layout.Width + x)], rgba[4 * (y * layout.Width + x) + 1]);
-            var border = x == 0 || y == 0 || x == layout.Width - 1 || y == layout.Height - 1;
-            if (border) Assert.Equal(0, alpha);
-            if (light >= 200) core++;
-            if (alpha >= 200 && light == 0)
+            for (var x = 0; x < layout.Width; x++)
             {
-                dark++;
-                // The ring hugs the glyphs: a dark pixel lies within the ring's width of some glyph's box.
-                Assert.Contains(layout.Glyphs, g => g.Width > 0 && x >= g.X - ring - 1 && x < g.X + g.Width + ring + 1 &&
-                                                     y >= g.Y - ring - 1 && y < g.Y + g.Height + ring + 1);
+                var (light, alpha) = At(rgba, layout, x, y);
+                Assert.True(light <= alpha, $"({x},{y}) is not premultiplied: {light} over {alpha}");
+                Assert.Equal(rgba[4 * (y * layout.Width + x)], rgba[4 * (y * layout.Width + x) + 1]);
+                var border = x == 0 || y == 0 || x == layout.Width - 1 || y == layout.Height - 1;
+                if (border) Assert.Equal(0, alpha);
+                if (light >= 200) core++;
+                if (alpha >= 200 && light == 0)
+                {
+                    dark++;
+                    // The ring hugs the glyphs: a dark pixel lies within the ring's width of some glyph's box.
+                    Assert.Contains(layout.Glyphs, g => g.Width > 0 && x >= g.X - ring - 1 && x < g.X + g.Width + ring + 1 &&
+                                                         y >= g.Y - ring - 1 && y < g.Y + g.Height + ring + 1);
+                }
             }
-        }
         Assert.True(core > pixels, $"only {core} white pixels");
         Assert.True(dark > core / 4, $"only {dark} dark ring pixels against {core} core ones");
     }

@@ -3,6 +3,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Audio;
 
+[Collection(GameCollection.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     readonly EngineFixture fx = new();

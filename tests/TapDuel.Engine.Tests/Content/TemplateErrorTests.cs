@@ -4,6 +4,7 @@ using TapDuel.Engine.Ui;
 
 namespace TapDuel.Engine.Tests.Content;
 
+[Collection(GameCollection.Name)]
 public sealed class TemplateErrorTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -3,6 +3,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Hosting;
 
+[Collection(GameCollection.Name)]
 public sealed class RunningGameTests
 {
     [Fact]

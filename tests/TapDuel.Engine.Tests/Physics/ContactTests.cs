@@ -5,6 +5,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Physics;
 
+[Collection(GameCollection.Name)]
 public sealed class ContactTests : IDisposable
 {
     readonly EngineFixture fx = new();
@@ -193,7 +194,7 @@ public sealed class ContactTests : IDisposable
         Box("floor", new(0, 0), new(1000, 40), trigger: false, body: null);
         var bullet = Box("bullet", new(-100, 100), new(20, 10), trigger: true, BodyKind.Dynamic, gravityScale: 0);
         Box("wall", new(100, 100), new(40, 200), trigger: true, body: null);
-        var warming = Task.Run(PhysicsWorld2D.WarmUp);
+        var warming = Task.Run(PhysicsWorld2D.WarmUp, TestContext.Current.CancellationToken);
         for (var i = 0; i < 180; i++)
         {
             fx.Host.Step();

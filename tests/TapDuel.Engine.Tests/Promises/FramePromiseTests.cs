@@ -11,6 +11,7 @@ namespace TapDuel.Engine.Tests.Promises;
 /// phases, physics before Update, contacts only for enabled behaviours and not for a node its partner's handler
 /// took out of play, a modal root freezing every Update outside it, and transforms that honour scale both ways.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class FramePromiseTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -10,6 +10,7 @@ namespace TapDuel.Engine.Tests.Promises;
 /// meanwhile, and the pointer, also where the modal shows nothing over the button (a small card, no full-screen
 /// picture to catch the press).
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class ModalPromiseTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -14,6 +14,7 @@ namespace TapDuel.Engine.Tests.Promises;
 /// begin no contact, widgets take no pointer; whatever comes under a paused root is held with it, and Resume
 /// lets it go on where it stopped.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class PausePromiseTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -2,6 +2,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Scene;
 
+[Collection(GameCollection.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     readonly EngineFixture fx = new();

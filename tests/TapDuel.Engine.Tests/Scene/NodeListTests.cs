@@ -6,6 +6,7 @@ namespace TapDuel.Engine.Tests.Scene;
 /// The physics sync and the destroy walk loop over a node's behaviours and children every frame a bullet is
 /// handed out or back: the loop must not allocate, whatever the JIT makes of it.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class NodeListTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -4,6 +4,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Scene;
 
+[Collection(GameCollection.Name)]
 public sealed class ReparentOnDisableTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -2,6 +2,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Scene;
 
+[Collection(GameCollection.Name)]
 public sealed class SceneLoadTests : IDisposable
 {
     readonly EngineFixture fx = new();
@@ -45,11 +46,11 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_load_compiled_ahead_reports_ninety_percent_at_once_and_switches_when_allowed()
+    public async Task A_load_compiled_ahead_reports_ninety_percent_at_once_and_switches_when_allowed()
     {
         fx.WriteTemplate("Piece", """{ "name": "Piece" }""");
         fx.Host.Boot("One");
-        fx.Runtime.Scenes.CompileAhead("Two").Wait();
+        await fx.Runtime.Scenes.CompileAhead("Two");
         var op = fx.Runtime.Scenes.LoadSceneAsync("Two");
         op.AllowSceneActivation = false;
         Assert.Equal(0.9f, op.Progress);
@@ -62,11 +63,11 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_template_that_fails_ahead_leaves_the_load_to_compile_and_report_it()
+    public async Task A_template_that_fails_ahead_leaves_the_load_to_compile_and_report_it()
     {
         fx.WriteTemplate("Broken", "{");
         fx.Host.Boot("One");
-        fx.Runtime.Scenes.CompileAhead("Two").Wait();
+        await fx.Runtime.Scenes.CompileAhead("Two");
         var op = fx.Runtime.Scenes.LoadSceneAsync("Two");
         Assert.Equal(0f, op.Progress);
         Assert.True(fx.Host.RunUntil(() => fx.Runtime.ActiveScene.Name == "Two", 10f));

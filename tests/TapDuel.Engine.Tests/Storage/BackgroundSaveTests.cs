@@ -2,10 +2,12 @@ using System.Text.Json;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
+using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Storage;
 
 /// <summary>Saves as the window makes them: the main thread hands a snapshot over, a worker writes it.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BackgroundSaveTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "tapduel-bgsave-tests", Guid.NewGuid().ToString("N"));
@@ -74,7 +76,7 @@ public sealed class BackgroundSaveTests : IDisposable
                     torn++;
                 }
             }
-        });
+        }, TestContext.Current.CancellationToken);
         for (var i = 1; i <= 200; i++)
         {
             store.SetInt("Gold", i);

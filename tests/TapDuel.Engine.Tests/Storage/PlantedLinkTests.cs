@@ -84,13 +84,13 @@ public sealed class PlantedLinkTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Writers))]
-    public void A_pipe_at_the_name_neither_blocks_nor_stays(string what, string file)
+    public async Task A_pipe_at_the_name_neither_blocks_nor_stays(string what, string file)
     {
         if (!SpecialFiles.Supported) return;
         SpecialFiles.Fifo(Path.Combine(Data, file));
-        var write = Task.Run(() => Write(file));
-        Assert.True(Task.WhenAny(write, Task.Delay(TimeSpan.FromSeconds(10))).Result == write, what + " blocked on a pipe");
-        write.GetAwaiter().GetResult();
+        var write = Task.Run(() => Write(file), TestContext.Current.CancellationToken);
+        Assert.True(await Task.WhenAny(write, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == write, what + " blocked on a pipe");
+        await write;
         Assert.Equal(FileKind.Regular, FileKinds.Of(Path.Combine(Data, file), followLinks: false));
     }
 

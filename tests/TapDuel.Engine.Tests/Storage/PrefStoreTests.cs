@@ -52,7 +52,7 @@ public sealed class PrefStoreTests : IDisposable
     [InlineData("pipe")]
     [InlineData("link to /dev/zero")]
     [InlineData("over the cap")]
-    public void A_store_that_is_no_plain_file_or_too_big_is_kept_aside_at_once(string what)
+    public async Task A_store_that_is_no_plain_file_or_too_big_is_kept_aside_at_once(string what)
     {
         if (!Support.SpecialFiles.Supported) return;
         var path = Path.Combine(dir, PrefStore.FileName);
@@ -61,8 +61,8 @@ public sealed class PrefStoreTests : IDisposable
         else File.CreateSymbolicLink(path, "/dev/zero");
         using var log = new DevLog();
         var open = Task.Run(() => new PrefStore(dir, log));
-        Assert.True(Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))).Result == open, "opening the store hung");
-        Assert.False(open.Result.HasKey("Gold"));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == open, "opening the store hung");
+        Assert.False((await open).HasKey("Gold"));
         Assert.Single(Directory.GetFileSystemEntries(dir, PrefStore.FileName + ".broken-*"));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
     }

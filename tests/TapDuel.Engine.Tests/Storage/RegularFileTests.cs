@@ -33,7 +33,7 @@ public sealed class RegularFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Planted))]
-    public void Only_plain_files_under_their_cap_are_read_and_nothing_blocks(string what, string? refusal)
+    public async Task Only_plain_files_under_their_cap_are_read_and_nothing_blocks(string what, string? refusal)
     {
         if (!SpecialFiles.Supported) return;
         var path = File("f");
@@ -51,10 +51,10 @@ public sealed class RegularFileTests : IDisposable
             case "over the cap": System.IO.File.WriteAllText(path, new string('x', 17)); break;
         }
         var read = Task.Run(() => RegularFile.ReadAllText(path, 16));
-        Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).Result == read, "the read blocked");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == read, "the read blocked");
         if (refusal == null)
         {
-            Assert.Equal(what == "empty" ? "" : "hello", read.Result);
+            Assert.Equal(what == "empty" ? "" : "hello", await read);
             return;
         }
         var e = Assert.IsAssignableFrom<IOException>(read.Exception!.InnerException);

@@ -5,6 +5,7 @@ using TapDuel.Engine.Tests.Support;
 
 namespace TapDuel.Engine.Tests.Tasks;
 
+[Collection(GameCollection.Name)]
 public sealed class TimedTaskTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -7,6 +7,7 @@ using TapDuel.Engine.Ui;
 namespace TapDuel.Engine.Tests.Ui;
 
 /// <summary>The keyboard and gamepad focus over a cross of buttons, with one far off to the side.</summary>
+[Collection(GameCollection.Name)]
 public sealed class FocusRingTests : IDisposable
 {
     readonly EngineFixture fx = new();

@@ -5,6 +5,7 @@ using TapDuel.Engine.Ui;
 
 namespace TapDuel.Engine.Tests.Ui;
 
+[Collection(GameCollection.Name)]
 public sealed class PointerRoutingTests : IDisposable
 {
     readonly EngineFixture fx = new();

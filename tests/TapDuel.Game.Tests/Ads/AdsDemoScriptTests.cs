@@ -5,16 +5,18 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller on its own node, with a scripted SDK.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsDemoScriptTests : IDisposable
 {
-    readonly GameFixture game = new();
     readonly ScriptedAdvertSdk sdk = new();
-    readonly AdSettings settings = GameSettings.Current.Ads;
+    readonly GameFixture game;
+    readonly AdSettings settings;
     readonly AdsDemoScript ads;
 
     public AdsDemoScriptTests()
     {
-        AdvertSdk.Current = sdk;
+        game = new GameFixture(sdk: sdk);
+        settings = game.Session.Settings.Ads;
         sdk.Clock = () => game.Host.Log.Lines.Count;
         ads = game.Runtime.CreateNode("Ads").AddBehaviour<AdsDemoScript>();
         game.Host.Step();

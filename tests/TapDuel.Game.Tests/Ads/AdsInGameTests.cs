@@ -8,15 +8,17 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller in the real main scene, with a scripted SDK.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsInGameTests : IDisposable
 {
-    readonly GameFixture game = new();
     readonly ScriptedAdvertSdk sdk = new();
-    readonly AdSettings settings = GameSettings.Current.Ads;
+    readonly GameFixture game;
+    readonly AdSettings settings;
 
     public AdsInGameTests()
     {
-        AdvertSdk.Current = sdk;
+        game = new GameFixture(sdk: sdk);
+        settings = game.Session.Settings.Ads;
         game.BootToMainScene();
     }
 

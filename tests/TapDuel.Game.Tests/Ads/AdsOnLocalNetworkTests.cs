@@ -4,17 +4,18 @@ using TapDuel.Game.Ads;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>The advert controller over the desktop's local network, with the load delays in the test's hands.</summary>
+[Collection(GameCollection.Name)]
 public sealed class AdsOnLocalNetworkTests : IDisposable
 {
-    readonly GameFixture game = new();
     readonly ManualDelays delays = new();
+    GameFixture game = null!;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => game?.Dispose();
 
     LocalAdNetwork Start(LocalAdMode mode)
     {
         var network = new LocalAdNetwork(mode) { Delay = delays.Delay };
-        AdvertSdk.Current = network;
+        game = new GameFixture(sdk: network);
         game.Runtime.CreateNode("Ads").AddBehaviour<AdsDemoScript>();
         game.Host.Step();
         return network;

@@ -5,6 +5,7 @@ using TapDuel.Game.Ads;
 
 namespace TapDuel.Game.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public sealed class LocalAdNetworkTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -8,13 +8,13 @@ using TapDuel.Game.Profile;
 namespace TapDuel.Game.Tests.Ads;
 
 /// <summary>A real battle lost on purpose, then revived through the revive advert (local network, instant mode).</summary>
+[Collection(GameCollection.Name)]
 public sealed class ReviveScenarioTests : IDisposable
 {
     readonly GameFixture game = new();
 
     public ReviveScenarioTests()
     {
-        AdvertSdk.Current = new LocalAdNetwork(LocalAdMode.Instant);
         game.BootToMainScene();
         TablesReady.Wait(game);
     }

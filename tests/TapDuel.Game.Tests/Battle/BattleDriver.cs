@@ -16,9 +16,9 @@ namespace TapDuel.Game.Tests.Battle;
 /// <summary>The real game booted to the main menu, with the handles and arena controls battle tests need.</summary>
 public sealed class BattleDriver : IDisposable
 {
-    public BattleDriver(int seed = 1234)
+    public BattleDriver(int seed = 1234, string? dataDir = null, bool coaching = false)
     {
-        Game = new GameFixture(seed);
+        Game = new GameFixture(seed, dataDir: dataDir, coaching: coaching);
         Game.BootToMainScene();
         Assert.True(Game.Host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 5f), "the tables never loaded");
     }

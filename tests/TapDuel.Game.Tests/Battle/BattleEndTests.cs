@@ -3,10 +3,12 @@ using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>The end of a battle on the real game: rewards, unlocks, what is saved, and the result panels' buttons.</summary>
+[Collection(GameCollection.Name)]
 public sealed class BattleEndTests : IDisposable
 {
     readonly BattleDriver d = new();
@@ -17,12 +19,15 @@ public sealed class BattleEndTests : IDisposable
     {
         d.Opponent.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f), $"no victory: stack {string.Join(", ", d.Stack)}");
+        // Its buttons take presses after a moment.
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
     }
 
     void Lose()
     {
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f), $"no defeat: stack {string.Join(", ", d.Stack)}");
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
     }
 
     void AssertFreshSetUp(int level)
@@ -32,7 +37,7 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal(1f, d.Player.Bar.Value);
         Assert.Equal(1f, d.Opponent.Bar.Value);
         Assert.True(d.Player.Picture.Enabled && d.Opponent.Picture.Enabled);
-        var row = DataManager.Instance!.GuanQia.GetData(level + 100)!;
+        var row = DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(level))!;
         var monster = DataManager.Instance.Guai.GetData(row.GuaiId)!;
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);

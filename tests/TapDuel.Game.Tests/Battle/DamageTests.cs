@@ -1,6 +1,8 @@
+
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Bullet damage as the bars see it: fractions of the maximum in 32-bit floats.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DamageTests
 {
     [Fact]

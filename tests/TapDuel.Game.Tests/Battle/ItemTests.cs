@@ -6,6 +6,7 @@ using Enum = TapDuel.Game.Profile.Enum;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Items and dividers shot on the real battle panel, with the fighters held still and fire on demand.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ItemTests : IDisposable
 {
     const float Lane = -100f;
@@ -163,6 +164,7 @@ public sealed class ItemTests : IDisposable
         d.Opponent.HpShow(1000f);
         d.Opponent.BaoZha();
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameVictoryPanel.JiXv");
         Assert.Contains(divider, d.Under("FenGe"));
     }

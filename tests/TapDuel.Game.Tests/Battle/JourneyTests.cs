@@ -1,8 +1,10 @@
+using TapDuel.Game.Battle;
 using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>Battles entered and left through the real buttons only: start, continue, retry, home, level select.</summary>
+[Collection(GameCollection.Name)]
 public sealed class JourneyTests
 {
     [Fact]
@@ -14,11 +16,13 @@ public sealed class JourneyTests
 
         d.Opponent.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameVictory, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameVictoryPanel.JiXv");
         Assert.Equal("第2关", d.Panel.GuanQiaNumText.Content);
 
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameOverPanel.ChongXin");
         Assert.Equal(UIPanelType.Game, d.Top);
         Assert.Equal("第2关", d.Panel.GuanQiaNumText.Content);
@@ -26,6 +30,7 @@ public sealed class JourneyTests
 
         d.Player.HpShow(1000f);
         Assert.True(d.RunUntil(() => d.Top == UIPanelType.GameOver, 5f));
+        d.RunSeconds(BattleResultPanel.SettleSeconds);
         d.Press("GameOverPanel.OnClosePanel");
         Assert.Equal(UIPanelType.MainJieMian, d.Top);
         Assert.Equal(2, d.StoredProfile().GetInt("GuanQiaNum", -1));

@@ -16,6 +16,7 @@ namespace TapDuel.Game.Tests.Battle;
 /// with taps during the hold: nothing in the arena moves (bars and their trails, bullets, shot and item clocks,
 /// heights and speeds, items, animations, the hit and shake feel), and the battle runs again after each.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class PausedBattleTests
 {
     public enum Cause { PauseMenu, Advert, FocusLoss }

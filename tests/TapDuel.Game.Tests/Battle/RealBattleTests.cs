@@ -3,6 +3,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Battle;
 
 /// <summary>A level-1 battle played to its end with nothing but taps.</summary>
+[Collection(GameCollection.Name)]
 public sealed class RealBattleTests
 {
     static bool IsResult(UIPanelType kind) => kind is UIPanelType.GameVictory or UIPanelType.GameOver;

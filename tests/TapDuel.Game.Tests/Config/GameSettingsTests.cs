@@ -2,9 +2,11 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game.DataFiles;
 using TapDuel.Game.Config.Settings;
 using TapDuel.Game.Config.Format;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Config;
 
+[Collection(GameCollection.Name)]
 public sealed class GameSettingsTests
 {
     const string Ads = """
@@ -62,7 +64,7 @@ public sealed class GameSettingsTests
                 File.WriteAllText(Path.Combine(packaged, GameSettings.FileName), $$"""{ "tableScrambleKey": "{{key}}", "resourceServerBase": "{{server}}" }""");
                 using var host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = packaged, DataDir = Path.Combine(root, key + "-data") });
                 Assert.Equal(Convert.FromHexString(key), GameDataTableParser.xorScale);
-                Assert.Equal((server, server), (GameSettings.Current.ResourceServerBase, HotUpdateCfg.ServerABBase));
+                Assert.Equal((server, server), (GameSession.Of(host).Settings.ResourceServerBase, HotUpdateCfg.ServerABBase));
             }
         }
         finally
@@ -80,7 +82,7 @@ public sealed class GameSettingsTests
             Directory.CreateDirectory(root);
             using var host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = root, DataDir = Path.Combine(root, "data") });
             Assert.Equal(new byte[GameSettings.ScrambleKeyLength], GameDataTableParser.xorScale);
-            Assert.Equal("", GameSettings.Current.ResourceServerBase);
+            Assert.Equal(("", ""), (GameSession.Of(host).Settings.ResourceServerBase, HotUpdateCfg.ServerABBase));
             Assert.Contains(host.Log.Lines, l => l.Text == "Settings settings.json is missing: no table key, resource server or adverts for this run.");
         }
         finally

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Format;
 namespace TapDuel.Game.Tests.Config;
 
 /// <summary>Forged files that are small on disk and huge in memory: each is refused within the memory bound.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TableBoundsTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -8,6 +8,7 @@ namespace TapDuel.Game.Tests.Config;
 /// Damaged and random input, seeded: every read must end in a result or the documented error
 /// (<see cref="InvalidDataException"/>), never another exception, a hang or a runaway allocation.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class TableParserFuzzTests : IDisposable
 {
     const int Cases = 3000;

@@ -5,6 +5,7 @@ using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Game.Tests.Config;
 
+[Collection(GameCollection.Name)]
 public sealed class ZlibHelperTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -13,11 +13,12 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Content;
 
 /// <summary>Every text a player reads has an English form, and the English shows where the Chinese would.</summary>
+[Collection(GameCollection.Name)]
 public sealed class EnglishTextTests
 {
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    static StringTable Table() => StringTable.Parse(File.ReadAllText(Path.Combine(Resources, StringTable.ResourcePath + ".json")));
+    static StringTable Table() => StringTable.Load(new Engine.Content.ResourceStore(Resources), null);
 
     /// <summary>Every label's text in every shipped template and scene.</summary>
     public static IEnumerable<object[]> TemplateTexts()
@@ -47,33 +48,34 @@ public sealed class EnglishTextTests
     [MemberData(nameof(TemplateTexts))]
     public void Every_label_of_the_templates_has_an_English_form(string chinese)
     {
-        Assert.True(Table().TryTranslate(chinese, out var english), $"no English form for \"{chinese}\" (add it to {StringTable.ResourcePath}.json)");
+        Assert.True(Table().TryTranslate("en", chinese, out var english), $"no English form for \"{chinese}\" (add it to Strings/en.json)");
         Assert.False(StringTable.HasChinese(english) && english != "中文", $"\"{chinese}\" → \"{english}\" is not English");
     }
 
+    /// <summary>Every Chinese text the code keeps as a constant (the game's and the engine's), and the save
+    /// failure's line for every kind of fault: collected by reflection, so a new one is checked at once.</summary>
+    public static IEnumerable<object[]> CodeTexts()
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in new[] { typeof(GameBoot).Assembly, typeof(Engine.Runtime).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+                    if (field.IsLiteral && field.FieldType == typeof(string) && field.GetRawConstantValue() is string text && StringTable.HasChinese(text))
+                        seen.Add(text);
+        foreach (var fault in System.Enum.GetValues<Engine.Storage.StorageFault>()) seen.Add(SaveNotice.TextFor(fault, "磁盘空间不足"));
+        return seen.Select(t => new object[] { t });
+    }
+
     [Theory]
-    [InlineData(GuanQiaMessage.LockedText)]
-    [InlineData(AdvertNotReady.Text)]
-    [InlineData(ScreenNotice.ScreenshotSaved)]
-    [InlineData(ScreenNotice.ScreenshotFailed)]
-    [InlineData(GamePanel.CannotStartText)]
-    [InlineData(MainPanel.NotReadyText)]
-    [InlineData(ShangChengPanel.NoGoldHint)]
-    [InlineData(ShangChengPanel.Level30Hint)]
-    [InlineData(ShangChengPanel.Level60Hint)]
-    [InlineData(ShangChengPanel.NoRowHint)]
-    [InlineData(YinXiaoPanel.On)]
-    [InlineData(YinXiaoPanel.Off)]
-    [InlineData("看完广告即可获得奖励")]
-    [InlineData("已获得奖励")]
-    [InlineData("使用中")]
-    [InlineData("检查更新…")]
-    [InlineData("数据文件夹是只读的")]
-    [InlineData(Engine.Scene.ErrorScreen.Title)]
-    [InlineData(Engine.Scene.ErrorScreen.QuitText)]
-    [InlineData("文件 File: Panels/Broken.node.json")]
-    public void Every_text_the_code_shows_has_an_English_form(string chinese) =>
-        Assert.True(Table().TryTranslate(chinese, out _), $"no English form for \"{chinese}\"");
+    [MemberData(nameof(CodeTexts))]
+    public void Every_text_the_code_keeps_has_a_form_in_every_language(string chinese)
+    {
+        var table = Table();
+        foreach (var language in table.Languages)
+            // A prefix ("广告 ", "存档失败：") is checked with what the game puts after it.
+            Assert.True(table.TryTranslate(language.Code, chinese, out _) || table.TryTranslate(language.Code, chinese + "1", out _),
+                $"no {language.Name} form for \"{chinese}\"");
+    }
 
     [Theory]
     [InlineData("第12关", "Level 12")]
@@ -102,6 +104,21 @@ public sealed class EnglishTextTests
         Assert.Equal(["没有这句话"], table.Missing);
         // A pattern whose hole holds an unknown Chinese text is no match either.
         Assert.Equal("存档失败：不知道", table.Translate("存档失败：不知道"));
+    }
+
+    [Fact]
+    public void A_monster_name_shown_before_the_tables_loaded_turns_English_once_they_have()
+    {
+        using var game = new GameFixture();
+        StringTable.Of(game.Runtime)!.Language = "en";
+        game.Boot();
+        var node = game.Runtime.CreateNode("Label");
+        node.DontDestroyOnLoad();
+        var label = node.AddBehaviour<Text>();
+        label.Content = "泡泡史莱姆";
+        Assert.Equal("泡泡史莱姆", label.Shown);
+        Assert.True(game.Host.RunUntil(() => MainPanel.TablesReady, 10f), "the tables never loaded");
+        Assert.Equal("Bubble Slime", label.Shown);
     }
 
     [Fact]

@@ -42,10 +42,13 @@ public sealed class PanelListContentTests
     }
 
     [Fact]
-    public void Every_pushed_kind_has_exactly_one_entry()
+    public void The_pushed_kinds_are_the_twelve_with_a_panel_each_once_in_the_shipped_list_as_their_members_give_it()
     {
-        var kinds = Entries().Select(e => e.panelType).Order().ToList();
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => (UIPanelType)i), kinds);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => (UIPanelType)i), PanelList.Pushed.Select(p => p.Kind));
+        var shipped = File.ReadAllText(Path.Combine(ShippedContent.Root, "UIPanelType.json"));
+        Assert.True(shipped == PanelList.DescriptionList(),
+            "UIPanelType.json differs from the panel kinds' templates: dotnet run --project tools/TapDuel.Tools -- content panels");
+        Assert.Equal(PanelList.Pushed.Select(p => p.Kind), Entries().Select(e => e.panelType));
     }
 
     public static TheoryData<UIPanelType> ShippedPanels()

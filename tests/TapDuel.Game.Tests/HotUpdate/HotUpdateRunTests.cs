@@ -3,6 +3,7 @@ using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateRunTests : IDisposable
 {
     const string Flag = "[HotUpdate][qoz]";
@@ -213,7 +214,7 @@ public sealed class HotUpdateRunTests : IDisposable
     public void A_server_that_refuses_connections_means_no_update()
     {
         LocalAtVersionOne();
-        HotUpdateCfg.ResetForTests("http://127.0.0.1:1/");
+        rig.PointAt("http://127.0.0.1:1/");
         rig.Run();
         Assert.Equal(1, rig.Completions);
         Assert.Equal("1", rig.ReadPersistent("info.txt"));

@@ -5,6 +5,7 @@ using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
+[Collection(GameCollection.Name)]
 public sealed class HotUpdateToolsTests : IDisposable
 {
     readonly GameFixture game = new();
@@ -195,15 +196,8 @@ public sealed class HotUpdateToolsTests : IDisposable
     [Fact]
     public void A_server_base_without_its_slash_gets_one()
     {
-        HotUpdateCfg.ResetForTests("http://127.0.0.1:8000/res");
-        try
-        {
-            Assert.Equal("http://127.0.0.1:8000/res/", HotUpdateCfg.ServerABBase);
-        }
-        finally
-        {
-            HotUpdateCfg.ResetForTests();
-        }
         Assert.Equal("", HotUpdateCfg.ServerABBase);
+        HotUpdateCfg.Configure("http://127.0.0.1:8000/res", game.Host.Services.Folders);
+        Assert.Equal("http://127.0.0.1:8000/res/", HotUpdateCfg.ServerABBase);
     }
 }

@@ -7,10 +7,12 @@ using TapDuel.Game.Ads;
 using TapDuel.Game.DataFiles;
 using TapDuel.Game.Menu;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
 /// <summary>The start-up's update on the real content: the loading scene waits for it, the tables read its files.</summary>
+[Collection(GameCollection.Name)]
 public sealed class StartupUpdateTests : IDisposable
 {
     const string Level = "Bytes/关卡表.bytes";

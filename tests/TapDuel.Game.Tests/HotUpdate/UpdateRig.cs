@@ -4,6 +4,7 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
 using TapDuel.Game.Ads;
 using TapDuel.Game.DataFiles;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.HotUpdate;
 
@@ -18,10 +19,10 @@ public sealed class UpdateRig : IDisposable
     public UpdateRig(bool deterministic = true)
     {
         Directory.CreateDirectory(Packaged);
-        Host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = Packaged, DataDir = Persistent, Deterministic = deterministic }, new GameOptions { Ads = LocalAdMode.Instant });
-        Host.Runtime.ThrowOnErrors = true;
         Server = new ContentServer();
-        HotUpdateCfg.ResetForTests(Server.BaseAddress);
+        Host = GameBoot.CreateHost(new HostOptions { PackagedDataPath = Packaged, DataDir = Persistent, Deterministic = deterministic },
+            new GameOptions { Ads = LocalAdMode.Instant, ResourceServer = Server.BaseAddress });
+        Host.Runtime.ThrowOnErrors = true;
         Update = Host.Runtime.CreateNode("HotUpdate").AddBehaviour<TapDuel.Game.HotUpdates.HotUpdate>();
     }
 
@@ -45,6 +46,9 @@ public sealed class UpdateRig : IDisposable
         var full = Path.Combine(Persistent, path);
         return File.Exists(full) ? File.ReadAllText(full) : null;
     }
+
+    /// <summary>Points the running game at another server (one that refuses, say) from now on.</summary>
+    public void PointAt(string serverBase) => HotUpdateCfg.Configure(serverBase, Host.Services.Folders);
 
     /// <summary>Runs one update to its end (completed or stopped) and returns the task that started it.</summary>
     public Engine.Tasks.TimedTask Run(float maxSeconds = 5f)

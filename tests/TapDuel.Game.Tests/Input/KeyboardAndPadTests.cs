@@ -11,6 +11,7 @@ namespace TapDuel.Game.Tests.Input;
 /// command queue: the focus on the top panel's buttons, Escape's meaning on each screen, Start and a lost window
 /// focus pausing the battle.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class KeyboardAndPadTests : IDisposable
 {
     readonly GameFixture game = new();

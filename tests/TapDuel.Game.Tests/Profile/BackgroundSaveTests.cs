@@ -5,6 +5,7 @@ using TapDuel.Game.Profile;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>The profile saved as the window saves it (writes on a worker, outcomes taken at the end of a frame).</summary>
+[Collection(GameCollection.Name)]
 public sealed class BackgroundSaveTests : IDisposable
 {
     readonly GameFixture game = new();

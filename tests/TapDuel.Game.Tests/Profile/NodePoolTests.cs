@@ -8,6 +8,7 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>The node pool on a packaged folder of its own with a few plain templates named after pool kinds.</summary>
+[Collection(GameCollection.Name)]
 public sealed class NodePoolTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-tests", "pool-" + Guid.NewGuid().ToString("N"));

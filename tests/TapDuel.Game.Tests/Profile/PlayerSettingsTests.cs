@@ -3,10 +3,12 @@ using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Screens;
 using TapDuel.Game.Profile;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>player-settings.json: what the desktop remembers beside the profile.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PlayerSettingsTests
 {
     [Fact]
@@ -35,10 +37,11 @@ public sealed class PlayerSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", 1f, "zh")]
-    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "zh")]
+    [InlineData("{ not json", 1f, null)]
+    [InlineData("""{ "effectsVolume": 7, "musicVolume": -2, "language": "xx", "reduceMotion": true }""", 1f, "xx")]
+    [InlineData("""{ "effectsVolume": -1e308, "language": "en" }""", 0f, "en")]
     [InlineData("""{ "effectsVolume": 0.3, "language": "en" }""", 0.3f, "en")]
-    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string language)
+    public void A_broken_or_odd_file_gives_sound_settings(string json, float effects, string? language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -65,7 +68,7 @@ public sealed class PlayerSettingsTests
     }
 
     [Fact]
-    public void A_pipe_in_place_of_the_file_gives_the_defaults_at_once_with_a_warning()
+    public async Task A_pipe_in_place_of_the_file_gives_the_defaults_at_once_with_a_warning()
     {
         if (!TapDuel.Engine.Tests.Support.SpecialFiles.Supported) return;
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
@@ -73,8 +76,8 @@ public sealed class PlayerSettingsTests
         TapDuel.Engine.Tests.Support.SpecialFiles.Fifo(Path.Combine(dir, PlayerSettings.FileName));
         using var log = new Engine.Diagnostics.DevLog();
         var load = Task.Run(() => PlayerSettings.Load(dir, log));
-        Assert.True(Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))).Result == load, "a pipe hung the load");
-        Assert.Equal(1f, load.Result.EffectsVolume);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == load, "a pipe hung the load");
+        Assert.Equal(1f, (await load).EffectsVolume);
         Assert.Single(log.Lines, l => l.Text.Contains("not a plain file"));
         Directory.Delete(dir, true);
     }
@@ -83,9 +86,10 @@ public sealed class PlayerSettingsTests
     public void A_language_for_one_run_is_not_remembered()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
-        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en" });
-        Assert.Equal(("en", "zh"), (PlayerSettings.Current.LanguageThisRun, PlayerSettings.Current.Language));
-        PlayerSettings.Current.ChooseLanguage("en");
+        using var host = GameBoot.CreateHost(new HostOptions { DataDir = dir }, new GameOptions { Language = "en", SystemLanguage = "zh-CN" });
+        var settings = GameSession.Of(host).Player;
+        Assert.Equal(("en", (string?)null), (settings.LanguageThisRun, settings.Language));
+        settings.ChooseLanguage("en");
         Assert.Equal("en", PlayerSettings.Load(dir, null).Language);
     }
 }

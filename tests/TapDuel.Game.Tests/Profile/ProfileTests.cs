@@ -5,6 +5,7 @@ using TapDuel.Game.Profile;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>The profile in the preference store: defaults, the save-and-reload, flags, the sign-in date.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ProfileTests : IDisposable
 {
     readonly List<GameFixture> games = new();

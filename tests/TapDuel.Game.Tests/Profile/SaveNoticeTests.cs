@@ -5,6 +5,7 @@ using TapDuel.Game.Profile;
 
 namespace TapDuel.Game.Tests.Profile;
 
+[Collection(GameCollection.Name)]
 public sealed class SaveNoticeTests : IDisposable
 {
     readonly string blocked = Path.Combine(Path.GetTempPath(), "tapduel-tests", "blocked-" + Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using TapDuel.Game.Profile;
 namespace TapDuel.Game.Tests.Profile;
 
 /// <summary>Ending the game (window closed, Alt+F4, quit) saves what the profile holds in memory.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SaveOnExitTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using TapDuel.Game.Ads;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The pause menu over a running battle.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PauseMenuTests : IDisposable
 {
     readonly BattleDriver d = new();

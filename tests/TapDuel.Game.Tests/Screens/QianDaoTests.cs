@@ -9,6 +9,7 @@ using TapDuel.Game.Ads;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The daily sign-in on the real content, with a fixed date and the instant local advert network.</summary>
+[Collection(GameCollection.Name)]
 public sealed class QianDaoTests
 {
     static readonly DateTime Today = new(2026, 3, 15, 10, 0, 0);

@@ -17,8 +17,7 @@ public sealed class ScreenDriver : IDisposable
     /// <param name="sdk">An advertising SDK in place of the instant local network.</param>
     public ScreenDriver(DateTime? today = null, Action<PrefStore>? storedProfile = null, IAdvertSdk? sdk = null)
     {
-        Game = new GameFixture(today: today);
-        if (sdk != null) AdvertSdk.Current = sdk;
+        Game = new GameFixture(today: today, sdk: sdk);
         if (storedProfile != null)
         {
             storedProfile(Game.Host.Services.Prefs);

@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The skin shop on the real content and the real skin table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ShangChengTests : IDisposable
 {
     const string Shop = "ImageShangChengPanel(Clone)";

@@ -6,6 +6,7 @@ using TapDuel.Game.Shell;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The sound settings opened from the main menu.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
     readonly BattleDriver d = new();
@@ -47,13 +48,30 @@ public sealed class SoundSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_quit_button_saves_the_profile_and_asks_to_quit()
+    public void The_quit_button_asks_first_and_then_saves_the_profile_and_quits()
     {
         Open();
         d.Pool.Gold = 4321;
         d.Press("YinXiaoPanel.OnCloseButton");
+        d.Step();
+        Assert.False(d.Game.Host.Services.QuitRequested);
+        Assert.Equal("QuitConfirm(Clone)", d.Runtime.ModalRoot?.Name);
+        d.Press("QuitConfirm.Quit");
         Assert.True(d.Game.Host.Services.QuitRequested);
         Assert.Equal(4321, d.StoredProfile().GetInt("Gold", -1));
+    }
+
+    [Fact]
+    public void Staying_after_the_quit_question_leaves_the_settings_open()
+    {
+        Open();
+        d.Press("YinXiaoPanel.OnCloseButton");
+        d.Step();
+        d.Press("QuitConfirm.Stay");
+        d.Step();
+        Assert.False(d.Game.Host.Services.QuitRequested);
+        Assert.Null(d.Runtime.ModalRoot);
+        Assert.Equal(UIPanelType.YinXiao, d.Top);
     }
 
     [Fact]

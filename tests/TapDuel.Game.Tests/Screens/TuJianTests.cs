@@ -6,6 +6,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The bestiary and its detail pop-up, on the real monster table and on a small fixture table.</summary>
+[Collection(GameCollection.Name)]
 public sealed class TuJianTests : IDisposable
 {
     const string Panel = "ImageTuJianPanel(Clone)";

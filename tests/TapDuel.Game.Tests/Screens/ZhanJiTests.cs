@@ -8,6 +8,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Screens;
 
 /// <summary>The upgrade screen on the real content and the real cannon and armour tables.</summary>
+[Collection(GameCollection.Name)]
 public sealed class ZhanJiTests : IDisposable
 {
     const string Panel = "ImageZhanJiPanel(Clone)";

@@ -1,3 +1,4 @@
+using TapDuel.Game.Battle;
 using TapDuel.Engine.Scene;
 using TapDuel.Game.Tests.Support;
 using TapDuel.Game.Shell;
@@ -7,6 +8,7 @@ using TapDuel.Game.Menu;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>A press that cannot do what it offers says why on screen, where the player pressed.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DeadEndTests : IDisposable
 {
     readonly GameFixture game = new(ads: LocalAdMode.Offline);
@@ -51,7 +53,7 @@ public sealed class DeadEndTests : IDisposable
     {
         Press("MainPanel.KaiShiButton");
         UIManager.Instance.PushPanel(UIPanelType.GameOver);
-        game.Host.Step(2);
+        game.Host.RunSeconds(BattleResultPanel.SettleSeconds + 0.05f);
         Press("GameOverPanel.FuHuoButton");
         Assert.Equal(AdvertNotReady.Text, ScreenNotice.Current(game.Runtime));
         Assert.Equal(UIPanelType.GameOver, UIManager.Instance.StackedKinds[^1]);

@@ -9,6 +9,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>What automation scripts see of the game and how they set profile fields.</summary>
+[Collection(GameCollection.Name)]
 public sealed class GameAutomationHooksTests : IDisposable
 {
     readonly GameFixture game = new();
@@ -70,16 +71,18 @@ public sealed class GameAutomationHooksTests : IDisposable
         Assert.InRange(arena.GetProperty("playerY").GetDouble(), floor - 1, ceiling + 1);
         Assert.Equal(4, arena.GetProperty("items").EnumerateArray().Count(i => i.GetProperty("kind").GetString() == "FenGe"));
         Assert.Contains(arena.GetProperty("bullets").EnumerateArray(), b => b.GetProperty("kind").GetString() == "PlayerBullet");
+        // The opponent warns of its next shot: a mark at the height it will fly, in the dump too.
+        Assert.True(game.Host.RunUntil(() => State().GetProperty("battle").GetProperty("arena").GetProperty("marks").GetArrayLength() > 0, 1.2f),
+            "no warning mark in the dump within a second");
     }
 
     [Theory]
     [InlineData("Gold", "123", 123)]
-    [InlineData("Gold", "-5", -5)]
     [InlineData("Skin3", "1", true)]
     [InlineData("Skin3", "true", true)]
-    [InlineData("Skin1", "0", false)]
-    [InlineData("Skin1", "false", false)]
-    [InlineData("SkinName", "Skin9", "Skin9")]
+    [InlineData("Skin2", "0", false)]
+    [InlineData("Skin2", "false", false)]
+    [InlineData("SkinName", "Skin1", "Skin1")]
     [InlineData("BGM", "0.5", 0.5f)]
     public void Setting_a_field_changes_it_and_saves_the_profile(string field, string text, object expected)
     {

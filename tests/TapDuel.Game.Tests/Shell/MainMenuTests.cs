@@ -10,6 +10,7 @@ using TapDuel.Game.Config.Tables;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>The main menu and the level select on the real game, driven by clicks.</summary>
+[Collection(GameCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     readonly GameFixture game = new();

@@ -7,6 +7,7 @@ using TapDuel.Game.Config.Settings;
 namespace TapDuel.Game.Tests.Shell;
 
 /// <summary>The panel stack on a packaged folder of its own: probe panels for three kinds and a canvas made by the test.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PanelStackTests : IDisposable
 {
     const string Main = "PanelMain(Clone)";
@@ -43,7 +44,7 @@ public sealed class PanelStackTests : IDisposable
     /// <summary>Entries for every pushed kind: three probes, the rest on a template without a panel.</summary>
     static IEnumerable<string> StandardEntries()
     {
-        for (var k = UIPanelType.MainJieMian; k <= UIPanelType.GameSheZhi; k++)
+        foreach (var (k, _) in PanelList.Pushed)
             yield return Entry(k.ToString(), k switch
             {
                 UIPanelType.MainJieMian => "Panels/PanelMain",

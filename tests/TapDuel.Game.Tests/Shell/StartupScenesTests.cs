@@ -5,6 +5,7 @@ using TapDuel.Game.Menu;
 
 namespace TapDuel.Game.Tests.Shell;
 
+[Collection(GameCollection.Name)]
 public sealed class StartupScenesTests : IDisposable
 {
     readonly GameFixture game = new();

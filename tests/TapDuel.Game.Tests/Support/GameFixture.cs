@@ -4,22 +4,25 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Menu;
+using TapDuel.Game.Session;
 
 namespace TapDuel.Game.Tests.Support;
 
 /// <summary>
 /// A fresh game on the real content, headless, with a throwaway data folder, a fixed seed and date, and
 /// adverts that load and finish at once (the real network's wall-clock timers would make runs depend on the
-/// machine's speed).
+/// machine's speed). A first run's language is Chinese unless the test names another system language.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    /// <param name="sdk">An advertising SDK in place of the instant local network.</param>
     public GameFixture(int seed = 1234, DateTime? today = null, string? dataDir = null, LocalAdMode ads = LocalAdMode.Instant,
-        string? packagedDataPath = null)
+        string? packagedDataPath = null, string systemLanguage = "zh-CN", IAdvertSdk? sdk = null, bool coaching = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N"));
         Clock = new FixedClock(today ?? new DateTime(2026, 3, 15, 10, 0, 0));
-        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath }, new GameOptions { Ads = ads });
+        Host = GameBoot.CreateHost(new HostOptions { DataDir = DataDir, Seed = seed, Clock = Clock, PackagedDataPath = packagedDataPath },
+            new GameOptions { Ads = ads, SystemLanguage = systemLanguage, AdvertSdk = sdk, Coaching = coaching });
         Host.Runtime.ThrowOnErrors = true;
     }
 
@@ -27,6 +30,7 @@ public sealed class GameFixture : IDisposable
     public string DataDir { get; }
     public FixedClock Clock { get; }
     public Runtime Runtime => Host.Runtime;
+    public GameSession Session => GameSession.Of(Host);
 
     public void Boot(string scene = GameBoot.FirstScene) => Host.Boot(scene);
 

@@ -61,6 +61,8 @@ public static class ArtManifest
         Add("UI/PanelWide", 1120, 640);
         Add("UI/Button", 320, 96);
         Add("UI/ButtonPressed", 320, 96);
+        foreach (var answer in new[] { "ButtonConfirm", "ButtonConfirmPressed", "ButtonCancel", "ButtonCancelPressed" })
+            Add("UI/" + answer, 320, 96);
         Add("UI/ButtonRound", 112, 112);
         foreach (var icon in new[] { "IconSettings", "IconClose", "IconBack" })
             Add("UI/" + icon, 64, 64);
@@ -76,6 +78,7 @@ public static class ArtManifest
         Add("UI/LoadingBarFrame", 800, 40);
         Add("UI/LoadingBarFill", 792, 32);
         Add("UI/Hint", 640, 80);
+        Add("UI/CoachRing", 128, 128);
         Add("UI/Dim", 16, 16);
         Add("UI/White", 16, 16);
 

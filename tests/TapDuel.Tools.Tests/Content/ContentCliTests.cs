@@ -192,4 +192,14 @@ public sealed class ContentCliTests : IDisposable
         Assert.Equal(1, r.Code);
         Assert.Contains("Assets.xml", r.Err);
     }
+
+    [Fact]
+    public void Panels_writes_the_shipped_panel_description_list()
+    {
+        var list = Path.Combine(root, "UIPanelType.json");
+        var (code, stdout, stderr) = Run("panels", "--out", list);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(File.ReadAllText(Path.Combine(TapDuel.Tools.Art.RepoRoot.Find(), "content", "Resources", "UIPanelType.json")), File.ReadAllText(list));
+        Assert.Contains("12 panel kinds", stdout);
+    }
 }

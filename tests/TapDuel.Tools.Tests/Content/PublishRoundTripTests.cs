@@ -3,17 +3,16 @@ using TapDuel.Engine.Hosting;
 using TapDuel.Game;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Session;
+using TapDuel.Game.Rules;
 
 namespace TapDuel.Tools.Tests.Content;
-
-[CollectionDefinition(nameof(GameProcess), DisableParallelization = true)]
-public sealed class GameProcess;
 
 /// <summary>
 /// From a changed table cell to the game using it: tables build, content publish, a static web server, and
 /// the game's start-up update; a second start downloads nothing.
 /// </summary>
-[Collection(nameof(GameProcess))]
+[Collection(GameCollection.Name)]
 public sealed class PublishRoundTripTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tapduel-roundtrip-" + Guid.NewGuid().ToString("N"));
@@ -47,11 +46,11 @@ public sealed class PublishRoundTripTests : IDisposable
         host.Runtime.ThrowOnErrors = true;
         host.Boot(GameBoot.FirstScene);
         Assert.True(host.RunUntil(() => DataManager.Instance is { m_AllDataWasLoaded: true }, 20f), "the tables never loaded");
-        return DataManager.Instance!.GuanQia.GetData(101)!;
+        return DataManager.Instance!.GuanQia.GetData(GameRules.LevelRowId(1))!;
     }
 
     [Fact]
-    public void A_changed_level_cell_reaches_the_game_through_a_static_server()
+    public async Task A_changed_level_cell_reaches_the_game_through_a_static_server()
     {
         var tables = Path.Combine(root, "tables");
         var resources = Path.Combine(root, "Resources");
@@ -59,6 +58,9 @@ public sealed class PublishRoundTripTests : IDisposable
         var data = Path.Combine(root, "data");
         CopyFolder(Path.Combine(Repository(), "content", "tables"), tables);
         CopyFolder(Path.Combine(Repository(), "content", "Resources", "Bytes"), Path.Combine(resources, "Bytes"));
+        // The tables' pictures: a release is checked as the game checks its tables.
+        foreach (var pictures in new[] { "TuJian", "UISkin" })
+            CopyFolder(Path.Combine(Repository(), "content", "Resources", pictures), Path.Combine(resources, pictures));
         File.Copy(Path.Combine(Repository(), "content", "Resources", "Assets.xml"), Path.Combine(resources, "Assets.xml"));
         // Level 1's hit points (the fourth column) become a value no shipped table holds.
         var level = Path.Combine(tables, "关卡表.csv");
@@ -93,7 +95,7 @@ public sealed class PublishRoundTripTests : IDisposable
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await server.DisposeAsync();
         }
     }
 }

@@ -6,10 +6,8 @@ namespace TapDuel.Tools.Tests.Tables;
 [Collection(ParserKeyCollection.Name)]
 public sealed class TableFuzzerTests
 {
-    // The parser reads the process's key; the tools make it the shipped settings' one, as the game does.
+    // The parser reads the process's key; the fuzzer makes it the shipped settings' one, as the game does.
     static readonly byte[] Key = ToolSettings.Load(null).TableScrambleKey;
-
-    public TableFuzzerTests() => ToolSettings.Load(null).MakeCurrent();
 
     [Fact]
     public void Thousands_of_hostile_files_end_as_tables_or_refusals_within_the_memory_bound()

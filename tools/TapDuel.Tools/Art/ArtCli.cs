@@ -15,7 +15,7 @@ public static class ArtCli
 
     public static Command Command()
     {
-        var render = new Command("render", $"render every SRC_DIR/<path>.svg to OUT_DIR/<path>.png (default {DefaultSource} -> {DefaultOutput})");
+        var render = new Command("render", $"render every SRC_DIR/<path>.svg to OUT_DIR/<path>.png (default: {DefaultSource} -> {DefaultOutput})");
         var source = new Argument<string?>("SRC_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "the folder of SVG sources" }.RefusingOptions();
         var output = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the PNGs go" }.RefusingOptions();
         render.Add(source);
@@ -32,7 +32,7 @@ public static class ArtCli
         sheet.Add(prefix);
         sheet.SetAction(r => Guarded(r, () => Sheet(r, r.GetValue(png)!, r.GetValue(prefix)!)));
 
-        var icon = new Command("icon", $"the game's icon as .png, .ico, .icns and .bmp (default {DefaultIcon} -> {DefaultIconOutput})");
+        var icon = new Command("icon", $"the game's icon as .png, .ico, .icns and .bmp (default: {DefaultIcon} -> {DefaultIconOutput})");
         var svg = new Argument<string?>("SVG") { Arity = ArgumentArity.ZeroOrOne, Description = "the icon's SVG source" }.RefusingOptions();
         var iconOut = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the icon files go" }.RefusingOptions();
         icon.Add(svg);

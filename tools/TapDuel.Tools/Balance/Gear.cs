@@ -9,7 +9,7 @@ public readonly record struct Gear(int Cannon, int Armour)
     /// <summary>What a new profile wears.</summary>
     public static readonly Gear Starting = new(GameRules.FirstCannon, GameRules.FirstArmour);
 
-    /// <summary>"CANNON_ID,ARMOUR_ID", each inside its track (1001..1030, 2001..2030).</summary>
+    /// <summary>"CANNON_ID,ARMOUR_ID", each inside its track (<see cref="GameRules.IsCannon"/>, <see cref="GameRules.IsArmour"/>).</summary>
     public static Gear? Parse(string text, out string error)
     {
         error = "";

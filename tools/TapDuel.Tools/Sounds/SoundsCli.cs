@@ -14,7 +14,7 @@ public static class SoundsCli
 
     public static Command Command()
     {
-        var render = new Command("render", $"synthesise every SRC_DIR/<name>.json to OUT_DIR/<name>.wav (default {DefaultSource} -> {DefaultOutput})");
+        var render = new Command("render", $"synthesise every SRC_DIR/<name>.json to OUT_DIR/<name>.wav (default: {DefaultSource} -> {DefaultOutput})");
         var source = new Argument<string?>("SRC_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "the folder of sound recipes" }.RefusingOptions();
         var output = new Argument<string?>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "where the WAV clips go" }.RefusingOptions();
         render.Add(source);

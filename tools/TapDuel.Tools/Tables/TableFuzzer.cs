@@ -15,10 +15,13 @@ public sealed class TableFuzzer
     readonly byte[] key;
     readonly List<byte[]> bombs = new();
 
+    /// <summary>The inputs are scrambled with <paramref name="key"/>, which becomes the key the parser reads
+    /// (the process's, as a game's session sets it).</summary>
     public TableFuzzer(int seed, byte[] key)
     {
         random = new Random(seed);
         this.key = key;
+        GameDataTableParser.xorScale = key;
     }
 
     /// <summary>Runs <paramref name="count"/> inputs; <paramref name="progress"/> hears every ten thousandth.</summary>

@@ -22,7 +22,7 @@ public class ArenaShake : Behaviour
 
     public void Shake()
     {
-        if (PlayerSettings.Current.ReduceMotion) return;
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion) return;
         if (home.Count == 0)
             foreach (var p in Pictures) home.Add(p.LocalPosition);
         left = Duration;
@@ -32,7 +32,7 @@ public class ArenaShake : Behaviour
     public override void Update()
     {
         if (left <= 0f) return;
-        if (PlayerSettings.Current.ReduceMotion) left = 0f;
+        if (Live.Services.Get<PlayerSettings>().ReduceMotion) left = 0f;
         else left = MathF.Max(0f, left - Live.DeltaTime);
         Apply();
     }

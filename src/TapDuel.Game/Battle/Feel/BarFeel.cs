@@ -29,7 +29,7 @@ public class BarFeel : Behaviour
     {
         var value = Bar.Value;
         var shown = value > 0f ? MathF.Max(value, Sliver) : 0f;
-        if (value >= trail || PlayerSettings.Current.ReduceMotion)
+        if (value >= trail || Live.Services.Get<PlayerSettings>().ReduceMotion)
         {
             trail = value;
             wait = TrailDelay;

@@ -18,7 +18,7 @@ public class HitSparks : Behaviour
 
     public void Show(SceneNode at)
     {
-        if (Sparks.Count == 0 || PlayerSettings.Current.ReduceMotion) return;
+        if (Sparks.Count == 0 || Live.Services.Get<PlayerSettings>().ReduceMotion) return;
         var spark = Sparks[next];
         next = (next + 1) % Sparks.Count;
         var p = at.WorldPosition;

@@ -9,16 +9,13 @@ namespace TapDuel.Game.Config.Settings;
 /// <summary>
 /// The deployment settings shipped as "Resources/settings.json": the data-table scramble key, the
 /// resource server's base address ("" for no hot update) and the advertising ids. The table compiler
-/// reads the same file from the repository, so the game and the compiler agree on the key.
+/// reads the same file from the repository, so the game and the compiler agree on the key; a game's
+/// session makes the key the one the table parser reads.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
     public const int ScrambleKeyLength = GameDataTableParser.ScrambleKeyLength;
-
-    static GameSettings? current;
-
-    static GameSettings() => GameState.Register(() => current = null);
 
     public GameSettings(byte[] tableScrambleKey, string resourceServerBase, AdSettings ads)
     {
@@ -43,34 +40,12 @@ public sealed class GameSettings
     public string? Problem { get; private init; }
 
     /// <summary>
-    /// The running game's settings, read by <see cref="LoadForGame"/> when the game is made. Where no game was
-    /// made (the tools, a test of one class) they are read on first use from the packaged data beside the
-    /// executable. Reset with every new game.
+    /// Reads a game's settings from its packaged-data folder (its session does, once per game). A missing or
+    /// broken file is logged and replaced by empty settings (no hot update, no adverts, a zero key) that carry
+    /// the <see cref="Problem"/>, which the data manager turns into the error screen: a damaged install says so
+    /// instead of a menu whose Start does nothing.
     /// </summary>
-    public static GameSettings Current => current ?? Use(ReadOrEmpty(AppFolders.DefaultPackagedDataPath, null));
-
-    /// <summary>
-    /// Reads the game's settings from its packaged-data folder, once per game, and makes their scramble key the
-    /// one every table parser reads. A missing or broken file is logged and replaced by empty settings (no hot
-    /// update, no adverts, a zero key) that carry the <see cref="Problem"/>, which the data manager turns into
-    /// the error screen: a damaged install says so instead of a menu whose Start does nothing.
-    /// </summary>
-    public static GameSettings LoadForGame(AppFolders folders, DevLog log) => Use(ReadOrEmpty(folders.PackagedDataPath, log));
-
-    static GameSettings Use(GameSettings settings) => settings.MakeCurrent();
-
-    /// <summary>
-    /// Makes these the process's settings and their key the one every table parser reads: the game does it
-    /// when its settings load, a tool that parses tables as the game does when it has read its settings.
-    /// </summary>
-    public GameSettings MakeCurrent()
-    {
-        current = this;
-        GameDataTableParser.xorScale = TableScrambleKey;
-        return this;
-    }
-
-    static GameSettings ReadOrEmpty(string packagedDataPath, DevLog? log)
+    public static GameSettings LoadForGame(string packagedDataPath, DevLog log)
     {
         try
         {
@@ -81,8 +56,7 @@ public sealed class GameSettings
             // Named by its path in the packaged data, as every content failure is; the full path is in the reason.
             var why = e is FileNotFoundException ? "is missing" : "cannot be used (" + e.Message + ")";
             var line = $"Settings {FileName} {why}: no table key, resource server or adverts for this run.";
-            if (log != null) log.Error(line);
-            else GameLog.Error(line);
+            log.Error(line);
             return new GameSettings(new byte[ScrambleKeyLength], "", AdSettings.None)
             {
                 // The screen names the file already; the reason need not repeat its full path.

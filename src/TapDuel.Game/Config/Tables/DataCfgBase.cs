@@ -53,7 +53,11 @@ public class DataCfgBase
         }
     }
 
-    /// <summary>The base byte load: no log line from the parser, and <see cref="HandData"/> while the parser is open.</summary>
+    /// <summary>
+    /// The base byte load, with the parser's diagnostics switch off (it changes nothing: the parser itself logs
+    /// nothing, and bytes that are no zlib stream still get the decompression helper's one error line), and
+    /// <see cref="HandData"/> while the parser is open.
+    /// </summary>
     public void Load(byte[] byteData) => LoadBytes(byteData, debugLog: false, whileOpen: HandData);
 
     /// <summary>

@@ -1,2 +1,0 @@
-// The game's singletons are process-wide and window tests must not overlap: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

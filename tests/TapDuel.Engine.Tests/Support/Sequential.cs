@@ -1,2 +1,0 @@
-// A host is the process-wide running game while it lives; engine tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
