@@ -306,12 +306,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             menuUsableLogged = true;
             host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
             host.Log.Info($"Start-up scenes: {startup.Finish()}.");
-            var before = MemoryReport.Resident();
-            var clock = Stopwatch.StartNew();
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            var gcMs = clock.Elapsed.TotalMilliseconds;
-            NativeHeap.Trim();
-            host.Log.Info($"EXPERIMENT settle: gc {gcMs:0.0} ms, trim {clock.Elapsed.TotalMilliseconds - gcMs:0.0} ms, resident {before >> 20} -> {MemoryReport.Resident() >> 20} MB");
         }
         // After present, so the menu's first frame is not held up by it.
         settle.After(host.Runtime.ActiveScene.Name == GameBoot.MainScene && preloader == null && !textures.Uploading);
