@@ -3,6 +3,7 @@ using static TapDuel.Game.Tests.HotUpdate.UpdateRig;
 namespace TapDuel.Game.Tests.HotUpdate;
 
 /// <summary>The downloads run on a worker: at the network's pace between frames, and stopped where the first fault is.</summary>
+[Collection(GameCollection.Name)]
 public sealed class DownloadWorkerTests : IDisposable
 {
     const int Files = 30;
@@ -35,7 +36,8 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.True(rig.Server.RequestedPaths.Contains(Name(0)), "the downloads never started");
 
         // No frame now: the worker alone fetches, checks and stores everything, the version files last.
-        while (rig.ReadPersistent("info.txt") != "2" && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        var partial = Path.Combine(rig.Persistent, TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName);
+        while ((rig.ReadPersistent("info.txt") != "2" || File.Exists(partial)) && DateTime.UtcNow < deadline) Thread.Sleep(5);
         Assert.Equal("2", rig.ReadPersistent("info.txt"));
         Assert.Equal(list, rig.ReadPersistent("Assets.xml"));
         Assert.All(Enumerable.Range(0, Files), i => Assert.Equal(Body(i), rig.ReadPersistent(Name(i))));
