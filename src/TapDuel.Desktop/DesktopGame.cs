@@ -297,8 +297,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio?.Preload(host.Services.Resources.Root);
             host.Runtime.Scenes.CompileAhead(GameBoot.MainScene);
             Task.Run(PrefStore.WarmUp);
-            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(DesktopGame).Assembly,
-                typeof(Microsoft.Xna.Framework.Game).Assembly]);
+            // The game's own code; the libraries' that it uses run from the first frames, or are warmed apart (physics),
+            // and compiling every method of theirs cost 5 MB of code that was never run.
+            CodeWarmer.Start([typeof(GameBoot).Assembly, typeof(TapDuel.Engine.Runtime).Assembly, typeof(DesktopGame).Assembly]);
             Task.Run(TapDuel.Engine.Physics.PhysicsWorld2D.WarmUp);
         }
         if (!menuUsableLogged && host.Runtime.ActiveScene.Name == GameBoot.MainScene && MainPanel.TablesReady && MainPanel.OnTop)
@@ -308,7 +309,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             host.Log.Info($"Start-up scenes: {startup.Finish()}.");
         }
         // After present, so the menu's first frame is not held up by it.
-        settle.After(host.Runtime.ActiveScene.Name == GameBoot.MainScene && preloader == null && !textures.Uploading);
+        settle.AfterFrame(host.Runtime.ActiveScene.Name == GameBoot.MainScene && preloader == null && !textures.Uploading);
         if (Stopwatch.GetElapsedTime(lastMemoryReport) >= MemoryReportInterval) ReportMemory();
         if (exitAfterDraw) Exit();
     }

@@ -17,7 +17,8 @@ public static class MemoryReport
         var (labelPages, labelBytes) = labels.Memory();
         var (atlases, atlasBytes) = fonts.Atlases();
         return string.Create(CultureInfo.InvariantCulture,
-            $"Memory: resident {Mb(Resident())} MB; managed heap {Mb(gc.HeapSizeBytes)} MB in use, {Mb(gc.TotalCommittedBytes)} MB committed; " +
+            $"Memory: resident {Mb(Resident())} MB; managed heap {Mb(GC.GetTotalMemory(false))} MB in use, {Mb(gc.TotalCommittedBytes)} MB committed at the last " +
+            $"of {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), {Mb(GC.GetTotalAllocatedBytes())} MB allocated in all; " +
             $"picture textures {pictures} ({Mb(pictureBytes)} MB); label pages {labelPages} ({Mb(labelBytes)} MB); font atlases {atlases} ({Mb(atlasBytes)} MB).");
     }
 

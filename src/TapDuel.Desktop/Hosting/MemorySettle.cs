@@ -4,27 +4,39 @@ using TapDuel.Engine.Diagnostics;
 namespace TapDuel.Desktop.Hosting;
 
 /// <summary>
-/// Gives back what the start-up used and dropped. Decoding every picture, packing the atlas page, reading the
-/// fonts, the tables and the scenes leave some 55 MB of garbage in the managed heap, and a game that then allocates
-/// almost nothing per frame never collects it: the heap would keep it committed for the whole session. Once, when
-/// the main scene's first frame has been presented (the logo and the loading screen are over, the menu's first
-/// frame is up), one full compacting collection that returns the free memory to the system (about 10 ms, the
-/// only time the game collects on purpose) and a trim of the native heap.
+/// Keeps the window's managed heap to what it holds. Decoding every picture, packing the atlas page, reading the
+/// fonts, the tables and the scenes leave some 55 MB of garbage, and a game that then allocates only some 25 KB a
+/// second would not collect for many minutes (the collector sizes its young generation to the processor's
+/// caches): the garbage stayed committed for the session, and the new allocations spread over fresh memory, so
+/// the process grew by a megabyte or two a minute. So: once, when the main scene's first frame has been presented
+/// (the logo and the loading screen are over), one full compacting collection that returns the free memory to the
+/// system, and a trim of the native heap (about 10 ms, out of sight); then, every <see cref="YoungInterval"/>,
+/// a collection of the young generations only (well under a millisecond), so new allocations reuse the same memory.
 /// </summary>
 public sealed class MemorySettle(DevLog log)
 {
-    bool done;
+    public static readonly TimeSpan YoungInterval = TimeSpan.FromSeconds(10);
 
-    /// <summary>Settles once, the first time it is called while <paramref name="due"/>; true when it did.</summary>
-    public bool After(bool due)
+    bool settled;
+    long lastYoung;
+
+    /// <summary>Call once a frame, after present; <paramref name="startupOver"/> says the start-up's work is done.</summary>
+    public void AfterFrame(bool startupOver)
     {
-        if (done || !due) return false;
-        done = true;
-        var before = MemoryReport.Resident();
-        var clock = Stopwatch.StartNew();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-        log.Info($"Memory settled after start-up: resident {before >> 20} MB -> {MemoryReport.Resident() >> 20} MB in {clock.Elapsed.TotalMilliseconds:0.0} ms.");
-        return true;
+        if (!settled)
+        {
+            if (!startupOver) return;
+            settled = true;
+            var before = MemoryReport.Resident();
+            var clock = Stopwatch.StartNew();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+            log.Info($"Memory settled after start-up: resident {before >> 20} MB -> {MemoryReport.Resident() >> 20} MB in {clock.Elapsed.TotalMilliseconds:0.0} ms.");
+            lastYoung = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (Stopwatch.GetElapsedTime(lastYoung) < YoungInterval) return;
+        lastYoung = Stopwatch.GetTimestamp();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 }

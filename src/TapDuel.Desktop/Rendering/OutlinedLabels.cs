@@ -30,8 +30,11 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     readonly List<Page> pages = new();
     LabelWorker? worker;
     // Shared pages made ahead. The menu's and the panels' labels fill about three pages in the first seconds,
-    // a few a frame, with no quiet frame between: two made during the logo cover them.
+    // a few a frame, with no quiet frame between: two made during the logo cover them. Past those three pages
+    // none is kept waiting (4 MB each); a later page is made when it is needed, mostly by the quiet frames that
+    // make the labels of panels built ahead.
     const int Spares = 2;
+    const int StartupPages = 3;
     readonly Stack<Page> spares = new();
     long frame;
 
@@ -170,12 +173,12 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     Page NewPage(int width, int height) =>
         new(new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = "labels " + pages.Count });
 
-    /// <summary>Makes a shared page ahead if fewer than <see cref="Spares"/> are waiting: a new page costs the
-    /// software rasteriser a few milliseconds, which a frame with nothing else to do can spare better than the
-    /// busy one that fills a page. True when it made one.</summary>
+    /// <summary>Makes a shared page ahead if fewer than <see cref="Spares"/> are waiting and the start-up's pages are
+    /// not all made: a new page costs the software rasteriser a few milliseconds, which a frame with nothing else to
+    /// do can spare better than the busy one that fills a page. True when it made one.</summary>
     public bool MakeSpare()
     {
-        if (spares.Count >= Spares) return false;
+        if (spares.Count >= Spares || pages.Count + spares.Count >= StartupPages) return false;
         spares.Push(NewPage(PageSize, PageSize));
         return true;
     }

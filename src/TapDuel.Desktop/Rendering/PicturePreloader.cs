@@ -29,7 +29,9 @@ public sealed class PicturePreloader
             ? Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories).Select(Path.GetFullPath).Order(StringComparer.Ordinal).ToArray()
             : [];
         var decoded = new DecodedPicture?[files.Length];
-        Parallel.For(0, files.Length, i =>
+        // Four at a time: done well inside the logo's second all the same, and every worker more that the pool
+        // starts for it stays alive, with its stack and its allocator arena, for the whole session.
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
         {
             try
             {

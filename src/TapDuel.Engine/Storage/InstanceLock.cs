@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace TapDuel.Engine.Storage;
@@ -47,7 +47,8 @@ public sealed class InstanceLock : IDisposable
     {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) full = full.ToUpperInvariant();
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..32];
+        // Not a cryptographic hash: the cryptography library costs the window 5 MB, and no one guesses at this name.
+        var hash = Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(full)));
         return Path.Combine(keysFolder, hash + ".lock");
     }
 
