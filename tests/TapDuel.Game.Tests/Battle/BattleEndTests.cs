@@ -174,6 +174,11 @@ public sealed class BattleEndTests : IDisposable
         Assert.False(d.PanelGroup.AcceptsTouches);
         var expectedGold = gold + (win ? 200 : 0);
         var goldText = d.Runtime.Find("ImageMainPanel(Clone)")!.GetBehaviour<MainPanel>()!.GoldText!;
+        // The gold won since the menu last showed counts up from the old balance, "+200" beside it.
+        var counter = goldText.Node.GetBehaviour<TapDuel.Game.Screens.GoldLabel>()!;
+        Assert.Equal(win ? "+200" : "", counter.Pop);
+        Assert.InRange(counter.Shown, gold, expectedGold);
+        d.RunSeconds(TapDuel.Game.Screens.GoldLabel.CountSeconds);
         Assert.Equal(expectedGold.ToString(), goldText.Content);
         Assert.Equal(expectedGold, d.StoredProfile().GetInt("Gold", -1));
     }
