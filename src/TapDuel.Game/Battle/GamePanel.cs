@@ -95,7 +95,7 @@ public class GamePanel : SwitchedPanel
         var pool = ObjectPool.instance;
         var fighter = Fighter;
         LeftPlayer.Sprite = setup.SkinSprite;
-        RightRenJi.Sprite = setup.MonsterSprite;
+        RightRenJi.Sprite = setup.PortraitSprite;
         pool.VictoryBool = true;
         fighter.Picture.Enabled = true;
         fighter.LoadHpShow();

@@ -41,6 +41,8 @@ public sealed class BattleEndTests : IDisposable
         var monster = DataManager.Instance.Guai.GetData(row.GuaiId)!;
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);
+        // The fighter is the whole picture; the head-up display's round frame shows its round copy.
+        Assert.Equal(("TuJian/" + row.Guai, "TuJian/Disc/" + row.Guai), (d.Opponent.Picture.Sprite?.Path, d.Panel.RightRenJi.Sprite?.Path));
         var dividers = d.Under("FenGe");
         Assert.Equal(d.Panel.DaoJvList.Count, dividers.Count);
         foreach (var slot in d.Panel.DaoJvList)
