@@ -7,16 +7,16 @@ namespace TapDuel.Game.Screens;
 /// A gold counter. A screen's own counter follows the profile's balance every frame, so a purchase, an upgrade
 /// or an advert reward paid on a worker's schedule is on screen at once; the main menu's is told the balance
 /// through <see cref="ShowGold"/> instead (<see cref="FollowsProfile"/> off), so it changes only when the menu
-/// shows the gold. A gain counts up over <see cref="CountSeconds"/> with "+N" rising beside the counter; a
+/// shows the gold. A gain counts up over <see cref="CountSeconds"/> with "+N" rising just right of the counter; a
 /// spend shows at once, and so does the first balance shown.
 /// </summary>
 public sealed class GoldLabel : Behaviour, IGoldDisplay
 {
     public const float CountSeconds = 0.6f;
     const float PopSeconds = 1.1f;
-    const float PopRise = 36f;
-    /// <summary>Canvas height above which a "+N" has no room to rise over the counter (it rises into it from below).</summary>
-    const float PopCeiling = 700f;
+    const float PopRise = 22f;
+    /// <summary>Room between the counter's number and its "+N", which stands to its right, clear of the frames above.</summary>
+    const float PopGap = 24f;
     static readonly Color PopColor = new(1f, 0.85f, 0.29f, 1f);
 
     int shown = int.MinValue;
@@ -76,7 +76,7 @@ public sealed class GoldLabel : Behaviour, IGoldDisplay
         {
             var node = Live.CreateNode("GainPop", Node);
             node.Size = Node.Size;
-            pop = node.AddBehaviour(new Text { FontSize = Label!.FontSize * 0.8f, Color = PopColor, Align = Label.Align });
+            pop = node.AddBehaviour(new Text { FontSize = Label!.FontSize * 0.8f, Color = PopColor, Align = TextAlign.Left });
         }
         pop.Content = "+" + LabelNumber.Plain(gain);
         pop.Enabled = true;
@@ -98,13 +98,10 @@ public sealed class GoldLabel : Behaviour, IGoldDisplay
         pop.Color = PopColor with { A = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f };
     }
 
-    /// <summary>Rises from just over the counter; a counter at the top of the screen has its "+N" rise into it from below.</summary>
+    /// <summary>Just right of the counter, drifting up as it fades.</summary>
     void PlacePop(float t)
     {
         var rise = Live.Services.Get<PlayerSettings>().ReduceMotion ? 0f : PopRise * t;
-        var gap = Node.Size.Y * 0.6f;
-        var roomAbove = Node.WorldPosition.Y + gap + PopRise + pop!.FontSize / 2f <= PopCeiling;
-        var y = roomAbove ? gap + rise : -gap - PopRise + rise;
-        pop.Node.LocalPosition = new System.Numerics.Vector3(0f, y, 0f);
+        pop!.Node.LocalPosition = new System.Numerics.Vector3(Node.Size.X + PopGap, rise, 0f);
     }
 }
