@@ -74,6 +74,26 @@ public static class StrictCommandLine
     }
 
     /// <summary>
+    /// A path option: an empty value is no path (<c>--data-dir ''</c>), and when <paramref name="mustExist"/> the
+    /// file must be there (<paramref name="standardStream"/>, when given, names standard input instead). Checked on
+    /// the option's own tokens, never by reading its value: a value read in a check throws when the option was
+    /// given twice or without a value, where a usage error is due.
+    /// </summary>
+    public static Option<string?> PathValue(this Option<string?> option, string what, bool mustExist = false, string? standardStream = null)
+    {
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (token.Value == standardStream) continue;
+                if (string.IsNullOrWhiteSpace(token.Value)) result.AddError($"{option.Name} needs {what}, not an empty text.");
+                else if (mustExist && !File.Exists(token.Value)) result.AddError($"The {what[(what.IndexOf(' ') + 1)..]} '{token.Value}' does not exist.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>
     /// Two optional arguments that come together or not at all. The check reads whether each was given, not its
     /// value: reading a value in a command's check converts it before the argument's own checks run, and they are
     /// then skipped (<c>art render a --nope</c> took "--nope" as the output folder). An option-like token is left

@@ -310,6 +310,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
+    static bool IsPathFault(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
     /// <param name="byPlayer">F12: a failure is a notice on screen, not the end of the run it is for a script.</param>
     void SaveScreenshot(string path, bool byPlayer)
     {
@@ -340,15 +342,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             host.Log.Info($"Screenshot saved to {path} (frame {host.Runtime.FrameCount}).");
             if (byPlayer) ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotSaved);
         }
-        catch (Exception e) when (byPlayer && e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (byPlayer && IsPathFault(e))
         {
             host.Log.Warning($"Cannot save the screenshot {path}: {e.Message}");
             ScreenNotice.Show(host.Runtime, ScreenNotice.ScreenshotFailed);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsPathFault(e))
         {
             Console.Error.WriteLine($"TapDuel: cannot save the screenshot {path}: {e.Message}");
-            ExitCode = ExitCodes.Crashed;
+            ExitCode = ExitCodes.ScreenshotFailed;
             exitAfterDraw = true;
         }
     }

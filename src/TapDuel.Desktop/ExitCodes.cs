@@ -11,4 +11,6 @@ public static class ExitCodes
     public const int AlreadyRunning = 3;
     /// <summary>No window could be opened: no display, or SDL or OpenGL could not make one.</summary>
     public const int NoWindow = 4;
+    /// <summary>A screenshot asked for by <c>--screenshot</c> or a script could not be saved.</summary>
+    public const int ScreenshotFailed = 5;
 }

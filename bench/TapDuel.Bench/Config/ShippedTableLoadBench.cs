@@ -9,7 +9,7 @@ namespace TapDuel.Bench.Config;
 /// The five shipped tables loaded the way the game loads them at start-up: a data manager on a headless
 /// game fetches each file from the packaged folder, frame by frame, until all are in.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class ShippedTableLoadBench
 {
     GameHost host = null!;

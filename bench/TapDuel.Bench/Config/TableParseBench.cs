@@ -9,8 +9,9 @@ namespace TapDuel.Bench.Config;
 /// <summary>
 /// A 10,000-record, 8-field table read whole by the parser, against zlib alone inflating the same file into
 /// a buffer of the right size (the fair floor: no growing stream); and the rows built from the parsed
-/// table the way the game's tables build theirs, field by field through the parser's by-name getters.
-/// The goals: a whole parse within 2.5 times the bare inflate, and row building within the parse.
+/// table the way the game's tables build theirs, field by field through the parser's by-name getters. The
+/// reader is plain (a cell is a string, a getter parses it on every call): this shows what that costs on a
+/// table thirty times the size of all the shipped ones together.
 /// </summary>
 [MemoryDiagnoser]
 public class TableParseBench

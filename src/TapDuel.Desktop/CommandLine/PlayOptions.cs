@@ -13,7 +13,7 @@ public sealed class PlayOptions
 {
     public static readonly string[] AdsModes = ["online", "offline", "instant"];
 
-    readonly Option<string?> dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "keep the profile, settings and log in DIR (default: the user data folder)" }.RefusingOptions();
+    readonly Option<string?> dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "keep the profile, settings and log in DIR (default: the user data folder)" }.RefusingOptions().PathValue("a folder");
     readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "seed the game's random numbers", CustomParser = Values.Int("--seed") };
     readonly Option<bool> windowed = new("--windowed") { Description = "start in a window (the choice is remembered)" };
     readonly Option<bool> fullscreen = new("--fullscreen") { Description = "start fullscreen (F11 or Alt+Enter switch while playing)" };
@@ -21,9 +21,9 @@ public sealed class PlayOptions
     readonly Option<bool> headless = new("--headless") { Description = "no window, no GPU, no sound: run game time as fast as possible" };
     readonly Option<int?> frames = new("--frames") { HelpName = "N", Description = "end after N frames (60 a second of game time)", CustomParser = Values.Int("--frames", 1) };
     readonly Option<float?> seconds = new("--seconds") { HelpName = "S", Description = "end after S seconds of game time", CustomParser = Values.Seconds("--seconds", allowZero: false) };
-    readonly Option<string?> script = new Option<string?>("--script") { HelpName = "FILE", Description = "run an automation script (see below); - reads it from standard input, line by line" }.RefusingOptions();
+    readonly Option<string?> script = new Option<string?>("--script") { HelpName = "FILE", Description = "run an automation script (see below); - reads it from standard input, line by line" }.RefusingOptions().PathValue("a script", mustExist: true, standardStream: ScriptRunner.StandardStream);
     readonly Option<bool> coaching = new("--coaching") { Description = "coach level 1 of a new profile in a scripted or headless run too (a plain start always may)" };
-    readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions();
+    readonly Option<string?> screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "save a 1280x720 PNG of the canvas, then exit" }.RefusingOptions().PathValue("a file");
     readonly Option<float?> screenshotAfter = new("--screenshot-after") { HelpName = "S", Description = "... after S seconds of game time (default: 1)", CustomParser = Values.Seconds("--screenshot-after", allowZero: true) };
     readonly Option<string?> ads = new("--ads") { HelpName = "MODE", Description = "stand-in adverts: online, offline, instant (default: online)", CustomParser = Values.OneOf("--ads", AdsModes) };
     readonly Option<string?> lang = new("--lang") { HelpName = "CODE", Description = $"the language for this run, one of the shipped string files' ({string.Join(", ", ShippedLanguages)}; the settings' choice is remembered)", CustomParser = Values.OneOf("--lang", ShippedLanguages) };
@@ -87,6 +87,5 @@ public sealed class PlayOptions
         if (Given(headless) && (Given(windowed) || Given(fullscreen))) r.AddError("--windowed and --fullscreen cannot be used with --headless.");
         if (Given(screenshotAfter) && !Given(screenshot)) r.AddError("--screenshot-after needs --screenshot.");
         if (Given(frames) && Given(seconds)) r.AddError("Give --frames or --seconds, not both.");
-        if (r.GetValue(script) is { } path && path != ScriptRunner.StandardStream && !File.Exists(path)) r.AddError($"The script '{path}' does not exist.");
     }
 }

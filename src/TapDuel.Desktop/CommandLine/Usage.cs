@@ -13,7 +13,8 @@ public static class Usage
         run holds game time while no line is waiting, so a program can play by reading 'dump -' (one JSON
         object a line on standard output) and answering with taps and waits.
         Another game already running on the same data folder: exit code 3. No display to open the window on (or
-        no OpenGL driver to draw in it): exit code 4. A crash: exit code 1, after writing crash-YYYYMMDD-HHMMSS.txt
-        into the data folder (or the temporary folder) and printing where it is.
+        no OpenGL driver to draw in it): exit code 4. A screenshot (--screenshot or a script's) that cannot be
+        saved: exit code 5. A crash: exit code 1, after writing crash-YYYYMMDD-HHMMSS.txt into the data folder
+        (or the temporary folder) and printing where it is.
         """;
 }

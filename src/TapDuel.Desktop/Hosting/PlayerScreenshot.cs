@@ -10,5 +10,5 @@ public static class PlayerScreenshot
 
     /// <summary>The picture's full path, or null (one log line) when the folder or the name leads outside the data folder.</summary>
     public static string? PathIn(string dataDir, DevLog log, DateTime now) =>
-        new PathGuard(dataDir, log).Resolve($"{Folder}/TapDuel-{now:yyyyMMdd-HHmmss-fff}.png");
+        new PathGuard(dataDir, log).ResolveForWrite($"{Folder}/TapDuel-{now:yyyyMMdd-HHmmss-fff}.png");
 }

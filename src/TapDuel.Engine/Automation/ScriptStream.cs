@@ -6,11 +6,16 @@ namespace TapDuel.Engine.Automation;
 /// A script that arrives line by line (standard input, <c>--script -</c>): a reader thread checks each line as
 /// it comes and queues its command, so an outside program can write the next line after reading what the
 /// last one did. A line that does not parse is queued as its error and ends the reading, as it would end a
-/// file's; the end of the stream ends the script.
+/// file's; the end of the stream ends the script. A line is at most <see cref="MaxLineChars"/> long and at
+/// most <see cref="MaxQueued"/> lines wait at once (the reader then waits for the game), so an endless input
+/// such as /dev/zero or `yes` costs bounded memory.
 /// </summary>
 public sealed class ScriptStream : ScriptSource
 {
-    readonly BlockingCollection<(ScriptCommand? Command, ScriptException? Error)> lines = new();
+    public const int MaxLineChars = 4096;
+    const int MaxQueued = 1024;
+
+    readonly BlockingCollection<(ScriptCommand? Command, ScriptException? Error)> lines = new(MaxQueued);
     readonly ManualResetEventSlim arrived = new();
 
     public ScriptStream(TextReader reader)
@@ -24,7 +29,8 @@ public sealed class ScriptStream : ScriptSource
         try
         {
             var number = 0;
-            while (reader.ReadLine() is { } text)
+            var line = new System.Text.StringBuilder();
+            while (ReadLine(reader, line, number + 1) is { } text)
             {
                 number++;
                 try
@@ -38,6 +44,10 @@ public sealed class ScriptStream : ScriptSource
                 }
             }
         }
+        catch (ScriptException e)
+        {
+            Add(null, e);
+        }
         catch (IOException e)
         {
             Add(null, new ScriptException(0, "(input)", "the script's input cannot be read: " + e.Message));
@@ -46,6 +56,21 @@ public sealed class ScriptStream : ScriptSource
         {
             lines.CompleteAdding();
             arrived.Set();
+        }
+    }
+
+    /// <summary>The next line without its end, or null at the end of the input; a line past the cap is an error.</summary>
+    static string? ReadLine(TextReader reader, System.Text.StringBuilder line, int number)
+    {
+        line.Clear();
+        while (true)
+        {
+            var c = reader.Read();
+            if (c < 0) return line.Length > 0 ? line.ToString() : null;
+            if (c == '\n') return line.ToString().TrimEnd('\r');
+            if (line.Length >= MaxLineChars)
+                throw new ScriptException(number, "(input)", $"longer than {MaxLineChars} characters");
+            line.Append((char)c);
         }
     }
 

@@ -33,11 +33,26 @@ public sealed class PathGuard
         return null;
     }
 
+    /// <summary>
+    /// As <see cref="Resolve"/>, for a file to be replaced or removed: the folders on the way must stay inside
+    /// the root, but the last name may be a link, because a whole-file write renames a new file over it and a
+    /// removal takes the link itself; neither touches what it pointed at.
+    /// </summary>
+    public string? ResolveForWrite(string? relative)
+    {
+        var reason = Check(Root, relative, out var full, lastMayBeLink: true);
+        if (reason == null) return full;
+        log?.Warning($"Refused path '{Printable(relative)}' under {Root}: {reason}.");
+        return null;
+    }
+
     /// <summary>True when <paramref name="relative"/> is accepted; nothing is logged.</summary>
     public bool Allows(string? relative) => Check(Root, relative, out _) == null;
 
     /// <summary>Why <paramref name="relative"/> is refused under <paramref name="root"/>, or null with its full path.</summary>
-    public static string? Check(string root, string? relative, out string fullPath)
+    public static string? Check(string root, string? relative, out string fullPath) => Check(root, relative, out fullPath, lastMayBeLink: false);
+
+    static string? Check(string root, string? relative, out string fullPath, bool lastMayBeLink)
     {
         fullPath = "";
         root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
@@ -56,7 +71,7 @@ public sealed class PathGuard
             return "not a valid path";
         }
         if (!IsInside(root, full)) return "resolves outside the root";
-        if (LinksOutside(root, full)) return "a link on the way leads outside the root";
+        if (LinksOutside(root, lastMayBeLink ? Path.GetDirectoryName(full)! : full)) return "a link on the way leads outside the root";
         fullPath = full;
         return null;
     }

@@ -15,7 +15,7 @@ public static class ReadLimits
     /// <summary>An automation script.</summary>
     public const long Script = 1 << 20;
 
-    /// <summary>Templates, scenes and string tables (JSON).</summary>
+    /// <summary>Templates and scenes (JSON); string files have their own, smaller limit.</summary>
     public const long Json = 4 << 20;
 
     /// <summary>Data tables and every other file fetched by path (packaged or downloaded copies).</summary>

@@ -155,6 +155,20 @@ public sealed class GameAutomationHooks : IAutomationHooks
             error = $"no profile field '{field}' (one of {string.Join(", ", ProfileFields)})";
             return false;
         }
+        // A field the profile keeps goes through its key, as a stored value would: type, range, one repair line.
+        if (ProfileKeys.ForField(field) is { } key)
+        {
+            var log = game.Services.Log;
+            if (key.Set(pool, game.Services.Prefs, value, log) is { } problem)
+            {
+                error = problem;
+                return false;
+            }
+            ProfileKeys.RepairTogether(pool, log);
+            pool.SetData();
+            error = "";
+            return true;
+        }
         if (!TryParse(info.FieldType, value, out var parsed))
         {
             error = $"'{value}' is not a {Describe(info.FieldType)} for {field}";

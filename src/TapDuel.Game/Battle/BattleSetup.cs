@@ -58,9 +58,9 @@ public sealed class BattleSetup
         }
         // A missing or unreadable picture (or a name that would leave the resources) draws nothing, with one
         // log line; the battle itself does not need it.
-        var skin = resources.TryLoadSprite("UISkin/" + skinname, "the battle");
-        var picture = resources.TryLoadSprite("TuJian/" + level.Guai, "the battle");
-        var portrait = DiscPicture.TryLoad(resources, "TuJian/" + level.Guai) ?? picture;
+        var skin = resources.TryLoadSprite(SkinAnalysis.PictureFolder + skinname, "the battle");
+        var picture = resources.TryLoadSprite(GuanQiaAnalysis.PictureFolder + level.Guai, "the battle");
+        var portrait = DiscPicture.TryLoad(resources, GuanQiaAnalysis.PictureFolder + level.Guai) ?? picture;
         problem = "";
         return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = picture, PortraitSprite = portrait };
     }

@@ -39,7 +39,7 @@ public class PlayerBullet : Behaviour
         else if (renJi && playerBullet) HandBack();
     }
 
-    /// <summary>Back to the pool under the kind its side uses now (the skin or the level may have changed).</summary>
+    /// <summary>Back to the pool, which files it under the kind it was made as.</summary>
     void HandBack()
     {
         var pool = ObjectPool.instance;

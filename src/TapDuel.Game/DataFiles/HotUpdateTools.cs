@@ -89,7 +89,7 @@ public static partial class HotUpdateTools
     public static void ReplaceLocalRes(string fileName, byte[] data)
     {
         var services = RunningGame.Services;
-        var fullPath = PersistentGuard(services).Resolve(fileName)
+        var fullPath = PersistentGuard(services).ResolveForWrite(fileName)
                        ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
         AtomicFile.WriteAllBytes(fullPath, data);
     }

@@ -341,7 +341,7 @@ public partial class HotUpdate : Behaviour
 
     void RemovePartialMark()
     {
-        var path = HotUpdateTools.PersistentGuard(Live.Services).Resolve(PartialBigVersionFileName);
+        var path = HotUpdateTools.PersistentGuard(Live.Services).ResolveForWrite(PartialBigVersionFileName);
         try
         {
             if (path != null) File.Delete(path);

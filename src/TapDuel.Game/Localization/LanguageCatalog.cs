@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using TapDuel.Engine.Diagnostics;
+using TapDuel.Engine.Storage;
 
 namespace TapDuel.Game.Localization;
 
@@ -83,30 +84,14 @@ public static partial class LanguageCatalog
     {
         try
         {
-            var info = new FileInfo(path);
-            // A FIFO or a device reports no size (and opening a FIFO would wait for a writer): an empty
-            // length is never a usable string file, so such a file is not opened at all.
-            if (info.Length == 0)
+            // The shared reader: a FIFO, a device or a link to one is refused without being waited on.
+            var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            if (bytes.Length == 0)
             {
-                log?.Warning($"{relative}: left out: empty, or not a regular file.");
+                log?.Warning($"{relative}: left out: empty.");
                 return null;
             }
-            if (info.Length > MaxFileBytes)
-            {
-                log?.Warning($"{relative}: left out: {info.Length} bytes, over the {MaxFileBytes}-byte limit of a string file.");
-                return null;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            var buffer = new byte[MaxFileBytes + 1];
-            var read = 0;
-            int n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > MaxFileBytes)
-            {
-                log?.Warning($"{relative}: left out: over the {MaxFileBytes}-byte limit of a string file.");
-                return null;
-            }
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, read);
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Rules;
 
@@ -29,12 +30,15 @@ public sealed partial class ObjectPool
 
     /// <summary>
     /// Hands a node back: it is deactivated where it is and, if its kind was ever requested, listed as idle.
-    /// A node already listed is not listed again, so one handed back twice (two contacts in one frame) is
-    /// never handed out twice.
+    /// A node goes back to the kind it was made as, whatever kind the caller names: a bullet that flew while
+    /// the skin or the level changed keeps its picture out of the new kind's list. <paramref name="a"/> only
+    /// counts for a node the pool did not make. A node already listed is not listed again, so one handed back
+    /// twice (two contacts in one frame) is never handed out twice.
     /// </summary>
     public void Deposit(SceneNode obj, Enum a)
     {
         obj.SetActive(false);
+        if (madeAs.TryGetValue(obj, out var own)) a = (Enum)own;
         if (dic.TryGetValue(a, out var idle) && !idle.Contains(obj)) idle.Add(obj);
     }
 
@@ -58,5 +62,13 @@ public sealed partial class ObjectPool
     /// <summary>Monsters 1 to 8 have their own bullet; every other id takes the ninth.</summary>
     public static Enum BossBulletFor(int guaiId) => guaiId is >= 1 and <= 8 ? (Enum)(guaiId + 8) : Enum.BossBullet9;
 
-    SceneNode Clone(Enum a) => Live.Instantiate(TemplatePaths[(int)a]);
+    // The kind each clone was made as; held weakly, so a node destroyed with its scene leaves nothing behind.
+    readonly ConditionalWeakTable<SceneNode, object> madeAs = new();
+
+    SceneNode Clone(Enum a)
+    {
+        var node = Live.Instantiate(TemplatePaths[(int)a]);
+        madeAs.AddOrUpdate(node, a);
+        return node;
+    }
 }

@@ -20,8 +20,13 @@ public sealed partial class ObjectPool
     /// </summary>
     public void AddGold(int amount) => Gold = (int)Math.Clamp((long)Gold + amount, 0, int.MaxValue);
 
-    /// <summary>Takes a price, saturating as <see cref="AddGold"/> does.</summary>
-    public void SpendGold(int price) => Gold = (int)Math.Clamp((long)Gold - price, 0, int.MaxValue);
+    /// <summary>Takes a price, saturating as <see cref="AddGold"/> does. A negative price is a fault of its caller,
+    /// never a gift: it throws and the balance stays.</summary>
+    public void SpendGold(int price)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        Gold = (int)Math.Clamp((long)Gold - price, 0, int.MaxValue);
+    }
 
     /// <summary>Writes every profile key but the sign-in date, in the same order, and saves the store at once.</summary>
     public void SetData() => Save(ProfileSave.SetData);

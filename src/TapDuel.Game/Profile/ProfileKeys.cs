@@ -21,11 +21,11 @@ public static class ProfileKeys
         ProfileKey.Text("SkinName", "Skin1", (p, v) => p.SkinName = v, p => p.SkinName),
         ProfileKey.Int("GuanQia", 1, (p, v) => p.GuanQia = v, p => p.GuanQia, min: 1, max: GameRules.LastLevel),
         ProfileKey.Int("GuanQiaNum", 1, (p, v) => p.GuanQiaNum = v, p => p.GuanQiaNum, min: 1, max: GameRules.LastLevel),
-        ProfileKey.Int("QianDaoShu", 0, (p, v) => p.qiandaoshu = v, p => p.qiandaoshu, min: 0, max: GameRules.SignInClaims),
-        ProfileKey.Int("year", 0, (p, v) => p.year1 = v, p => p.year, ProfileSave.SignIn),
-        ProfileKey.Int("month", 0, (p, v) => p.month1 = v, p => p.month, ProfileSave.SignIn),
-        ProfileKey.Int("day", 0, (p, v) => p.day1 = v, p => p.day, ProfileSave.SignIn),
-        ProfileKey.Flag("Zhou1", false, (p, v) => p.Zhou1Bool = v, p => p.Zhou1Bool),
+        ProfileKey.Int("QianDaoShu", 0, (p, v) => p.qiandaoshu = v, p => p.qiandaoshu, min: 0, max: GameRules.SignInClaims, field: "qiandaoshu"),
+        ProfileKey.Int("year", 0, (p, v) => p.year1 = v, p => p.year, ProfileSave.SignIn, field: "year1"),
+        ProfileKey.Int("month", 0, (p, v) => p.month1 = v, p => p.month, ProfileSave.SignIn, field: "month1"),
+        ProfileKey.Int("day", 0, (p, v) => p.day1 = v, p => p.day, ProfileSave.SignIn, field: "day1"),
+        ProfileKey.Flag("Zhou1", false, (p, v) => p.Zhou1Bool = v, p => p.Zhou1Bool, field: "Zhou1Bool"),
         ProfileKey.Flag("Skin1", true, (p, v) => p.Skin1 = v, p => p.Skin1),
         ProfileKey.Flag("Skin2", false, (p, v) => p.Skin2 = v, p => p.Skin2),
         ProfileKey.Flag("Skin3", false, (p, v) => p.Skin3 = v, p => p.Skin3),
@@ -36,6 +36,9 @@ public static class ProfileKeys
         ProfileKey.Flag("Skin8", false, (p, v) => p.Skin8 = v, p => p.Skin8),
         ProfileKey.Flag("Skin9", false, (p, v) => p.Skin9 = v, p => p.Skin9),
     ];
+
+    /// <summary>The key read into the profile field <paramref name="field"/>, or null when no key is.</summary>
+    public static ProfileKey? ForField(string field) => All.FirstOrDefault(k => k.Field == field);
 
     /// <summary>
     /// The rules that tie keys together, after every key was read: the level chosen is an unlocked one, and

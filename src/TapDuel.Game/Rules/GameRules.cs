@@ -17,6 +17,10 @@ public static class GameRules
     public const int FirstArmour = 2001;
     public const int LastArmour = 2030;
 
+    /// <summary>The skins of the shop, "Skin1".."Skin9": the profile keeps an owned flag for each.</summary>
+    public const int FirstSkin = 1;
+    public const int LastSkin = 9;
+
     /// <summary>The daily sign-in pays this many claims, then starts its cycle again.</summary>
     public const int SignInClaims = 7;
 

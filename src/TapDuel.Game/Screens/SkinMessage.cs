@@ -23,8 +23,9 @@ public sealed class SkinMessage : Behaviour
 
     TapDuel.Game.Screens.ShangChengPanel Shop => ShangChengPanel.GetBehaviour<TapDuel.Game.Screens.ShangChengPanel>()!;
 
-    /// <summary>Skin <paramref name="id"/>'s table row, or null when the tables lack it.</summary>
-    public static SkinAnalysis? Row(int id) => DataManager.Instance?.SkinGold.GetData(id);
+    /// <summary>Skin <paramref name="id"/>'s table row, or null when the tables lack it. The tables refuse a negative
+    /// price at load; a row that still had one would be no row, so buying never adds gold.</summary>
+    public static SkinAnalysis? Row(int id) => DataManager.Instance?.SkinGold.GetData(id) is { Gold: >= 0 } row ? row : null;
 
     /// <summary>Wears this skin if owned, else buys it when the level gate and the balance allow; saves and refreshes the shop.</summary>
     public void SkinMai(int id)

@@ -13,7 +13,8 @@ public static class ZhanJiRule
 {
     public static int MaxId(UpgradeTrack track) => track == UpgradeTrack.HuoPao ? GameRules.LastCannon : GameRules.LastArmour;
 
-    /// <summary>The price of leaving row <paramref name="id"/>, from the loaded tables; null when the row is missing.</summary>
+    /// <summary>The price of leaving row <paramref name="id"/>, from the loaded tables; null when the row is missing.
+    /// The tables refuse a negative price at load; one that got past them is no price either, so no step ever adds gold.</summary>
     public static int? Price(UpgradeTrack track, int id)
     {
         var data = DataManager.Instance;
@@ -24,7 +25,7 @@ public static class ZhanJiRule
     /// <summary>The step from <paramref name="id"/> with <paramref name="gold"/> in hand, priced by <paramref name="price"/>.</summary>
     public static UpgradeQuote Quote(UpgradeTrack track, int id, int gold, int? price)
     {
-        if (price is not { } p) return new UpgradeQuote(UpgradeRefusal.NoRow, 0, id);
+        if (price is not { } p || p < 0) return new UpgradeQuote(UpgradeRefusal.NoRow, 0, id);
         if (id >= MaxId(track)) return new UpgradeQuote(UpgradeRefusal.AtMaximum, p, id);
         if (gold < p) return new UpgradeQuote(UpgradeRefusal.TooLittleGold, p, id);
         return new UpgradeQuote(UpgradeRefusal.None, p, id + 1);

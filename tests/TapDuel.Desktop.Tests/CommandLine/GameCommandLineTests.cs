@@ -100,6 +100,14 @@ public class GameCommandLineTests
     [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
     [InlineData("Give --frames or --seconds, not both", "--frames", "5", "--seconds", "1")]
     [InlineData("The script 'no/such/script.txt' does not exist", "--script", "no/such/script.txt")]
+    [InlineData("Option '--script' expects a single argument but 2 were provided", "--script", "a", "--script", "a")]
+    [InlineData("Option '--data-dir' expects a single argument but 2 were provided", "--data-dir", "a", "--data-dir", "b")]
+    [InlineData("Required argument missing for option: '--script'", "--script")]
+    [InlineData("Required argument missing for option: '--screenshot'", "--screenshot")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", " ")]
+    [InlineData("--script needs a script, not an empty text", "--script", "")]
+    [InlineData("--screenshot needs a file, not an empty text", "--screenshot", "")]
     public void A_bad_command_line_is_refused_with_a_clear_message(string message, params string[] args)
     {
         var error = Refused(args);
@@ -115,5 +123,6 @@ public class GameCommandLineTests
         Assert.Equal(0, code);
         var text = output.ToString();
         Assert.True(text.IndexOf("--vsync", StringComparison.Ordinal) < text.IndexOf("press HANDLER [ARG]", StringComparison.Ordinal), text);
+        Assert.Contains($"cannot be saved: exit code {ExitCodes.ScreenshotFailed}", text.ReplaceLineEndings(" ").Replace("  ", " "));
     }
 }

@@ -74,4 +74,16 @@ public class WindowTests
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains("script line 2 (press Nothing.Here): no active, interactable button is bound to Nothing.Here", r.Stderr);
     }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_exits_with_its_own_code()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("a-folder.png"));
+
+        var r = DesktopProcess.Run(["--screenshot", dir.File("a-folder.png"), "--screenshot-after", "0.2", "--data-dir", dir.File("data"), "--mute"]);
+
+        Assert.True(r.ExitCode == ExitCodes.ScreenshotFailed, r.ToString());
+        Assert.Contains($"TapDuel: cannot save the screenshot {dir.File("a-folder.png")}", r.Stderr);
+    }
 }

@@ -61,6 +61,20 @@ public sealed class PathGuardTests : IDisposable
     }
 
     [Fact]
+    public void A_file_to_replace_may_be_a_link_but_no_folder_on_its_way()
+    {
+        if (OperatingSystem.IsWindows()) return; // making links needs rights there
+        File.CreateSymbolicLink(Path.Combine(root, "info.txt"), Path.Combine(dir, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "Out"), dir);
+        var guard = new PathGuard(root);
+        Assert.Null(guard.Resolve("info.txt"));
+        Assert.Equal(Path.Combine(root, "info.txt"), guard.ResolveForWrite("info.txt"));
+        Assert.Null(guard.ResolveForWrite("Out/secret.txt"));
+        Assert.Null(guard.ResolveForWrite("Out/new/x.bytes"));
+        Assert.Null(guard.ResolveForWrite("../secret.txt"));
+    }
+
+    [Fact]
     public void A_link_that_stays_inside_and_a_root_reached_through_a_link_are_accepted()
     {
         if (OperatingSystem.IsWindows()) return;

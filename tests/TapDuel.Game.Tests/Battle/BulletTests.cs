@@ -42,6 +42,28 @@ public sealed class BulletTests : IDisposable
         Assert.Contains(theirs, d.Pool.dic[Enum.BossBullet1]);
     }
 
+    /// <summary>Every idle node listed under a kind is a clone of that kind's template.</summary>
+    void AssertEachListHoldsItsOwnKind()
+    {
+        foreach (var (kind, idle) in d.Pool.dic)
+            Assert.All(idle, n => Assert.Equal(kind + "(Clone)", n.Name));
+    }
+
+    [Fact]
+    public void Bullets_in_flight_when_the_skin_changes_go_back_to_their_own_kind()
+    {
+        var old = new[] { Shoot(Enum.Bullet1, -100, 150), Shoot(Enum.Bullet1, 0, 150), Shoot(Enum.Bullet1, 100, 150) };
+        var theirs = Shoot(Enum.BossBullet1, 300, -100);
+        d.Pool.Skin2 = true;
+        d.Pool.SkinName = "Skin2";
+        d.Pool.take(Enum.Bullet2).SetActive(false);
+        Assert.True(d.RunUntil(() => old.All(b => !b.ActiveSelf) && !theirs.ActiveSelf, 3f));
+        Assert.All(old, b => Assert.Contains(b, d.Pool.dic[Enum.Bullet1]));
+        AssertEachListHoldsItsOwnKind();
+        // The new skin's shots are new skin's bullets, never a handed-back old one.
+        for (var i = 0; i < 5; i++) Assert.Equal("Bullet2(Clone)", d.Pool.take(d.Pool.PlayerBulletSkin()).Name);
+    }
+
     [Fact]
     public void Bullets_of_one_side_pass_through_each_other_and_leave_at_the_edge()
     {

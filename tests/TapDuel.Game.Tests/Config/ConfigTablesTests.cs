@@ -122,9 +122,9 @@ public sealed class ConfigTablesTests : IDisposable
         Assert.False(empty.IsReleased);
         Assert.Equal(2, Log.Count(l => l.Text == "Table Bytes/SkinGold.bytes could not be loaded: no file; it stays empty."));
 
-        var full = FetchResult.Completed("x", Strings(["Id", "Name", "Gold"], Row("1", "Skin1", "0")));
+        var full = FetchResult.Completed("x", new ShippedTableEdit(table.FileName).File());
         table.LoadClientByteCallBack(full);
-        Assert.Single(table.lisAllData);
+        Assert.Equal(9, table.lisAllData.Count);
         Assert.True(full.IsReleased);
         Assert.Equal(2, Log.Count());
     }
@@ -133,11 +133,12 @@ public sealed class ConfigTablesTests : IDisposable
     public void A_packaged_file_with_a_repeated_id_leaves_the_table_empty_with_one_line()
     {
         var table = new HuoPao();
-        var file = Strings(["id", "LV", "ATK", "Gold"], Row("1001", "1", "0.5", "1"), Row("1001", "3", "0.7", "1"));
+        var file = new ShippedTableEdit(table.FileName).Set(1002, "id", "1001").File();
         table.LoadClientByteCallBack(FetchResult.Completed("/packaged/Bytes/HuoPao.bytes", file));
         Assert.Empty(table.datas);
         var line = Assert.Single(Log);
-        Assert.StartsWith("Table Bytes/HuoPao.bytes could not be loaded: the file repeats an id (", line.Text);
+        Assert.Equal("Table Bytes/HuoPao.bytes could not be loaded: the file breaks a rule at record 2 (id 1001), column id: " +
+                     "id 1001 where 1002 belongs (rule: ids run 1001..1030 in order, each once); it stays empty.", line.Text);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class DataManagerTests : IDisposable
     public static TheoryData<string, byte[]> BrokenCopies => new()
     {
         { "is not a readable table", "not a table"u8.ToArray() },
-        { "repeats an id", Config.TableBytes.Strings(["id", "LV", "ATK", "Gold"], ["1001", "1", "1", "1"], ["1001", "2", "2", "2"]) },
+        { "breaks a rule at record 2 (id 1001), column id", new ShippedTableEdit("Bytes/HuoPao.bytes").Set(1002, "id", "1001").File() },
         { "is refused", Config.TableBytes.File(Config.TableBytes.Body(GameDataTableParser.FileFlagConst, 1 << 30, [])) },
     };
 

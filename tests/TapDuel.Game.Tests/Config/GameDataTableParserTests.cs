@@ -100,12 +100,24 @@ public sealed class GameDataTableParserTests : IDisposable
     [InlineData("1e60", 0, 0f)]
     [InlineData("NaN", 0, 0f)]
     [InlineData("Infinity", 0, 0f)]
+    [InlineData("-0", 0, -0f)]
+    [InlineData("007", 7, 7f)]
+    [InlineData(".5", 0, 0.5f)]
+    [InlineData("1.", 0, 1f)]
+    [InlineData("1.5e", 0, 0f)]
+    [InlineData("+-1", 0, 0f)]
+    [InlineData("\t3\n", 3, 3f)]
+    [InlineData("3\u00a0", 3, 3f)]
+    [InlineData("16777217", 16777217, 16777216f)]
+    [InlineData("0x10", 0, 0f)]
+    [InlineData("１２", 0, 0f)]
     public void Typed_getters_parse_the_trimmed_cell_or_give_zero(string cell, int asInt, float asFloat)
     {
         var table = Parsed(Strings(["v"], Row(cell)));
         Assert.Equal(cell, table.GetFieldByNameAsString("v"));
         Assert.Equal(asInt, table.GetFieldByNameAsInt("v"));
         Assert.Equal(asFloat, table.GetFieldByNameAsFloat("v"));
+        Assert.Equal(float.IsNegative(asFloat), float.IsNegative(table.GetFieldByNameAsFloat("v")));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class ShippedTablesTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    static TTable Shipped<TTable, TRow>() where TTable : DataCfgTable<TRow>, new() where TRow : RowDataBase
+    static TTable Shipped<TTable, TRow>() where TTable : DataCfgTable<TRow>, new() where TRow : RowDataBase, new()
     {
         var table = new TTable();
         table.Load(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", table.FileName)));

@@ -154,14 +154,14 @@ public sealed class ContentFailureTests : IDisposable
         {
             game = new GameFixture();
             game.Runtime.ThrowOnErrors = false;
-            // A downloaded level table whose first level names its monster's picture by a path out of the resources.
+            // A downloaded level table whose first level names its monster's picture by a path out of the resources:
+            // the table is refused at load, and the battle shows the packaged table's picture.
             var hostile = "../../../../../../../../../../.." + outside;
-            HotUpdateTools.ReplaceLocalRes("Bytes/关卡表.bytes", Config.TableBytes.Strings(["id", "JiaCheng", "Atk", "Hp", "Guai", "GuaiId"],
-                ["101", "1", "0.1", "1", hostile, "1"]));
+            HotUpdateTools.ReplaceLocalRes("Bytes/关卡表.bytes", new Config.ShippedTableEdit("Bytes/关卡表.bytes").Set(101, "Guai", hostile).File());
             Assert.Equal(("MainScene", true), Play(game));
             var battle = game.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!;
-            Assert.True(battle.RightRenJi.Sprite!.IsMissing);
-            Assert.Contains(game.Host.Log.Lines, l => l.Text.StartsWith("Refused path 'TuJian/" + hostile, StringComparison.Ordinal));
+            Assert.Equal("TuJian/Guai1", battle.RightRenJi.Sprite!.Path);
+            Assert.Contains(game.Host.Log.Lines, l => l.Text.StartsWith("Table Bytes/关卡表.bytes: the downloaded copy breaks a rule at record 1 (id 101), column Guai: Guai is \"" + hostile, StringComparison.Ordinal));
         }
         finally
         {

@@ -20,6 +20,20 @@ public sealed class HotUpdateFaultTests : IDisposable
 
     string Stopped => Assert.Single(rig.UpdateLines, l => l.Contains("Update stopped"));
 
+    static readonly string TooDeep = "<Assets>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</Assets>";
+
+    /// <summary>The server at big version 2 with Guai at version 2 ("new", hashed); runs the update to its completion and returns the server's list.</summary>
+    string RunToGuaiVersionTwo()
+    {
+        rig.Server.Serve("info.txt", "2");
+        var list = Xml($"Bytes/Guai.bytes:2:3:{Sha("new")}");
+        rig.Server.Serve("Assets.xml", list);
+        rig.Server.Serve("Bytes/Guai.bytes", "new");
+        rig.Run();
+        Assert.Equal(1, rig.Completions);
+        return list;
+    }
+
     [Fact]
     public void A_server_big_version_that_is_not_a_number_stops_the_run()
     {
@@ -37,7 +51,7 @@ public sealed class HotUpdateFaultTests : IDisposable
         { "info.txt", "\u0000\u0001garbage", "is not a finite number" },
         { "Assets.xml", "\u0000\u0001garbage", "invalid character" },
         { "Assets.xml", Xml("Bytes/Guai.bytes:one:3"), "\"one\" is not a finite number" },
-        { "Assets.xml", "<Assets>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</Assets>", "nested 4 levels deep" },
+        { "Assets.xml", TooDeep, "nested 4 levels deep" },
     };
 
     /// <summary>Damaged local copies would stop every later run: each counts as absent, and the server's files come in checked as usual.</summary>
@@ -47,12 +61,7 @@ public sealed class HotUpdateFaultTests : IDisposable
     {
         LocalAtVersionOne();
         rig.WritePersistent(file, content);
-        rig.Server.Serve("info.txt", "2");
-        var list = Xml($"Bytes/Guai.bytes:2:3:{Sha("new")}");
-        rig.Server.Serve("Assets.xml", list);
-        rig.Server.Serve("Bytes/Guai.bytes", "new");
-        rig.Run();
-        Assert.Equal(1, rig.Completions);
+        var list = RunToGuaiVersionTwo();
         var line = Assert.Single(rig.UpdateLines, l => l.Contains("cannot be read"));
         Assert.Contains($"The local {file} cannot be read", line);
         Assert.Contains(why, line);
@@ -69,12 +78,27 @@ public sealed class HotUpdateFaultTests : IDisposable
         LocalAtVersionOne();
         File.Delete(Path.Combine(rig.Persistent, file));
         Engine.Tests.Support.SpecialFiles.Fifo(Path.Combine(rig.Persistent, file));
-        rig.Server.Serve("info.txt", "2");
-        rig.Server.Serve("Assets.xml", Xml($"Bytes/Guai.bytes:2:3:{Sha("new")}"));
-        rig.Server.Serve("Bytes/Guai.bytes", "new");
-        rig.Run();
-        Assert.Equal(1, rig.Completions);
+        RunToGuaiVersionTwo();
         Assert.Equal("new", rig.ReadPersistent("Bytes/Guai.bytes"));
+    }
+
+    /// <summary>A link planted where the update writes is replaced by the new file; what it pointed at stays as it was.</summary>
+    [Theory]
+    [InlineData("info.txt")]
+    [InlineData("Assets.xml")]
+    [InlineData("Bytes/Guai.bytes")]
+    [InlineData(TapDuel.Game.HotUpdates.HotUpdate.PartialBigVersionFileName)]
+    public void A_link_at_a_name_the_update_writes_is_replaced_not_written_through(string file)
+    {
+        if (!Engine.Tests.Support.SpecialFiles.Supported) return;
+        LocalAtVersionOne();
+        var outside = Path.Combine(rig.Packaged, "..", "outside.txt");
+        File.WriteAllText(outside, "keep");
+        File.Delete(Path.Combine(rig.Persistent, file));
+        File.CreateSymbolicLink(Path.Combine(rig.Persistent, file), outside);
+        var list = RunToGuaiVersionTwo();
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Equal(("new", list, "2"), (rig.ReadPersistent("Bytes/Guai.bytes"), rig.ReadPersistent("Assets.xml"), rig.ReadPersistent("info.txt")));
     }
 
     [Fact]
@@ -82,7 +106,7 @@ public sealed class HotUpdateFaultTests : IDisposable
     {
         LocalAtVersionOne();
         rig.Server.Serve("info.txt", "2");
-        rig.Server.Serve("Assets.xml", "<Assets>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</Assets>");
+        rig.Server.Serve("Assets.xml", TooDeep);
         rig.Run();
         Assert.Equal(0, rig.Completions);
         Assert.Contains("the server's Assets.xml: <a> is nested 4 levels deep", Stopped);

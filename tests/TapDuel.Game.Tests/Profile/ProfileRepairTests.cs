@@ -80,16 +80,56 @@ public sealed class ProfileRepairTests : IDisposable
         Assert.True(p.SkinOwned(ProfileKeys.SkinNumber(p.SkinName)!.Value));
     }
 
+    public static TheoryData<string, string, object, string> ScriptedSets => new()
+    {
+        // field, the script's value, the field after the set, its log lines or the script's error ("!...")
+        { "Gold", "-5", 0, "Profile key 'Gold' was -5, outside 0..2147483647; repaired to 0." },
+        { "Gold", "4321", 4321, "" },
+        { "GuanQia", "1000", 1, "Profile key 'GuanQia' was 1000, outside 1..99; repaired to 99.|Profile key 'GuanQia' was 99, past the 1 unlocked levels; repaired to 1." },
+        { "GuanQiaNum", "250", 99, "Profile key 'GuanQiaNum' was 250, outside 1..99; repaired to 99." },
+        { "qiandaoshu", "9", 7, "Profile key 'QianDaoShu' was 9, outside 0..7; repaired to 7." },
+        { "HuoPaoId", "5", 1001, "Profile key 'HuoPaoId' was 5, outside 1001..1030; repaired to 1001." },
+        { "SkinName", "Skin3", "Skin1", "Profile key 'SkinName' was \"Skin3\", not a skin that is owned; repaired to Skin1." },
+        { "Skin3", "true", true, "" },
+        { "Skin3", "7", false, "!'7' is not a flag (0, 1, true or false) for Skin3" },
+        { "Gold", "lots", 10000, "!'lots' is not a whole number for Gold" },
+        { "Gold", "1.5", 10000, "!'1.5' is not a whole number for Gold" },
+    };
+
+    /// <summary>A script's <c>set</c> of a profile field goes through the field's key, as a stored value would.</summary>
+    [Theory]
+    [MemberData(nameof(ScriptedSets))]
+    public void A_scripted_set_is_checked_by_the_profile_key_table(string field, string value, object after, string expected)
+    {
+        var p = WakeWith("{\"ints\":{}}");
+        var hooks = new TapDuel.Game.Automation.GameAutomationHooks();
+        var taken = hooks.TrySet(game.Runtime, field, value, out var error);
+        Assert.Equal(after, typeof(ObjectPool).GetField(field)!.GetValue(p));
+        if (expected.StartsWith('!'))
+        {
+            Assert.False(taken);
+            Assert.Equal(expected[1..], error);
+            return;
+        }
+        Assert.True(taken, error);
+        Assert.Equal(expected.Length == 0 ? [] : expected.Split('|'), Repairs.ToArray());
+        // What the set left is what the store holds: a new start reads the same.
+        var key = ProfileKeys.ForField(field)!;
+        var stored = game.Host.Services.Prefs;
+        Assert.Equal(after is string text ? text : after is bool flag ? (flag ? 1 : 0).ToString() : after.ToString(),
+            stored.HasString(key.Key) ? stored.GetString(key.Key) : stored.GetInt(key.Key).ToString());
+    }
+
     [Fact]
-    public void Gold_additions_saturate_instead_of_wrapping()
+    public void Gold_additions_saturate_instead_of_wrapping_and_a_negative_price_adds_nothing()
     {
         var p = game.Runtime.CreateNode("ObjectPool").AddBehaviour<ObjectPool>();
         p.Gold = int.MaxValue - 100;
         p.AddGold(200);
         Assert.Equal(int.MaxValue, p.Gold);
         p.Gold = 50;
-        p.SpendGold(int.MinValue);
-        Assert.Equal(int.MaxValue, p.Gold);
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.SpendGold(-1_000_000));
+        Assert.Equal(50, p.Gold);
         p.Gold = 50;
         p.SpendGold(80);
         Assert.Equal(0, p.Gold);

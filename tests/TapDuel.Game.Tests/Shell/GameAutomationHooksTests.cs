@@ -75,12 +75,11 @@ public sealed class GameAutomationHooksTests : IDisposable
 
     [Theory]
     [InlineData("Gold", "123", 123)]
-    [InlineData("Gold", "-5", -5)]
     [InlineData("Skin3", "1", true)]
     [InlineData("Skin3", "true", true)]
-    [InlineData("Skin1", "0", false)]
-    [InlineData("Skin1", "false", false)]
-    [InlineData("SkinName", "Skin9", "Skin9")]
+    [InlineData("Skin2", "0", false)]
+    [InlineData("Skin2", "false", false)]
+    [InlineData("SkinName", "Skin1", "Skin1")]
     [InlineData("BGM", "0.5", 0.5f)]
     public void Setting_a_field_changes_it_and_saves_the_profile(string field, string text, object expected)
     {

@@ -9,4 +9,5 @@ public static class Repo
     public static readonly string ArtSource = Path.Combine(Root, "content", "art");
     public static readonly string SoundSource = Path.Combine(Root, "content", "sounds");
     public static readonly string Resources = Path.Combine(Root, "content", "Resources");
+    public static readonly string TableSource = Path.Combine(Root, "content", "tables");
 }

@@ -58,6 +58,9 @@ public sealed class PublishRoundTripTests : IDisposable
         var data = Path.Combine(root, "data");
         CopyFolder(Path.Combine(Repository(), "content", "tables"), tables);
         CopyFolder(Path.Combine(Repository(), "content", "Resources", "Bytes"), Path.Combine(resources, "Bytes"));
+        // The tables' pictures: a release is checked as the game checks its tables.
+        foreach (var pictures in new[] { "TuJian", "UISkin" })
+            CopyFolder(Path.Combine(Repository(), "content", "Resources", pictures), Path.Combine(resources, pictures));
         File.Copy(Path.Combine(Repository(), "content", "Resources", "Assets.xml"), Path.Combine(resources, "Assets.xml"));
         // Level 1's hit points (the fourth column) become a value no shipped table holds.
         var level = Path.Combine(tables, "关卡表.csv");

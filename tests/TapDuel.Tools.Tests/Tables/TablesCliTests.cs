@@ -2,6 +2,7 @@ using System.Text;
 using TapDuel.Game;
 using TapDuel.Game.Config.Format;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Tools.Tests.Art;
 
 namespace TapDuel.Tools.Tests.Tables;
 
@@ -23,13 +24,6 @@ public sealed class TablesCliTests : IDisposable
     string Src => Path.Combine(root, "src");
     string Out => Path.Combine(root, "out");
 
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, ToolSettings.RepositoryRelativePath))) return dir.FullName;
-        throw new InvalidOperationException("not inside the repository");
-    }
-
     static (int Code, string Out, string Err) Run(params string[] args)
     {
         var stdout = new StringWriter();
@@ -47,57 +41,141 @@ public sealed class TablesCliTests : IDisposable
         return path;
     }
 
+    /// <summary>Copies of the shipped table sources in the source folder.</summary>
+    void ShippedSources()
+    {
+        foreach (var file in Directory.GetFiles(Repo.TableSource, "*.csv"))
+            File.Copy(file, Path.Combine(Src, Path.GetFileName(file)));
+    }
+
+    CsvEdit Edit(string table) => new(Path.Combine(Src, table));
+
     [Fact]
     public void Built_tables_dump_back_to_their_source()
     {
-        const string source = "*id,Name,Atk,Note\nint,string,float,string\n3,泡泡史莱姆,0.045,\"quoted, with \"\"marks\"\"\"\n1,刺球兽,-1e-2,\n";
-        Source("关卡表.csv", source);
+        ShippedSources();
+        Edit("Guai.csv").Set("2", "Presentation", "quoted, with \"marks\"").Set("3", "NameEn", "").Save();
         var settings = Settings("0123456789ABCDEF");
         var build = Run("build", Src, Out, "--settings", settings);
         Assert.Equal((0, ""), (build.Code, build.Err));
-        Assert.True(File.Exists(Path.Combine(Out, "关卡表.bytes")));
+        Assert.Equal(5, Directory.GetFiles(Out).Length);
 
-        var dump = Run("dump", Path.Combine(Out, "关卡表.bytes"), "--settings", settings);
+        var dump = Run("dump", Path.Combine(Out, "Guai.bytes"), "--settings", settings);
         Assert.Equal((0, ""), (dump.Code, dump.Err));
         var rows = CsvReader.Parse(dump.Out, "dump").Select(r => r.Cells.ToArray()).ToList();
-        var expected = CsvReader.Parse(source, "source").Skip(2).Select(r => r.Cells.ToArray());
-        Assert.Equal(["id", "name", "atk", "note"], rows[0]);
-        Assert.Equal(["0", "2", "1", "2"], rows[1]);
-        Assert.Equal(["1", "0", "0", "0"], rows[2]);
-        Assert.Equal(expected, rows.Skip(3));
+        var source = CsvReader.Parse(File.ReadAllText(Path.Combine(Src, "Guai.csv")), "source").Select(r => r.Cells.ToArray()).ToList();
+        Assert.Equal(source[0].Select(n => n.TrimStart('*').ToLowerInvariant()), rows[0]);
+        Assert.Equal(["0", "2", "2", "1", "0", "2", "2", "2"], rows[1]);
+        Assert.Equal(["1", "0", "0", "0", "0", "0", "0", "0"], rows[2]);
+        Assert.Equal(source.Skip(2), rows.Skip(3));
     }
 
     [Fact]
     public void The_game_reads_what_the_tool_writes()
     {
-        Source("Guai.csv", "*id,Name,Presentation,Atk,Hp,Resources\nint,string,string,float,int,string\n2,b,desc,1.5,12,TuJian/Guai2\n");
+        ShippedSources();
+        Edit("Guai.csv").Set("2", "Hp", "12").AddColumn("NameXx", "string", "Xx name").Save();
         Assert.Equal(0, Run("build", Src, Out).Code);
         // Both sides with the shipped settings' key: the tool by default, the game as its settings load.
         GameDataTableParser.xorScale = ToolSettings.Load(null).TableScrambleKey;
         var table = new Guai();
         table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
         var row = table.GetData(2)!;
-        Assert.Equal(("b", "desc", 1.5f, 12, "TuJian/Guai2"), (row.Name, row.Presentation, row.Atk, row.Hp, row.LuJing));
+        Assert.Equal(("刺球兽", 12, "TuJian/Guai2", "Spikeback", "Xx name"), (row.Name, row.Hp, row.LuJing, row.NameEn, row.Translations["xx"].Name));
+    }
+
+    public static TheoryData<string, Action<CsvEdit>, string> BrokenRules => new()
+    {
+        { "HuoPao.csv", e => e.RemoveColumn("Gold"), "HuoPao.csv:1:1: the column Gold is missing (rule: HuoPao has the columns *id int, LV int ≥ 1, ATK float ≥ 0, Gold int ≥ 0)" },
+        { "HuoPao.csv", e => e.RenameColumn("ATK", "Attack"), "HuoPao.csv:1:3: attack is not a column of HuoPao (rule: HuoPao has the columns" },
+        { "HuoPao.csv", e => e.RenameColumn("ATK", "Attack"), "HuoPao.csv:1:1: the column ATK is missing (rule: HuoPao has the columns" },
+        { "Guai.csv", e => e.AddColumn("Speed", "float", "1"), "Guai.csv:1:9: speed is not a column of Guai (rule: Guai has the columns *id int, Name string, " +
+            "Presentation string, Atk float ≥ 0, Hp int > 0, Resources string and Name<Lang>, Presentation<Lang>)" },
+        { "Guai.csv", e => e.AddColumn("Name", "string", "x"), "Guai.csv:1:9: the column name is there twice (rule: Guai has the columns" },
+        { "JiJia.csv", e => e.SetType("HP", "string"), "JiJia.csv:1:3: HP is string, not float (rule: JiJia has the columns" },
+        { "JiJia.csv", e => e.Unkey("id"), "JiJia.csv:1:1: id is not marked as the key (rule: JiJia has the columns" },
+        { "Guai.csv", e => e.AddColumn("NameEs", "int", "1"), "Guai.csv:1:9: namees is int, not string (rule: Guai has the columns" },
+        { "SkinGold.csv", e => e.Set("2", "Gold", "-800"), "SkinGold.csv:4:3: Gold is -800 (rule: Gold ≥ 0)" },
+        { "HuoPao.csv", e => e.Set("1004", "Gold", "-1000000"), "HuoPao.csv:6:4: Gold is -1000000 (rule: Gold ≥ 0)" },
+        { "HuoPao.csv", e => e.Set("1004", "Gold", ""), "HuoPao.csv:6:4: Gold is \"\", not an int (rule: Gold is an int)" },
+        { "JiJia.csv", e => e.Set("2001", "HP", "0"), "JiJia.csv:3:3: HP is 0 (rule: HP > 0)" },
+        { "Guai.csv", e => e.Set("3", "Hp", "0"), "Guai.csv:5:5: Hp is 0 (rule: Hp > 0)" },
+        { "Guai.csv", e => e.Set("3", "Hp", "NaN"), "Guai.csv:5:5: Hp is \"NaN\", not an int (rule: Hp is an int)" },
+        { "关卡表.csv", e => e.Set("105", "Hp", "NaN"), "关卡表.csv:7:4: Hp is \"NaN\", not a finite number (rule: Hp is a finite number)" },
+        { "关卡表.csv", e => e.Set("105", "Atk", "1e39"), "关卡表.csv:7:3: Atk is \"1e39\", not a finite number (rule: Atk is a finite number)" },
+        { "关卡表.csv", e => e.RemoveRow("150"), "关卡表.csv:52:1: id 151 where 150 belongs (rule: ids run 101..199 in order, each once)" },
+        { "关卡表.csv", e => e.RemoveRow("199"), "关卡表.csv:100:1: the ids end at 198: 199 is missing (rule: ids run 101..199 in order, each once)" },
+        { "HuoPao.csv", e => e.Set("1002", "id", "1001"), "HuoPao.csv:4:1: id 1001 where 1002 belongs (rule: ids run 1001..1030 in order, each once)" },
+        { "Guai.csv", e => e.RemoveRow("4"), "Guai.csv:6:1: id 5 where 4 belongs (rule: ids run 1, 2, ... in order, each once)" },
+        { "关卡表.csv", e => e.Set("110", "GuaiId", "42"), "关卡表.csv:12:6: GuaiId 42: Guai has no id 42 (rule: GuaiId is an id of Guai)" },
+        { "Guai.csv", e => e.Set("3", "Resources", "TuJian/Nope"), "Guai.csv:5:6: Resources is \"TuJian/Nope\": there is no picture TuJian/Nope.png (rule: Resources names a picture of the resources)" },
+        { "Guai.csv", e => e.Set("3", "Resources", "../Guai3"), "Guai.csv:5:6: Resources is \"../Guai3\": there is no picture ../Guai3.png (rule: Resources names a picture of the resources)" },
+        { "关卡表.csv", e => e.Set("120", "Guai", "Nope"), "关卡表.csv:22:5: Guai is \"Nope\": there is no picture TuJian/Nope.png (rule: Guai names a picture of the resources)" },
+        { "SkinGold.csv", e => e.Set("2", "Name", "Skin5"), "SkinGold.csv:4:2: Name is Skin5, not Skin2 (rule: Name is Skin<Id>)" },
+        { "Guai.csv", e => e.Set("3", "Name", ""), "Guai.csv:5:2: Name is empty (rule: Name is not empty)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRules))]
+    public void A_source_that_breaks_a_rule_of_the_game_is_refused_naming_file_line_column_and_rule(string table, Action<CsvEdit> edit, string message)
+    {
+        ShippedSources();
+        var csv = Edit(table);
+        edit(csv);
+        csv.Save();
+        var build = Run("build", Src, Out);
+        Assert.Equal(1, build.Code);
+        Assert.Contains("tables build: " + Path.Combine(Src, message), build.Err);
+        Assert.False(Directory.Exists(Out));
+        var check = Run("check", Src);
+        Assert.Equal((1, ""), (check.Code, check.Out));
+        Assert.Equal(build.Err.Replace("tables build: ", "tables check: "), check.Err);
+    }
+
+    [Fact]
+    public void A_folder_needs_the_game_s_five_tables_and_no_other()
+    {
+        ShippedSources();
+        File.Move(Path.Combine(Src, "SkinGold.csv"), Path.Combine(Src, "Skins.csv"));
+        var build = Run("build", Src, Out);
+        Assert.Equal(1, build.Code);
+        const string rule = "(rule: the table sources are JiJia.csv, HuoPao.csv, 关卡表.csv, Guai.csv, SkinGold.csv)";
+        Assert.Equal([$"tables build: {Path.Combine(Src, "Skins.csv")}:1:1: not one of the game's tables {rule}",
+                      $"tables build: {Path.Combine(Src, "SkinGold.csv")}: missing {rule}"], build.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(Out));
+    }
+
+    [Fact]
+    public void A_picture_is_looked_for_in_the_resource_folder_given()
+    {
+        ShippedSources();
+        var resources = Path.Combine(root, "Resources");
+        Directory.CreateDirectory(Path.Combine(resources, "UISkin"));
+        var check = Run("check", Src, "--resources", resources);
+        Assert.Equal(1, check.Code);
+        Assert.Contains("Guai.csv:3:6: Resources is \"TuJian/Guai1\": there is no picture TuJian/Guai1.png", check.Err);
+        Assert.Equal(Run("check", Src).Out, $"{Src}: 5 tables, 177 records: every rule holds\n");
     }
 
     [Fact]
     public void A_faulty_source_writes_nothing_and_names_the_place()
     {
-        Source("A.csv", "*id\nint\n1\n");
-        Source("B.csv", "*id,Name\nint,string\n1,a\n1,b\n");
+        ShippedSources();
+        File.AppendAllText(Path.Combine(Src, "SkinGold.csv"), "10,Skin10\n");
         var build = Run("build", Src, Out);
         Assert.Equal(1, build.Code);
-        Assert.Equal($"tables build: {Path.Combine(Src, "B.csv")}:4:1: repeated id: id 1 is already on line 3", build.Err.TrimEnd());
+        Assert.Equal($"tables build: {Path.Combine(Src, "SkinGold.csv")}:12:3: 2 cells where the header names 3 fields", build.Err.TrimEnd());
         Assert.False(Directory.Exists(Out));
     }
 
     [Fact]
     public void A_source_that_is_not_utf8_is_refused()
     {
-        File.WriteAllBytes(Path.Combine(Src, "A.csv"), [.. "*id\nint\n"u8, 0xFF, (byte)'\n']);
+        ShippedSources();
+        File.WriteAllBytes(Path.Combine(Src, "Guai.csv"), [.. "*id\nint\n"u8, 0xFF, (byte)'\n']);
         var build = Run("build", Src, Out);
         Assert.Equal(1, build.Code);
-        Assert.Contains("A.csv:1:1: the file is not valid UTF-8", build.Err);
+        Assert.Contains("Guai.csv:1:1: the file is not valid UTF-8", build.Err);
     }
 
     [Theory]
@@ -117,8 +195,9 @@ public sealed class TablesCliTests : IDisposable
                 File.WriteAllBytes(file, "not a table at all"u8.ToArray());
                 break;
             case "other key":
-                Source("x.csv", "*id\nint\n1\n");
-                Assert.Equal(0, Run("build", Src, root, "--settings", Settings("FEDCBA9876543210")).Code);
+                ShippedSources();
+                Assert.Equal(0, Run("build", Src, Out, "--settings", Settings("FEDCBA9876543210")).Code);
+                File.Copy(Path.Combine(Out, "Guai.bytes"), file);
                 break;
             case "wrong flag":
                 Packed(file, new byte[12]);
@@ -174,12 +253,13 @@ public sealed class TablesCliTests : IDisposable
     [Fact]
     public void Build_refuses_a_source_of_more_records_than_the_game_reads_and_writes_nothing()
     {
-        var text = new StringBuilder("*id\nint\n");
+        ShippedSources();
+        var text = new StringBuilder("*Id\nint\n");
         for (var i = 0; i <= GameDataTableParser.MaxRecords; i++) text.Append(i).Append('\n');
-        Source("Big.csv", text.ToString());
+        Source("SkinGold.csv", text.ToString());
         var build = Run("build", Src, Out);
         Assert.Equal(1, build.Code);
-        Assert.Contains("Big.csv: not a table the game can read", build.Err);
+        Assert.Contains("SkinGold.csv:1:1: not a table the game can read", build.Err);
         Assert.Contains("1000000", build.Err);
         Assert.False(Directory.Exists(Out));
     }
@@ -187,7 +267,7 @@ public sealed class TablesCliTests : IDisposable
     [Fact]
     public void The_shipped_cannon_table_lists_thirty_levels()
     {
-        var dump = Run("dump", Path.Combine(RepositoryRoot(), "content", "Resources", "Bytes", "HuoPao.bytes"));
+        var dump = Run("dump", Path.Combine(Repo.Root, "content", "Resources", "Bytes", "HuoPao.bytes"));
         Assert.Equal((0, ""), (dump.Code, dump.Err));
         var rows = CsvReader.Parse(dump.Out, "dump");
         Assert.Equal(["id", "lv", "atk", "gold"], rows[0].Cells);
@@ -197,7 +277,7 @@ public sealed class TablesCliTests : IDisposable
     [Fact]
     public void The_shipped_tables_hold_what_their_sources_say()
     {
-        var repo = RepositoryRoot();
+        var repo = Repo.Root;
         Assert.Equal(0, Run("build", Path.Combine(repo, "content", "tables"), Out).Code);
         Assert.Equal(5, Directory.GetFiles(Out).Length);
         foreach (var built in Directory.GetFiles(Out))

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Xml;
 using Microsoft.Extensions.FileSystemGlobbing;
-using TapDuel.Game;
+using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Schema;
+using TapDuel.Game.Config.Settings;
+using TapDuel.Game.Config.Tables;
 using TapDuel.Game.HotUpdates;
 using TapDuel.Game.DataFiles;
 
@@ -62,6 +65,7 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
         // Names the game skips on every system: two that are one file on Windows or macOS, a file and a folder.
         if (VersionTable.Parse(System.Text.Encoding.UTF8.GetString(list)).Skipped is [var (path, problem), ..])
             throw new PublishException($"{path}: the game would skip it: {problem}");
+        CheckTables(from, files);
 
         Directory.CreateDirectory(output);
         foreach (var file in files)
@@ -80,6 +84,52 @@ public sealed class ContentPublisher(TextWriter stdout, TextWriter stderr)
         File.WriteAllBytes(Path.Combine(output, HotUpdateCfg.BigVersionFileName), VersionFileWriter.InfoTxt(bigVersion));
         stdout.WriteLine($"{output}: {files.Count} files, big version {VersionFileWriter.Number(bigVersion)}");
         return 0;
+    }
+
+    /// <summary>
+    /// Refuses a release with a table the game would refuse: each published table is read with the game's reader
+    /// and key (the settings in <paramref name="from"/>, else the tool's) and checked with its schema, pictures
+    /// in <paramref name="from"/>, and with the other published tables.
+    /// </summary>
+    static void CheckTables(string from, List<PublishedFile> files)
+    {
+        var tables = files.Select(f => (File: f, Schema: TableSchemas.All.FirstOrDefault(s => s.FileName == f.Path))).Where(t => t.Schema != null).ToList();
+        if (tables.Count == 0) return;
+        var settings = Path.Combine(from, GameSettings.FileName);
+        byte[] key;
+        try
+        {
+            key = (File.Exists(settings) ? GameSettings.Load(settings) : ToolSettings.Load(null)).TableScrambleKey;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PublishException(e.Message);
+        }
+        var read = new List<(TableSchema, GameDataTableParser)>();
+        try
+        {
+            foreach (var (file, schema) in tables)
+            {
+                try
+                {
+                    read.Add((schema!, TableFile.Read(File.ReadAllBytes(Path.Combine(from, file.Path)), key)));
+                }
+                catch (InvalidDataException e)
+                {
+                    throw new PublishException($"{file.Path}: the game would refuse this table: {e.Message}");
+                }
+            }
+            var problems = TableRules.Check(read, TablePictures.Under(from));
+            if (problems.Count > 0)
+            {
+                throw new PublishException(string.Join(Environment.NewLine + "content publish: ",
+                    problems.Select(p => $"{p.Schema.FileName}: the game would refuse this table: {p.Problem.Where}: {p.Problem.Text}")));
+            }
+        }
+        finally
+        {
+            foreach (var (_, table) in read) table.Dispose();
+        }
     }
 
     void CheckBigVersion(string from, string output, float bigVersion, string? previous)

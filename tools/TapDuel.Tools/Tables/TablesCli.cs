@@ -1,27 +1,50 @@
 using System.CommandLine;
 using TapDuel.Cli;
-using TapDuel.Game;
+using TapDuel.Tools.Art;
 using static TapDuel.Tools.ToolCommandLine;
 using TapDuel.Game.Config.Settings;
 using TapDuel.Game.Config.Format;
 
 namespace TapDuel.Tools;
 
-/// <summary>The "tables" verbs: compile CSV table sources into data-table files, and dump a file as CSV.</summary>
+/// <summary>The "tables" verbs: compile CSV table sources into data-table files with the game's rules, check sources, compare tables, dump a file as CSV, fuzz the parser.</summary>
 public static class TablesCli
 {
+    const string DefaultResources = "content/Resources";
+
     public static Command Command()
     {
-        var build = new Command("build", "compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes; nothing is written unless every source is sound");
+        var build = new Command("build", "compile every SRC_DIR/*.csv into OUT_DIR/<name>.bytes; nothing is written unless every source keeps the game's rules");
         var source = new Argument<string>("SRC_DIR") { Description = "the folder of CSV table sources" }.RefusingOptions();
         var output = new Argument<string>("OUT_DIR") { Description = "where the .bytes files go" }.RefusingOptions();
         var buildSettings = SettingsOption();
+        var buildResources = ResourcesOption();
         build.Add(source);
         build.Add(output);
         build.Add(buildSettings);
+        build.Add(buildResources);
         build.SetAction(r => WithSettings(r.GetValue(buildSettings), Err(r),
             s => ToolProgress.Run(Out(r), "tables build",
-                (progress, log) => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, log, Err(r), progress))));
+                (progress, log) => Build(r.GetValue(source)!, r.GetValue(output)!, s.TableScrambleKey, log, Err(r), progress, r.GetValue(buildResources)))));
+
+        var check = new Command("check", "run the game's table rules over every DIR/*.csv and write nothing; exit 1 listing each broken rule");
+        var checkDir = new Argument<string>("DIR") { Description = "the folder of CSV table sources" }.RefusingOptions();
+        var checkSettings = SettingsOption();
+        var checkResources = ResourcesOption();
+        check.Add(checkDir);
+        check.Add(checkSettings);
+        check.Add(checkResources);
+        check.SetAction(r => WithSettings(r.GetValue(checkSettings), Err(r),
+            s => Check(r.GetValue(checkDir)!, s.TableScrambleKey, Out(r), Err(r), r.GetValue(checkResources))));
+
+        var diff = new Command("diff", "the records that differ between two tables (.csv or .bytes files) or two folders of them, by key; exit 0 when none do, 1 when some do");
+        var a = new Argument<string>("A") { Description = "the table or folder before" }.RefusingOptions();
+        var b = new Argument<string>("B") { Description = "the table or folder after" }.RefusingOptions();
+        var diffSettings = SettingsOption();
+        diff.Add(a);
+        diff.Add(b);
+        diff.Add(diffSettings);
+        diff.SetAction(r => WithSettings(r.GetValue(diffSettings), Err(r), s => TableDiff.Run(r.GetValue(a)!, r.GetValue(b)!, s.TableScrambleKey, Out(r), Err(r))));
 
         var dump = new Command("dump", "print a .bytes file as CSV: lower-cased names, type ids, key flags (1/0), then one row per record");
         var file = new Argument<string>("FILE") { Description = "the .bytes file" }.RefusingOptions();
@@ -41,7 +64,10 @@ public static class TablesCli
         fuzz.Add(fuzzSettings);
         fuzz.SetAction(r => WithSettings(r.GetValue(fuzzSettings), Err(r), s => Fuzz(r.GetValue(count), r.GetValue(seed), s.TableScrambleKey, Out(r))));
 
-        return new Command("tables", "compile CSV table sources into the game's data-table files, dump them back, fuzz the parser") { build, dump, fuzz };
+        return new Command("tables", "compile CSV table sources into the game's data-table files and check them with the game's rules, compare tables, dump them back, fuzz the parser")
+        {
+            build, check, diff, dump, fuzz,
+        };
     }
 
     /// <summary>Runs a "tables" command line (the words after "tables").</summary>
@@ -51,6 +77,12 @@ public static class TablesCli
     {
         HelpName = "FILE",
         Description = "the game settings whose table scramble key is used (default: the shipped settings)",
+    }.RefusingOptions();
+
+    static Option<string?> ResourcesOption() => new Option<string?>("--resources")
+    {
+        HelpName = "DIR",
+        Description = $"the resource folder in which the tables' pictures must be (default {DefaultResources})",
     }.RefusingOptions();
 
     static int WithSettings(string? path, TextWriter stderr, Func<GameSettings, int> run)
@@ -68,56 +100,55 @@ public static class TablesCli
         return run(settings);
     }
 
-    /// <summary>Checks every source first and writes nothing unless all of them are sound.</summary>
-    public static int Build(string sourceDir, string outputDir, byte[] key, TextWriter stdout, TextWriter stderr, Action<int, int>? progress = null)
+    /// <summary>Checks every source first and writes nothing unless all of them keep the game's rules.</summary>
+    public static int Build(string sourceDir, string outputDir, byte[] key, TextWriter stdout, TextWriter stderr,
+        Action<int, int>? progress = null, string? resources = null)
+    {
+        if (Sources(sourceDir, resources, key, stderr, "tables build", progress) is not { } folder) return 1;
+        Directory.CreateDirectory(outputDir);
+        foreach (var (source, bytes) in folder.Tables)
+        {
+            var target = Path.Combine(outputDir, source.Name + ".bytes");
+            File.WriteAllBytes(target, bytes);
+            stdout.WriteLine($"{target}: {source.Records.Count} records, {bytes.Length} bytes");
+        }
+        return 0;
+    }
+
+    /// <summary>The rules of <see cref="Build"/>, and nothing written.</summary>
+    public static int Check(string sourceDir, byte[] key, TextWriter stdout, TextWriter stderr, string? resources = null)
+    {
+        if (Sources(sourceDir, resources, key, stderr, "tables check", null) is not { } folder) return 1;
+        stdout.WriteLine($"{sourceDir}: {folder.Tables.Count} tables, {folder.Tables.Sum(t => t.Source.Records.Count)} records: every rule holds");
+        return 0;
+    }
+
+    /// <summary>The compiled sources, or null after one line per problem.</summary>
+    static TableSourceFolder? Sources(string sourceDir, string? resources, byte[] key, TextWriter stderr, string verb, Action<int, int>? progress)
     {
         if (!Directory.Exists(sourceDir))
         {
-            stderr.WriteLine($"tables build: {sourceDir}: no such folder");
-            return 1;
+            stderr.WriteLine($"{verb}: {sourceDir}: no such folder");
+            return null;
         }
-        var paths = Directory.GetFiles(sourceDir, "*.csv").Order(StringComparer.Ordinal).ToList();
-        if (paths.Count == 0)
+        var resourcesRoot = RepoRoot.Resolve(resources, DefaultResources);
+        if (!Directory.Exists(resourcesRoot))
         {
-            stderr.WriteLine($"tables build: {sourceDir}: no .csv files");
-            return 1;
+            stderr.WriteLine($"{verb}: {resourcesRoot}: no such resource folder (--resources)");
+            return null;
         }
-        var compiled = new List<(string Name, byte[] Bytes, int Records)>();
-        foreach (var path in paths)
+        TableSourceFolder folder;
+        try
         {
-            try
-            {
-                var source = TableSource.Load(path);
-                var bytes = TableFile.Compile(source, key);
-                // What the game would refuse is not written: its own reader has the last word.
-                using (TableFile.Read(bytes, key)) { }
-                compiled.Add((source.Name, bytes, source.Records.Count));
-                progress?.Invoke(compiled.Count, paths.Count);
-            }
-            catch (InvalidDataException e)
-            {
-                stderr.WriteLine($"tables build: {path}: not a table the game can read: {OneLine(e.Message)}");
-                return 1;
-            }
-            catch (TableSourceException e)
-            {
-                stderr.WriteLine("tables build: " + e.Message);
-                return 1;
-            }
-            catch (IOException e)
-            {
-                stderr.WriteLine($"tables build: {path}: {e.Message}");
-                return 1;
-            }
+            folder = TableSourceFolder.Check(sourceDir, resourcesRoot, key, progress);
         }
-        Directory.CreateDirectory(outputDir);
-        foreach (var (name, bytes, records) in compiled)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var target = Path.Combine(outputDir, name + ".bytes");
-            File.WriteAllBytes(target, bytes);
-            stdout.WriteLine($"{target}: {records} records, {bytes.Length} bytes");
+            stderr.WriteLine($"{verb}: {sourceDir}: {e.Message}");
+            return null;
         }
-        return 0;
+        foreach (var problem in folder.Problems) stderr.WriteLine($"{verb}: {problem}");
+        return folder.Sound ? folder : null;
     }
 
     public static int Dump(string path, byte[] key, TextWriter stdout, TextWriter stderr)

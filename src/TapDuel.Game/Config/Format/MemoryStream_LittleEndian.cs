@@ -162,14 +162,11 @@ public class MemoryStream_LittleEndian : MemoryStream
 
     ulong ReadLittle(int width)
     {
-        ulong value = 0;
-        for (var i = 0; i < width; i++)
-        {
-            var b = ReadByte();
-            if (b < 0) break;
-            value |= (ulong)b << (8 * i);
-        }
-        return value;
+        // Zeros where the data ends.
+        Span<byte> bytes = stackalloc byte[8];
+        bytes.Clear();
+        ReadAtLeast(bytes[..width], width, throwOnEndOfStream: false);
+        return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
     }
 
     void WriteLittle(ulong value, int width)

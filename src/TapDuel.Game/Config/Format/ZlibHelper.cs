@@ -55,58 +55,56 @@ public static class ZlibHelper
     }
 
     /// <summary>Like <see cref="DeCompressBytesToBytes"/>, but hands the failure back instead of logging it.</summary>
-    public static bool TryDecompress(byte[] compressed, [NotNullWhen(true)] out byte[]? data,
-        [NotNullWhen(false)] out string? error)
+    public static bool TryDecompress(byte[] compressed, [NotNullWhen(true)] out byte[]? data, [NotNullWhen(false)] out string? error)
     {
-        data = null;
-        if (!TryInflatePooled(compressed, out var pooled, out var length, out error)) return false;
-        data = pooled.AsSpan(0, length).ToArray();
-        ArrayPool<byte>.Shared.Return(pooled);
-        return true;
+        data = TryInflate(compressed, out error) is { } output ? output.ToArray() : null;
+        return data != null;
     }
 
     /// <summary>
-    /// Inflates into a buffer rented from <see cref="ArrayPool{T}.Shared"/>: the data is its first
-    /// <paramref name="length"/> bytes, and the caller returns the buffer. The table parser reads bodies
-    /// this way, so loading a table makes no large garbage beyond the table itself.
+    /// The inflated data as a stream over its own buffer (the data is its first <c>Length</c> bytes), or null
+    /// with the reason. The stream's buffer grew by doubling: it allocated at most twice its capacity.
     /// </summary>
-    internal static bool TryInflatePooled(byte[] compressed, [NotNullWhen(true)] out byte[]? buffer, out int length,
-        [NotNullWhen(false)] out string? error)
+    internal static MemoryStream? TryInflate(byte[] compressed, out string? error)
     {
-        buffer = null;
-        length = 0;
         if (compressed.Length == 0)
         {
             error = "no data: an empty input is not a zlib stream";
-            return false;
+            return null;
         }
         var probe = new ZlibInputProbe(compressed);
-        var output = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(compressed.Length * 8L, 256, MaxInflatedBytes));
+        var output = new MemoryStream((int)Math.Clamp(compressed.Length * 4L, 256, MaxInflatedBytes));
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
         try
         {
-            using (var zlib = new ZLibStream(probe, CompressionMode.Decompress))
-                length = ReadAll(zlib, ref output);
-            error = length < 0
-                ? $"the zlib stream inflates past the {MaxInflatedBytes >> 20} MB cap"
-                : probe.AskedPastEnd
-                ? "the zlib stream is truncated: its data ended before the end of the stream"
-                : compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(output.AsSpan(0, length))
-                    ? "the zlib stream does not end in the Adler-32 checksum of its data"
-                    : null;
+            using var zlib = new ZLibStream(probe, CompressionMode.Decompress);
+            int n;
+            while ((n = zlib.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + n > MaxInflatedBytes)
+                {
+                    error = $"the zlib stream inflates past the {MaxInflatedBytes >> 20} MB cap";
+                    return null;
+                }
+                output.Write(buffer, 0, n);
+            }
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             // IOException: the decompressor's own failures (a damaged stream deep inside its state).
             error = "not a valid zlib stream: " + e.Message;
+            return null;
         }
-        if (error != null)
+        finally
         {
-            ArrayPool<byte>.Shared.Return(output);
-            length = 0;
-            return false;
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        buffer = output;
-        return true;
+        error = probe.AskedPastEnd
+            ? "the zlib stream is truncated: its data ended before the end of the stream"
+            : compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(^4)) != Adler32.Compute(output.GetBuffer().AsSpan(0, (int)output.Length))
+                ? "the zlib stream does not end in the Adler-32 checksum of its data"
+                : null;
+        return error == null ? output : null;
     }
 
     /// <summary>UTF-8, compressed, as padded standard Base64; null when compression fails.</summary>
@@ -121,32 +119,6 @@ public static class ZlibHelper
     {
         var data = DeCompressBytesToBytes(Convert.FromBase64String(SourceString));
         return data == null ? null : Encoding.UTF8.GetString(data);
-    }
-
-    /// <summary>
-    /// Everything the decompressor gives, read straight into one growing pooled array: table bodies are
-    /// inflated on every start, and a copy loop through a small buffer and a memory stream costs a third again.
-    /// -1 when the data goes on past <see cref="MaxInflatedBytes"/>; reading stops there.
-    /// </summary>
-    static int ReadAll(Stream input, ref byte[] output)
-    {
-        var filled = 0;
-        while (true)
-        {
-            var room = Math.Min(output.Length, MaxInflatedBytes);
-            if (filled == room)
-            {
-                if (room == MaxInflatedBytes) return input.ReadByte() < 0 ? filled : -1;
-                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, MaxInflatedBytes));
-                output.AsSpan(0, filled).CopyTo(grown);
-                ArrayPool<byte>.Shared.Return(output);
-                output = grown;
-                continue;
-            }
-            var n = input.Read(output, filled, room - filled);
-            if (n <= 0) return filled;
-            filled += n;
-        }
     }
 
     public static void CopyStream(Stream input, Stream output)

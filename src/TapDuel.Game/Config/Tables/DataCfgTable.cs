@@ -1,25 +1,33 @@
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
-using TapDuel.Game.DataFiles;
 using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Schema;
+using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.Config.Tables;
 
 /// <summary>
-/// What the five configuration tables share: their file, typed lookups and the list of rows in file order.
-/// Each table names its file and builds its row from a record.
+/// What the five configuration tables share: their file, typed lookups, the list of rows in file order, and
+/// the game's load, which takes a table only when it keeps every rule of its schema (<see cref="Rules"/>).
 /// </summary>
-public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
+public abstract class DataCfgTable<TRow> : DataCfgBase, IConfigTable where TRow : RowDataBase, new()
 {
     /// <summary>All rows in file order; the same objects as in <see cref="DataCfgBase.datas"/>.</summary>
     public List<TRow> lisAllData = new();
 
-    bool lastReadFailed;
+    /// <summary>The table's columns and rules; they also build its rows.</summary>
+    public abstract RowSchema<TRow> Rules { get; }
 
     /// <summary>The data-table file, relative to the data folders, e.g. "Bytes/Guai.bytes".</summary>
-    public abstract string FileName { get; }
+    public string FileName => Rules.FileName;
 
-    public abstract override TRow LoadDataInfo(GameDataTableParser data);
+    public bool FromDownload { get; private set; }
+
+    public IReadOnlyList<TableReference> References { get; private set; } = [];
+
+    public IReadOnlyCollection<int> Ids => datas.Keys;
+
+    public override TRow LoadDataInfo(GameDataTableParser data) => Rules.Read(data);
 
     public override string GetFilePath() => DirectoryPath + "Language";
 
@@ -27,9 +35,10 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
     public TimedTask LoadData() => HotUpdateTools.ClientWWWLoad(FileName, LoadClientByteCallBack);
 
     /// <summary>
-    /// Loads the fetched file. A table that cannot be loaded (missing, unreadable, a repeated id) is one log
-    /// line naming its file and stays empty, and the next table loads as usual. A downloaded copy that cannot
-    /// be loaded gives way to the packaged copy, so a broken update cannot take the game's data with it.
+    /// Loads the fetched file. A table that cannot be loaded (missing, unreadable, breaking a rule of its
+    /// schema) is one log line naming its file and why, and stays empty; the next table loads as usual. A
+    /// downloaded copy that cannot be loaded gives way to the packaged copy, so a broken update cannot take
+    /// the game's data with it.
     /// </summary>
     public void LoadClientByteCallBack(FetchResult? bundle)
     {
@@ -39,44 +48,76 @@ public abstract class DataCfgTable<TRow> : DataCfgBase where TRow : RowDataBase
             return;
         }
         var downloaded = HotUpdateTools.IsPersistentCopyAddress(bundle.Address);
-        var failure = TryLoad(bundle.Bytes);
+        var failure = TryLoad(bundle.Bytes, downloaded);
         bundle.Release();
+        FromDownload = downloaded && failure == null;
         if (failure == null) return;
-        if (downloaded)
-        {
-            GameLog.Warning($"Table {FileName}: the downloaded copy {failure}; the packaged copy is used instead.");
-            var packaged = RunningGame.Services.Resources.LoadBytes(FileName);
-            failure = packaged == null ? "is missing" : TryLoad(packaged.Bytes);
-            if (failure == null) return;
-        }
-        GameLog.Error($"Table {FileName} could not be loaded: the file {failure}; it stays empty.");
+        if (downloaded) UsePackaged("the downloaded copy " + failure);
+        else Refuse("the file " + failure);
     }
 
-    /// <summary>Loads whole or not at all: why the bytes could not make a table, or null.</summary>
-    string? TryLoad(byte[] bytes)
+    public void UsePackaged(string why)
     {
-        try
-        {
-            Load(bytes);
-            if (lastReadFailed) return "is not a readable table";
-            return null;
-        }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException)
-        {
-            // InvalidDataException: counts the parser refuses; ArgumentException: a repeated id.
-            datas.Clear();
-            lisAllData.Clear();
-            return e is ArgumentException ? "repeats an id (" + e.Message + ")" : "is refused (" + e.Message + ")";
-        }
+        GameLog.Warning($"Table {FileName}: {why}; the packaged copy is used instead.");
+        FromDownload = false;
+        var packaged = RunningGame.Services.Resources.LoadBytes(FileName);
+        if ((packaged == null ? "is missing" : TryLoad(packaged.Bytes, downloaded: false)) is { } failure) Refuse("the file " + failure);
+    }
+
+    public void Refuse(string why)
+    {
+        Empty();
+        GameLog.Error($"Table {FileName} could not be loaded: {why}; it stays empty.");
     }
 
     /// <summary>
-    /// Builds the table from a file's bytes (unscrambled in place). An unreadable file gives no rows; a
-    /// repeated id throws after the rows before it were added, and the list is then not built.
+    /// Loads whole or not at all: why the bytes could not make a table that keeps its rules, or null. The
+    /// packaged tables were checked against the packaged pictures when they were built; a packaged picture
+    /// missing at run time is the picture's fault (it draws nothing, with its own log line), so only a
+    /// downloaded copy is refused for naming a picture that is not there.
+    /// </summary>
+    string? TryLoad(byte[] bytes, bool downloaded)
+    {
+        Empty();
+        var parser = new GameDataTableParser();
+        try
+        {
+            if (!parser.ReadTableFromBytes(bytes, true)) return "is not a readable table";
+            var check = Rules.Check(parser, downloaded ? TablePictures.Under(RunningGame.Services.Resources.Root) : _ => true);
+            if (!check.Passed) return "breaks a rule at " + check.Summary();
+            parser.first();
+            AddRows(parser);
+            DatasSort();
+            References = check.References;
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            // The counts the parser refuses.
+            Empty();
+            return "is refused (" + e.Message + ")";
+        }
+        finally
+        {
+            parser.Dispose();
+        }
+    }
+
+    void Empty()
+    {
+        datas.Clear();
+        lisAllData.Clear();
+        References = [];
+    }
+
+    /// <summary>
+    /// Builds the table from a file's bytes (unscrambled in place), whatever its columns: a missing column
+    /// reads as 0 or "". An unreadable file gives no rows; a repeated id throws after the rows before it
+    /// were added, and the list is then not built.
     /// </summary>
     public new void Load(byte[] byteData)
     {
-        lastReadFailed = !LoadBytes(byteData, debugLog: true, whileOpen: null);
+        LoadBytes(byteData, debugLog: true, whileOpen: null);
         DatasSort();
     }
 

@@ -1,4 +1,5 @@
 using TapDuel.Game.HotUpdates;
+using TapDuel.Game.Config.Schema;
 using TapDuel.Game.Config.Settings;
 
 namespace TapDuel.Game.Config.Tables;
@@ -51,6 +52,27 @@ public class DataManager : Behaviour
         yield return Wait.For(StartTask(GuanQia.LoadData()));
         yield return Wait.For(StartTask(Guai.LoadData()));
         yield return Wait.For(StartTask(SkinGold.LoadData()));
+        CheckReferences();
         m_AllDataWasLoaded = true;
+    }
+
+    /// <summary>
+    /// What one table says of another (a level's monster) is checked once all five are in. A downloaded copy
+    /// on either side gives way to its packaged copy, the referring one first; between packaged copies the
+    /// referring table is refused. Each step drops a download or empties a table, so this ends.
+    /// </summary>
+    void CheckReferences()
+    {
+        IConfigTable[] tables = [HLLanguageCfg, HuoPao, GuanQia, Guai, SkinGold];
+        while (TableReferences.Broken(tables.Select(t => (t.FileName, (IReadOnlyCollection<int>?)t.Ids, t.References)).ToList())
+                   .FirstOrDefault() is ({ } file, { } reference))
+        {
+            var from = tables.First(t => t.FileName == file);
+            var to = tables.First(t => t.FileName == reference.TargetFile);
+            var why = $"breaks a rule at {reference.Problem.Where}: {reference.Problem.Text}";
+            if (from.FromDownload) from.UsePackaged("the downloaded copy " + why);
+            else if (to.FromDownload) to.UsePackaged($"the downloaded copy lacks a row that {file} names ({reference.Problem.Where}: {reference.Problem.Text})");
+            else from.Refuse("the file " + why);
+        }
     }
 }

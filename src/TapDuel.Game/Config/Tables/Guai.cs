@@ -1,37 +1,22 @@
-using TapDuel.Game.Config.Format;
+using TapDuel.Game.Config.Schema;
 
 namespace TapDuel.Game.Config.Tables;
 
 /// <summary>The monster table.</summary>
 public class Guai : DataCfgTable<GuaiAnalysis>
 {
-    public override string FileName => "Bytes/Guai.bytes";
+    /// <summary>Its columns and rules, for the game's loader and the table tool. The bestiary lists monsters by
+    /// position and shows monster k's picture, so the ids run from 1 in order.</summary>
+    public static readonly RowSchema<GuaiAnalysis> Schema =
+        new RowSchema<GuaiAnalysis>("Bytes/Guai.bytes", "id", IdRule.From(1), (r, v) => r.id = v)
+            .Text("Name", TextRule.NotEmpty, (r, v) => r.Name = v)
+            .Text("Presentation", TextRule.NotEmpty, (r, v) => r.Presentation = v)
+            .Float("Atk", NumberRange.AtLeast(0), (r, v) => r.Atk = v)
+            .Int("Hp", NumberRange.Above(0), (r, v) => r.Hp = v)
+            .Text("Resources", TextRule.Picture(), (r, v) => r.LuJing = v)
+            .Translations((r, column, text) => r.Translate(column, text), "Name", "Presentation");
 
-    public override GuaiAnalysis LoadDataInfo(GameDataTableParser data)
-    {
-        var row = Read(data);
-        foreach (var field in data.FieldNameList ?? [])
-        {
-            // Field names are stored lower-cased ("nameen"), so the suffix is too.
-            if (field.Length <= "name".Length || !field.StartsWith("name", StringComparison.OrdinalIgnoreCase)) continue;
-            var suffix = field["name".Length..].ToLowerInvariant();
-            if (data.getFieldIdx("presentation" + suffix) < 0) continue;
-            row.Translations[suffix] = (data.GetFieldByNameAsString(field), data.GetFieldByNameAsString("presentation" + suffix));
-        }
-        return row;
-    }
-
-    static GuaiAnalysis Read(GameDataTableParser data) => new()
-    {
-        id = data.GetFieldByNameAsInt("id"),
-        Name = data.GetFieldByNameAsString("Name"),
-        Presentation = data.GetFieldByNameAsString("Presentation"),
-        Atk = data.GetFieldByNameAsFloat("Atk"),
-        Hp = data.GetFieldByNameAsInt("Hp"),
-        LuJing = data.GetFieldByNameAsString("Resources"),
-        NameEn = data.GetFieldByNameAsString("NameEn"),
-        PresentationEn = data.GetFieldByNameAsString("PresentationEn"),
-    };
+    public override RowSchema<GuaiAnalysis> Rules => Schema;
 
     /// <summary>A monster's Chinese name or description in the language of a column suffix ("En"), from the loaded rows; null if none.</summary>
     public string? TextIn(string suffix, string chinese)

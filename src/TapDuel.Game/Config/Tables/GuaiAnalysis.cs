@@ -11,11 +11,21 @@ public class GuaiAnalysis : RowDataBase
     /// <summary>The picture's path in the resource store (column "Resources").</summary>
     public string LuJing = "";
 
-    /// <summary>The English name and description (columns "NameEn", "PresentationEn"); empty in older files.</summary>
-    public string NameEn = "";
-    public string PresentationEn = "";
-
     /// <summary>Every language's name and description by lower-case column suffix ("en" for "NameEn"/"PresentationEn"):
     /// a language is translated in the table by adding its two columns.</summary>
     public Dictionary<string, (string Name, string Presentation)> Translations = new(StringComparer.Ordinal);
+
+    /// <summary>The English name and description (columns "NameEn", "PresentationEn"); empty in older files.</summary>
+    public string NameEn => Translations.GetValueOrDefault("en").Name ?? "";
+
+    public string PresentationEn => Translations.GetValueOrDefault("en").Presentation ?? "";
+
+    /// <summary>Takes the cell of a translation column, by its lower-cased name ("nameen", "presentationptbr").</summary>
+    public void Translate(string column, string text)
+    {
+        var name = column.StartsWith("name", StringComparison.OrdinalIgnoreCase);
+        var suffix = column[(name ? "name" : "presentation").Length..].ToLowerInvariant();
+        var pair = Translations.GetValueOrDefault(suffix);
+        Translations[suffix] = name ? (text, pair.Presentation ?? "") : (pair.Name ?? "", text);
+    }
 }

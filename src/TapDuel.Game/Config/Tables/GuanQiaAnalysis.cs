@@ -9,6 +9,9 @@ public class GuanQiaAnalysis : RowDataBase
     public float Atk;
     public float Hp;
 
+    /// <summary>Where the level's monster pictures are: its picture is this and <see cref="Guai"/>.</summary>
+    public const string PictureFolder = "TuJian/";
+
     /// <summary>The monster's picture name.</summary>
     public string Guai = "";
 
