@@ -38,11 +38,11 @@ public class GameVictoryPanel : BattleResultPanel
 
     /// <summary>Grows past its size and settles after <paramref name="delay"/> seconds, on real time (the panel
     /// may be shown over a held battle).</summary>
-    IEnumerator<Wait> Pop(SceneNode title, float delay)
+    IEnumerator<Wait> Pop(SceneNode node, float delay)
     {
         if (delay > 0f)
         {
-            title.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            node.LocalScale = new Vector3(0.4f, 0.4f, 1f);
             for (var waited = 0f; waited < delay; waited += Live.UnscaledDeltaTime) yield return Wait.NextFrame;
         }
         for (var age = 0f; age < PopSeconds; age += Live.UnscaledDeltaTime)
@@ -50,10 +50,10 @@ public class GameVictoryPanel : BattleResultPanel
             var t = age / PopSeconds;
             // Eased out past the target and back ("back" easing).
             var s = 0.4f + 0.6f * (1f + 2.7f * MathF.Pow(t - 1f, 3) + 1.7f * MathF.Pow(t - 1f, 2));
-            title.LocalScale = new Vector3(s, s, 1f);
+            node.LocalScale = new Vector3(s, s, 1f);
             yield return Wait.NextFrame;
         }
-        title.LocalScale = Vector3.One;
+        node.LocalScale = Vector3.One;
     }
 
     /// <summary>The continue button: the next level (the last level replays itself); saved with the next save.</summary>
