@@ -15,7 +15,7 @@ namespace TapDuel.Engine;
 /// </summary>
 public sealed class Services
 {
-    public Services(AppFolders folders, DevLog log, IAudioBackend audio, IUrlFetcher fetcher, IClock clock, GameRandom random)
+    public Services(AppFolders folders, DevLog log, IAudioBackend audio, IUrlFetcher fetcher, IClock clock, GameRandom random, ResourceStore? resources = null)
     {
         Folders = folders;
         Log = log;
@@ -23,7 +23,7 @@ public sealed class Services
         Fetcher = fetcher;
         Clock = clock;
         Random = random;
-        Resources = new ResourceStore(folders.PackagedDataPath, log);
+        Resources = resources ?? new ResourceStore(folders.PackagedDataPath, log);
         Prefs = new PrefStore(folders.PersistentDataPath, log);
         Dispatcher = new MainThreadDispatcher();
     }

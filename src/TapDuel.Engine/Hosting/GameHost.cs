@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
         Log = new DevLog(Path.Combine(folders.PersistentDataPath, "dev.log"), options.EchoLog);
         Audio = new RecordingAudio(options.Audio ?? new SilentAudio());
         Services = new Services(folders, Log, Audio, options.Fetcher ?? new UrlFetcher(immediateFiles: options.Deterministic, immediateHttp: options.Deterministic), options.Clock ?? new SystemClock(),
-            new GameRandom(options.Seed));
+            new GameRandom(options.Seed), options.Resources);
         Runtime = new Runtime(Services, new ComponentRegistry(options.Assemblies));
         Runtime.Scenes.WaitForBackgroundLoads = options.Deterministic;
         Services.Prefs.WaitForWrites = options.Deterministic;

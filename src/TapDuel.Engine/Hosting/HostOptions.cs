@@ -16,6 +16,11 @@ public sealed class HostOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>Packaged content already loaded by an earlier game of this process (its compiled templates and
+    /// scenes are read-only), so many short games in one process compile them once; it must have been made for
+    /// <see cref="PackagedDataPath"/>. Default: a store of this game's own.</summary>
+    public Content.ResourceStore? Resources { get; set; }
+
     public IClock? Clock { get; set; }
 
     public IAudioBackend? Audio { get; set; }

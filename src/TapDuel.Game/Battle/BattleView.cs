@@ -1,6 +1,7 @@
 using System.Numerics;
 using TapDuel.Engine.Mathematics;
 using TapDuel.Engine.Physics;
+using TapDuel.Game.Battle.Feel;
 
 namespace TapDuel.Game.Battle;
 
@@ -14,6 +15,7 @@ public sealed class BattleView
 {
     readonly List<ArenaThing> bullets = new();
     readonly List<ArenaThing> items = new();
+    readonly List<ArenaThing> marks = new();
 
     public FighterView Player { get; private set; }
 
@@ -24,6 +26,10 @@ public sealed class BattleView
 
     /// <summary>Items and dividers standing; <see cref="ArenaThing.Kind"/> is the tag ("DLianFa", "FenGe"...).</summary>
     public IReadOnlyList<ArenaThing> Items => items;
+
+    /// <summary>The opponent's warnings on screen: a mark at the height of each bullet it is about to fire
+    /// (<see cref="ArenaThing.Kind"/> "ShotMark"), shown a moment before the shot.</summary>
+    public IReadOnlyList<ArenaThing> Marks => marks;
 
     /// <summary>The highest and lowest height a fighter's centre can reach (under the ceiling, on the floor).</summary>
     public float Ceiling { get; private set; }
@@ -44,22 +50,25 @@ public sealed class BattleView
         if (player == null || opponent == null) return false;
         Running = panel.IsRunning;
         ShotClock = player.time;
-        Player = FighterView.Of(player, Battle.Player.JumpForce, player.Bar.Value, player.PlayerLianFaBool);
-        Opponent = FighterView.Of(opponent, RenJiPlayer.JumpForce, opponent.Bar.Value, opponent.RenJiBool);
+        Player = FighterView.Of(player, player.Bar.Value, player.PlayerLianFaBool);
+        Opponent = FighterView.Of(opponent, opponent.Bar.Value, opponent.RenJiBool);
         bullets.Clear();
         items.Clear();
+        marks.Clear();
         var node = panel.Node;
-        Ceiling = float.MaxValue;
-        Floor = float.MinValue;
+        var flight = player.Flight;
+        Ceiling = flight.Ceiling;
+        Floor = flight.Floor;
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (!child.ActiveInHierarchy) continue;
             if (child.CompareTag("PlayerBullet") || child.CompareTag("RenJiBullet")) bullets.Add(ArenaThing.Of(child));
             else if (child.CompareTag("FenGe")) items.Add(ArenaThing.Of(child));
-            else if (child.CompareTag("ShangBianJie")) Ceiling = ArenaThing.Of(child).Bottom - Player.HalfHeight;
-            else if (child.CompareTag("XiaBianJie")) Floor = ArenaThing.Of(child).Top + Player.HalfHeight;
         }
+        if (node.GetBehaviour<ShotMarks>() is { } shotMarks)
+            foreach (var mark in shotMarks.Marks)
+                if (mark.ActiveInHierarchy) marks.Add(ArenaThing.Of(mark, "ShotMark"));
         var container = panel.DaoJv;
         for (var i = 0; i < container.ChildCount; i++)
         {
@@ -71,23 +80,23 @@ public sealed class BattleView
 }
 
 /// <summary>One fighter as seen: centre, vertical speed, half size of its collider, bar, shield and burst fire,
-/// and the launch speed of its jump and its fall (canvas units a second, a second squared).</summary>
+/// the launch speed of its jump and its fall (canvas units a second, a second squared), and half the width of its
+/// picture (what a player sees of it).</summary>
 public readonly record struct FighterView(
     float X, float Y, float VelocityY, float HalfWidth, float HalfHeight, float Bar, bool Shield, bool BurstFire,
-    float JumpSpeed, float Gravity)
+    float JumpSpeed, float Gravity, float PictureHalfWidth)
 {
-    internal static FighterView Of(BattleFighter fighter, float jumpForce, float bar, bool burst)
+    internal static FighterView Of(BattleFighter fighter, float bar, bool burst)
     {
         var node = fighter.Node;
         var p = node.WorldPosition;
         var body = node.GetBehaviour<RigidBody2D>();
         var box = node.GetBehaviour<BoxCollider2D>();
-        var physics = fighter.Live.Physics;
         var half = box == null ? Vector2.Zero : box.Size * 0.5f;
-        var mass = body?.Mass ?? 1f;
-        var jump = Units.ToCanvas(jumpForce / mass * physics.FixedStep);
-        var gravity = Units.ToCanvas(-physics.Gravity.Y * (body?.GravityScale ?? 0f));
-        return new FighterView(p.X, p.Y, Units.ToCanvas(body?.Velocity.Y ?? 0f), half.X, half.Y, bar, !fighter.DHuDunBool, burst, jump, gravity);
+        var flight = fighter.Flight;
+        var picture = fighter.Picture.Node;
+        return new FighterView(p.X, p.Y, Units.ToCanvas(body?.Velocity.Y ?? 0f), half.X, half.Y, bar, !fighter.DHuDunBool, burst,
+            flight.JumpSpeed, flight.Gravity, MathF.Abs(picture.Size.X * picture.WorldScale.X) * 0.5f);
     }
 }
 
@@ -98,14 +107,15 @@ public readonly record struct ArenaThing(string Kind, float X, float Y, float Ha
 
     public float Bottom => Y - HalfHeight;
 
-    internal static ArenaThing Of(SceneNode node)
+    internal static ArenaThing Of(SceneNode node, string? kind = null)
     {
         var p = node.WorldPosition;
         var box = node.GetBehaviour<BoxCollider2D>();
         var size = box?.Size ?? Vector2.Zero;
         var scale = node.WorldScale;
         var offset = box?.Offset ?? Vector2.Zero;
-        return new ArenaThing(node.Tag, p.X + offset.X * scale.X, p.Y + offset.Y * scale.Y,
+        if (box == null) size = node.Size;
+        return new ArenaThing(kind ?? node.Tag, p.X + offset.X * scale.X, p.Y + offset.Y * scale.Y,
             MathF.Abs(size.X * scale.X) * 0.5f, MathF.Abs(size.Y * scale.Y) * 0.5f);
     }
 }

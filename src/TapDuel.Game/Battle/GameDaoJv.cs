@@ -50,11 +50,11 @@ public class GameDaoJv : Behaviour
         {
             case Enum.FenGe:
                 HandBack(other, byPlayer);
-                Collect(kind);
+                Collect(kind, byPlayer);
                 break;
             case Enum.DLianFa:
                 HandBack(other, byPlayer);
-                Collect(kind);
+                Collect(kind, byPlayer);
                 if (byPlayer && player != null)
                 {
                     player.LianFaTime = 0;
@@ -70,7 +70,7 @@ public class GameDaoJv : Behaviour
                 break;
             case Enum.DJiaXue:
                 HandBack(other, byPlayer);
-                Collect(kind);
+                Collect(kind, byPlayer);
                 if (byPlayer && player != null)
                 {
                     player.HpAdd();
@@ -81,11 +81,11 @@ public class GameDaoJv : Behaviour
             case Enum.DZhaDan:
                 ZhaDanClone(other);
                 HandBack(other, byPlayer);
-                Collect(kind);
+                Collect(kind, byPlayer);
                 break;
             case Enum.DHuDun:
                 HandBack(other, byPlayer);
-                Collect(kind);
+                Collect(kind, byPlayer);
                 var shooter = byPlayer ? Player : RenJiPlayer;
                 if (byPlayer && player != null) player.DHuDunBool = false;
                 else if (!byPlayer && opponent != null) opponent.DHuDunBool = false;
@@ -111,5 +111,9 @@ public class GameDaoJv : Behaviour
         pool.Deposit(bullet, byPlayer ? pool.PlayerBulletSkin() : pool.RenJiBulletSkin());
     }
 
-    void Collect(Enum kind) => ObjectPool.instance.Deposit(Node, kind);
+    void Collect(Enum kind, bool byPlayer)
+    {
+        if (kind != Enum.FenGe) Node.Parent?.Parent?.GetBehaviour<GamePanel>()?.Stats.ItemTaken(Node.Tag, byPlayer);
+        ObjectPool.instance.Deposit(Node, kind);
+    }
 }

@@ -43,7 +43,8 @@ public class GamePanel : SwitchedPanel
 
     BattleSetup? setup;
 
-    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip reads it).</summary>
+    /// <summary>What has happened to the player since the last normal set-up (the defeat panel's tip and the balance
+    /// lab read it).</summary>
     public BattleStats Stats { get; } = new();
 
     /// <summary>Whether the battle runs: the panel accepts touches and the arena is not held. The fighters and the
@@ -94,6 +95,7 @@ public class GamePanel : SwitchedPanel
         }
         var pool = ObjectPool.instance;
         var fighter = Fighter;
+        fighter.SetUpNow();
         LeftPlayer.Sprite = setup.SkinSprite;
         RightRenJi.Sprite = setup.PortraitSprite;
         pool.VictoryBool = true;
@@ -146,6 +148,7 @@ public class GamePanel : SwitchedPanel
         opponent.RenJiHP = rows.Level.Hp + rows.Monster.Hp;
         opponent.Picture.Sprite = rows.MonsterSprite;
         opponent.RenJiAtk = rows.Monster.Atk + rows.Level.Atk;
+        opponent.Prepare(rows.Monster.id, MonsterMoves.Of(rows.Monster));
     }
 
     public void PlayerMessage() => Fighter.MoveTo(PlayerWeiZhi.WorldPosition);
@@ -170,6 +173,7 @@ public class GamePanel : SwitchedPanel
         foreach (var slot in DaoJvList)
             if (!DividerStandsAt(slot.WorldPosition)) freeSlots.Add(slot);
         item.WorldPosition = (freeSlots.Count > 0 ? freeSlots[pick % freeSlots.Count] : DaoJvList[pick]).WorldPosition;
+        Stats.ItemShown(item.Tag);
     }
 
     readonly List<SceneNode> freeSlots = new();

@@ -29,10 +29,13 @@ public class Player : BattleFighter
 
     GamePanel? battle;
     Slider? bar;
+    long setUpFrame = -1;
     long jumpedOnFrame = -1;
     float? groundY;
 
     public override Slider Bar => bar ??= PlayerHpShow.GetBehaviour<Slider>()!;
+
+    public override float JumpForceNow => JumpForce;
 
     RenJiPlayer? Opponent => RenJi?.GetBehaviour<RenJiPlayer>();
 
@@ -55,16 +58,13 @@ public class Player : BattleFighter
         var dt = Live.DeltaTime;
         // Update runs after this frame's physics: the jump's force acts for one step at the next frame's physics
         // step, so the rise shows in the velocity one frame after the tap (the vertical speed is zeroed at once).
-        if (Live.Input.PointerWentDown) TapJump();
-        time += dt;
-        if (time >= FireInterval)
-        {
-            time = 0;
-            PlayerBullet();
-            if (PlayerLianFaBool) StartTask(LianFa());
-        }
-        if (BurstRunsOut(dt)) PlayerLianFaBool = false;
+        // The press that started this battle (the start, retry or continue button, Space or Enter on it) is no jump.
+        if (Live.Input.PointerWentDown && Live.FrameCount != setUpFrame) TapJump();
+        RunCannon(ref time, FireInterval, ref PlayerLianFaBool, dt);
     }
+
+    /// <summary>A battle is being set up in this frame: the press that did it does not count as a tap.</summary>
+    public void SetUpNow() => setUpFrame = Live.FrameCount;
 
     public void ChaZhao() => RenJi = Live.Find("RenJiPlayer(Clone)");
 
@@ -96,8 +96,12 @@ public class Player : BattleFighter
         var lowShot = IsLowShot(other);
         HitSparks.At(other);
         ObjectPool.instance.Deposit(other, ObjectPool.instance.RenJiBulletSkin());
-        if (ShieldTakesHit()) return;
-        Battle?.Stats.Hit(falling: !OnFloor && VerticalSpeed < 0, lowShot);
+        if (ShieldTakesHit())
+        {
+            Battle?.Stats.ShieldBlocked();
+            return;
+        }
+        Battle?.Stats.Hit(falling: !OnFloor && VerticalSpeed < 0, lowShot, airborne: !OnFloor);
         ChaZhao();
         HpShow(Opponent?.RenJiAtk ?? 0f);
         Sfx.Play("JiZhong");

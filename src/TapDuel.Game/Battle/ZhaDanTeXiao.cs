@@ -41,6 +41,7 @@ public class ZhaDanTeXiao : Behaviour
         {
             var player = other.GetBehaviour<Player>()!;
             player.HpShow(player.PlayerHp * BlastShare);
+            Node.Parent?.GetBehaviour<GamePanel>()?.Stats.PlayerBombed();
             Live.Services.Log.Info("玩家掉血");
         }
         else if (other.CompareTag("RenJi"))

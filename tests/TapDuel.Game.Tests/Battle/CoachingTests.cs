@@ -65,8 +65,10 @@ public sealed class CoachingTests : IDisposable
         d.Game.Host.Tap();
         d.Step();
 
-        // No second prompt, however many shots come; each new kind of item gets its caption once.
+        // No second prompt, however many shots come; each new kind of item gets its caption once (a caption that
+        // was up when the prompt came back shows for the rest of its time after it).
         var later = CaptionsWithin(30f);
+        if (later.Count > 0 && later[0] == first[^1]) later.RemoveAt(0);
         Assert.False(Coach!.IsHolding);
         Assert.DoesNotContain(BattleCoach.Captions["FenGe"], later);
         Assert.Equal(later.Distinct().Count(), later.Count);

@@ -36,18 +36,19 @@ public sealed class HitFeelTests : IDisposable
     public void A_hit_flashes_and_nudges_the_fighters_picture_away_from_the_shooter_but_never_its_body()
     {
         var body = d.Opponent.Node.WorldPosition;
+        var picture = Picture(d.Opponent);
+        var home = picture.LocalPosition;
         d.Player.PlayerBullet();
         Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
 
-        var picture = Picture(d.Opponent);
         Assert.NotEqual(Color.White, d.Opponent.Picture.Color);
-        Assert.True(picture.LocalPosition.X > 0, $"the picture sits at {picture.LocalPosition}");
+        Assert.True(picture.LocalPosition.X > home.X, $"the picture sits at {picture.LocalPosition}, home {home}");
         Assert.Equal(body, d.Opponent.Node.WorldPosition);
         Assert.Single(LiveSparks());
 
         d.RunSeconds(0.5f);
         Assert.Equal(Color.White, d.Opponent.Picture.Color);
-        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        Assert.Equal(home, picture.LocalPosition);
         Assert.Empty(LiveSparks());
     }
 
@@ -112,12 +113,13 @@ public sealed class HitFeelTests : IDisposable
         var trail = bar.Find("Trail")!.GetBehaviour<Image>()!;
         var background = d.PanelNode.Find("Background")!;
         var home = background.LocalPosition;
+        var pictureHome = Picture(d.Opponent).LocalPosition;
 
         d.Player.PlayerBullet();
         Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
         // One frame on, so the bar has drawn the loss whichever ran first in the frame of the hit.
         d.Step();
-        var moved = (d.Opponent.Picture.Color != Color.White, Picture(d.Opponent).LocalPosition != Vector3.Zero,
+        var moved = (d.Opponent.Picture.Color != Color.White, Picture(d.Opponent).LocalPosition != pictureHome,
             LiveSparks().Count > 0, trail.FillAmount > shown.FillAmount);
         Assert.Equal(d.Opponent.Bar.Value, shown.FillAmount);
         d.Opponent.BaoZha();
@@ -131,11 +133,12 @@ public sealed class HitFeelTests : IDisposable
     [Fact]
     public void Turning_reduce_motion_on_mid_hit_puts_the_picture_home_at_once()
     {
+        var home = Picture(d.Opponent).LocalPosition;
         d.Player.PlayerBullet();
         Assert.True(d.RunUntil(() => d.Opponent.Bar.Value < 1f, 3f), "the shot never landed");
         d.Game.Session.Player.ReduceMotion = true;
         d.Step();
-        Assert.Equal((Color.White, Vector3.Zero), (d.Opponent.Picture.Color, Picture(d.Opponent).LocalPosition));
+        Assert.Equal((Color.White, home), (d.Opponent.Picture.Color, Picture(d.Opponent).LocalPosition));
     }
 
     [Fact]

@@ -72,8 +72,8 @@ public sealed class RefusedTableTests : IDisposable
         Assert.Equal((300, 0.5f), (m.HuoPao.GetData(1001)!.Gold, m.HuoPao.GetData(1001)!.ATK));
         Assert.Equal(300, m.HLLanguageCfg.GetData(2001)!.Gold);
         Assert.Equal(800, m.SkinGold.GetData(2)!.Gold);
-        Assert.Equal((1, 4f), (m.GuanQia.GetData(101)!.GuaiId, m.GuanQia.GetData(101)!.Hp));
-        Assert.Equal(("TuJian/Guai1", 6), (m.Guai.GetData(1)!.LuJing, m.Guai.GetData(1)!.Hp));
+        Assert.Equal((1, 5f), (m.GuanQia.GetData(101)!.GuaiId, m.GuanQia.GetData(101)!.Hp));
+        Assert.Equal(("TuJian/Guai1", 5), (m.Guai.GetData(1)!.LuJing, m.Guai.GetData(1)!.Hp));
         Assert.NotNull(m.GuanQia.GetData(150));
         Assert.NotNull(m.Guai.GetData(9));
     }

@@ -55,12 +55,19 @@ public sealed class ShippedTablesTests : IDisposable
             Assert.Equal((k, "Guai" + k), (level.GuaiId, level.Guai));
             Assert.NotNull(monsters.GetData(level.GuaiId));
         }
-        // The opponent is the level's share plus its monster's: the sum, not the share, rises level by level.
+        // The opponent is the level's share plus its monster's. Its hit points rise level by level while the monster
+        // stays; its attack follows the player's gear and saws at each new monster, so only the hit points are ordered.
         (float Hp, float Atk) Opponent(GuanQiaAnalysis l) => (l.Hp + monsters.GetData(l.GuaiId)!.Hp, l.Atk + monsters.GetData(l.GuaiId)!.Atk);
-        Assert.All(levels.Zip(levels.Skip(1)), p =>
-            Assert.True(Opponent(p.Second).Hp > Opponent(p.First).Hp && Opponent(p.Second).Atk >= Opponent(p.First).Atk &&
-                        p.Second.JiaCheng > p.First.JiaCheng, $"level {p.Second.id}"));
+        Assert.All(levels.Zip(levels.Skip(1)).Where(p => p.First.GuaiId == p.Second.GuaiId), p =>
+            Assert.True(Opponent(p.Second).Hp > Opponent(p.First).Hp, $"level {p.Second.id}"));
         Assert.All(levels, l => Assert.True(l.Hp > 0 && l.Atk > 0, $"level {l.id} has a share of its own"));
+        // JiaCheng is the level's hit points × attack relative to level 1's (the battle does not read it).
+        var first = Opponent(levels[0]);
+        Assert.All(levels, l =>
+        {
+            var expected = Opponent(l).Hp * Opponent(l).Atk / (first.Hp * first.Atk);
+            Assert.True(MathF.Abs(expected - l.JiaCheng) <= 0.01f * expected + 0.01f, $"level {l.id}: JiaCheng {l.JiaCheng}, expected {expected}");
+        });
     }
 
     [Fact]

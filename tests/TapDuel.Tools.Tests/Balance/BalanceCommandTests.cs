@@ -33,7 +33,7 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.Equal(csv, File.ReadAllBytes(Path.Combine(root, "b", BattlesCsv.FileName)));
 
         var lines = File.ReadAllLines(Path.Combine(root, "a", BattlesCsv.FileName));
-        Assert.Equal("level,seed,policy,cannon,armour,result,seconds,player_bar,opponent_bar,taps", lines[0]);
+        Assert.Equal("level,seed,policy,cannon,armour,result,seconds,player_bar,opponent_bar,taps,hits,low_hits,air_hits,items", lines[0]);
         Assert.Equal(["1,1,never", "1,2,never", "1,1,rhythm:0.6", "1,2,rhythm:0.6", "2,1,never", "2,2,never", "2,1,rhythm:0.6", "2,2,rhythm:0.6"],
             lines.Skip(1).Select(l => string.Join(',', l.Split(',').Take(3))));
         Assert.All(lines.Skip(1), l => Assert.Matches(@",(win|loss|timeout),\d+\.\d\d,", l));

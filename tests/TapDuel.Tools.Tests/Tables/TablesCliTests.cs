@@ -65,8 +65,9 @@ public sealed class TablesCliTests : IDisposable
         var rows = CsvReader.Parse(dump.Out, "dump").Select(r => r.Cells.ToArray()).ToList();
         var source = CsvReader.Parse(File.ReadAllText(Path.Combine(Src, "Guai.csv")), "source").Select(r => r.Cells.ToArray()).ToList();
         Assert.Equal(source[0].Select(n => n.TrimStart('*').ToLowerInvariant()), rows[0]);
-        Assert.Equal(["0", "2", "2", "1", "0", "2", "2", "2"], rows[1]);
-        Assert.Equal(["1", "0", "0", "0", "0", "0", "0", "0"], rows[2]);
+        // id, the texts and picture, the stats, the behaviour columns (six floats, the shot count, two floats).
+        Assert.Equal(["0", "2", "2", "1", "0", "2", "2", "2", "1", "1", "1", "1", "1", "1", "0", "1", "1"], rows[1]);
+        Assert.Equal(["1", .. Enumerable.Repeat("0", 16)], rows[2]);
         Assert.Equal(source.Skip(2), rows.Skip(3));
     }
 
@@ -81,7 +82,7 @@ public sealed class TablesCliTests : IDisposable
         var table = new Guai();
         table.Load(File.ReadAllBytes(Path.Combine(Out, "Guai.bytes")));
         var row = table.GetData(2)!;
-        Assert.Equal(("刺球兽", 12, "TuJian/Guai2", "Spikeback", "Xx name"), (row.Name, row.Hp, row.LuJing, row.NameEn, row.Translations["xx"].Name));
+        Assert.Equal(("紫翼蝙蝠", 12, "TuJian/Guai2", "Purple Bat", "Xx name", 190f), (row.Name, row.Hp, row.LuJing, row.NameEn, row.Translations["xx"].Name, row.JumpForce));
     }
 
     public static TheoryData<string, Action<CsvEdit>, string> BrokenRules => new()
@@ -89,12 +90,16 @@ public sealed class TablesCliTests : IDisposable
         { "HuoPao.csv", e => e.RemoveColumn("Gold"), "HuoPao.csv:1:1: the column Gold is missing (rule: HuoPao has the columns *id int, LV int ≥ 1, ATK float ≥ 0, Gold int ≥ 0)" },
         { "HuoPao.csv", e => e.RenameColumn("ATK", "Attack"), "HuoPao.csv:1:3: attack is not a column of HuoPao (rule: HuoPao has the columns" },
         { "HuoPao.csv", e => e.RenameColumn("ATK", "Attack"), "HuoPao.csv:1:1: the column ATK is missing (rule: HuoPao has the columns" },
-        { "Guai.csv", e => e.AddColumn("Speed", "float", "1"), "Guai.csv:1:9: speed is not a column of Guai (rule: Guai has the columns *id int, Name string, " +
-            "Presentation string, Atk float ≥ 0, Hp int > 0, Resources string and Name<Lang>, Presentation<Lang>)" },
-        { "Guai.csv", e => e.AddColumn("Name", "string", "x"), "Guai.csv:1:9: the column name is there twice (rule: Guai has the columns" },
+        { "Guai.csv", e => e.AddColumn("Speed", "float", "1"), "Guai.csv:1:18: speed is not a column of Guai (rule: Guai has the columns *id int, Name string, " +
+            "Presentation string, Atk float ≥ 0, Hp int > 0, Resources string, JumpForce float 0..400, JumpMin float 0..10, JumpMax float 0..10, " +
+            "Gravity float 0..20, FireMin float 0..5, FireMax float 0..5, Shots int 0..3, ShotGap float -400..400, ShotDelay float 0..0.5 " +
+            "and Name<Lang>, Presentation<Lang>)" },
+        { "Guai.csv", e => e.AddColumn("Name", "string", "x"), "Guai.csv:1:18: the column name is there twice (rule: Guai has the columns" },
         { "JiJia.csv", e => e.SetType("HP", "string"), "JiJia.csv:1:3: HP is string, not float (rule: JiJia has the columns" },
         { "JiJia.csv", e => e.Unkey("id"), "JiJia.csv:1:1: id is not marked as the key (rule: JiJia has the columns" },
-        { "Guai.csv", e => e.AddColumn("NameEs", "int", "1"), "Guai.csv:1:9: namees is int, not string (rule: Guai has the columns" },
+        { "Guai.csv", e => e.AddColumn("NameEs", "int", "1"), "Guai.csv:1:18: namees is int, not string (rule: Guai has the columns" },
+        { "Guai.csv", e => e.Set("3", "FireMax", "0.5"), "Guai.csv:5:14: FireMax 0.5 is below FireMin 1.2 (rule: FireMax ≥ FireMin)" },
+        { "Guai.csv", e => e.Set("1", "Shots", "4"), "Guai.csv:3:15: Shots is 4 (rule: Shots 0..3)" },
         { "SkinGold.csv", e => e.Set("2", "Gold", "-800"), "SkinGold.csv:4:3: Gold is -800 (rule: Gold ≥ 0)" },
         { "HuoPao.csv", e => e.Set("1004", "Gold", "-1000000"), "HuoPao.csv:6:4: Gold is -1000000 (rule: Gold ≥ 0)" },
         { "HuoPao.csv", e => e.Set("1004", "Gold", ""), "HuoPao.csv:6:4: Gold is \"\", not an int (rule: Gold is an int)" },

@@ -15,7 +15,7 @@ public static class BalanceCharts
     const int Width = 1000;
     const int Height = 520;
 
-    static readonly string[] ChartOrder = ["win-rate.png", "battle-time.png", "gold-vs-cost.png", "retries.png"];
+    static readonly string[] ChartOrder = ["win-rate.png", "battle-time.png", "gold-vs-cost.png", "retries.png", "targets-win-rate.png", "targets-battle-time.png"];
 
     static bool fontReady;
 
@@ -78,6 +78,37 @@ public static class BalanceCharts
         retries.HideLegend();
         retries.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         return [Save(gold, folder, ChartOrder[2]), Save(retries, folder, ChartOrder[3])];
+    }
+
+    /// <summary>
+    /// The targets' charts: per level, the skilled player's win rate with campaign gear on the tuning seeds and on
+    /// the others, the never-tapping player's, the bounds aimed at, and a line where each new monster starts; and
+    /// the skilled player's median battle time per level.
+    /// </summary>
+    public static List<string> DrawTargets(IReadOnlyList<BattleRecord> records, int holdoutFirst, IReadOnlyList<(int Monster, int Level)> monsters, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var banded = records.Where(r => r.Level >= 3).ToList();
+        var levels = banded.Select(r => r.Level).Distinct().Order().ToArray();
+        var xs = levels.Select(l => (double)l).ToArray();
+        double[] Rates(Func<BattleRecord, bool> which) =>
+            levels.Select(l => GroupStats.Of(banded.Where(r => r.Level == l && which(r))).WinRate * 100).ToArray();
+        var win = NewPlot("Win rate per level with campaign gear (dashed: a new monster starts)", "level", "player wins (%)");
+        AddLine(win, xs, Rates(r => r.Policy == "skilled" && r.Seed < holdoutFirst), 0, "skilled, tuning seeds");
+        AddLine(win, xs, Rates(r => r.Policy == "skilled" && r.Seed >= holdoutFirst), 2, "skilled, seeds tuning never used");
+        AddLine(win, xs, Rates(r => r.Policy == "never"), 3, "never taps");
+        // The aims: skilled 65–92 % over a band and no level under 40 %; never tapping at most 30 %.
+        foreach (var y in new[] { 65.0, 92.0, 40.0, 30.0 }) win.Add.HorizontalLine(y, 1, Colors.Gray, LinePattern.Dotted);
+        foreach (var m in monsters.Where(m => m.Level > 1))
+            win.Add.VerticalLine(m.Level - 0.5, 1, Colors.Gray.WithAlpha(0.6), LinePattern.Dashed);
+        win.Axes.SetLimitsY(-3, 103);
+        win.ShowLegend(Alignment.LowerLeft);
+        var time = NewPlot("Skilled player's median battle time per level, campaign gear", "level", "battle time (s)");
+        AddLine(time, xs, levels.Select(l => GroupStats.Of(banded.Where(r => r.Level == l && r.Policy == "skilled")).Median).ToArray(), 0, "median");
+        time.Add.HorizontalLine(20, 1, Colors.Gray, LinePattern.Dotted);
+        time.Add.HorizontalLine(50, 1, Colors.Gray, LinePattern.Dotted);
+        time.Axes.SetLimitsY(0, 70);
+        return [Save(win, folder, ChartOrder[4]), Save(time, folder, ChartOrder[5])];
     }
 
     /// <summary>The charts already in the folder, in the report's order.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Spectre.Console;
 
 namespace TapDuel.Tools.Balance;
@@ -11,7 +12,7 @@ namespace TapDuel.Tools.Balance;
 /// </summary>
 public static class BalanceRun
 {
-    public sealed record Settings(IReadOnlyList<BattleJob> Jobs, Gear Gear, string? Tables, string Out, int Workers);
+    public sealed record Settings(IReadOnlyList<BattleJob> Jobs, string? Tables, string Out, int Workers);
 
     public static int Run(Settings s, TextWriter output, TextWriter error)
     {
@@ -51,15 +52,20 @@ public static class BalanceRun
         var perCore = records.Count / wall / Math.Min(s.Workers, Environment.ProcessorCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{records.Count} battles in {wall:F1} s on {s.Workers} workers: {records.Count / wall:F1} battles/s, {perCore:F2} battles/s/core"));
+        if (UnoptimisedGame)
+            output.WriteLine("(the game was built without optimisation: `dotnet run -c Release --project tools/TapDuel.Tools` plays about 2.5 times as fast)");
         var charts = BalanceCharts.DrawRun(records, Path.Combine(outDir, BalanceCharts.Folder));
         BalanceReport.Write(outDir, records, CampaignCsv.TryRead(Path.Combine(outDir, CampaignCsv.FileName)), charts, wall, s.Workers);
         output.WriteLine($"wrote {Path.Combine(outDir, BattlesCsv.FileName)}, {charts.Count} charts and {Path.Combine(outDir, BalanceReport.FileName)}");
         return 0;
     }
 
+    static bool UnoptimisedGame =>
+        typeof(TapDuel.Game.GameBoot).Assembly.GetCustomAttribute<DebuggableAttribute>() is { IsJITOptimizerDisabled: true };
+
     static List<BattleRecord> PlayAll(Settings s, string? tables, string workRoot, IAnsiConsole console)
     {
-        var pool = new WorkerPool(workRoot, tables, s.Gear, s.Workers);
+        var pool = new WorkerPool(workRoot, tables, s.Workers);
         List<BattleRecord>? records = null;
         console.Progress()
             .AutoClear(false)

@@ -3,9 +3,9 @@ namespace TapDuel.Tools.Balance;
 /// <summary>The worker's loop: a job line in, the battle played in a fresh game, an answer line out, until input ends.</summary>
 public static class BalanceWorker
 {
-    public static int Run(TextReader input, TextWriter output, string dataDir, string? tablesDir, Gear gear)
+    public static int Run(TextReader input, TextWriter output, string dataDir, string? tablesDir)
     {
-        var runner = new BattleRunner(dataDir, tablesDir, gear);
+        var runner = new BattleRunner(dataDir, tablesDir);
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;

@@ -11,7 +11,7 @@ public static class BattlesCsv
 {
     public const string FileName = "battles.csv";
 
-    static readonly string[] Columns = ["level", "seed", "policy", "cannon", "armour", "result", "seconds", "player_bar", "opponent_bar", "taps"];
+    static readonly string[] Columns = ["level", "seed", "policy", "cannon", "armour", "result", "seconds", "player_bar", "opponent_bar", "taps", "hits", "low_hits", "air_hits", "items"];
 
     public static IEnumerable<BattleRecord> Sorted(IEnumerable<BattleRecord> records) =>
         records.OrderBy(r => r.Level).ThenBy(r => r.Policy, StringComparer.Ordinal).ThenBy(r => r.Seed);
@@ -40,6 +40,10 @@ public static class BattlesCsv
             row[Columns[7]].Set(r.PlayerBar.ToString("F3", inv));
             row[Columns[8]].Set(r.OpponentBar.ToString("F3", inv));
             row[Columns[9]].Set(r.Taps.ToString(inv));
+            row[Columns[10]].Set(r.Hits.ToString(inv));
+            row[Columns[11]].Set(r.LowHits.ToString(inv));
+            row[Columns[12]].Set(r.AirHits.ToString(inv));
+            row[Columns[13]].Set(r.Items.ToString(inv));
         }
     }
 
@@ -53,7 +57,8 @@ public static class BattlesCsv
             list.Add(new BattleRecord(
                 row["level"].Parse<int>(), row["seed"].Parse<int>(), row["policy"].ToString(), row["cannon"].Parse<int>(),
                 row["armour"].Parse<int>(), ParseResult(row["result"].ToString()), row["seconds"].Parse<double>(),
-                row["player_bar"].Parse<float>(), row["opponent_bar"].Parse<float>(), row["taps"].Parse<int>()));
+                row["player_bar"].Parse<float>(), row["opponent_bar"].Parse<float>(), row["taps"].Parse<int>(),
+                row["hits"].Parse<int>(), row["low_hits"].Parse<int>(), row["air_hits"].Parse<int>(), row["items"].Parse<int>()));
         }
         return list;
     }

@@ -26,6 +26,9 @@ public static class CampaignCsv
             row["armour"].Set(r.Armour.ToString(inv));
             row["next_cannon_price"].Set(r.NextCannonPrice.ToString(inv));
             row["next_armour_price"].Set(r.NextArmourPrice.ToString(inv));
+            row["first_cannon"].Set(r.FirstCannon.ToString(inv));
+            row["first_armour"].Set(r.FirstArmour.ToString(inv));
+            row["replays"].Set(r.Replays.ToString(inv));
         }
     }
 
@@ -40,7 +43,8 @@ public static class CampaignCsv
             list.Add(new CampaignRecord(row["level"].Parse<int>(), row["battles"].Parse<int>(), row["wins"].Parse<int>(),
                 row["seconds"].Parse<double>(), row["earned"].Parse<int>(), row["spent"].Parse<int>(), row["gold"].Parse<int>(),
                 row["cannon"].Parse<int>(), row["armour"].Parse<int>(), row["next_cannon_price"].Parse<int>(),
-                row["next_armour_price"].Parse<int>()));
+                row["next_armour_price"].Parse<int>(), row["first_cannon"].Parse<int>(), row["first_armour"].Parse<int>(),
+                row["replays"].Parse<int>()));
         }
         return list;
     }

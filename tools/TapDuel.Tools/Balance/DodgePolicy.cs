@@ -28,8 +28,9 @@ public sealed class DodgePolicy : TapPolicy
 
     public override string Name => "dodge";
 
-    public override bool Tap(BattleView view, float battleTime)
+    public override bool Tap(Sight sight)
     {
+        var view = sight.Now;
         var me = view.Player;
         if (!view.Running || !(me.Bar > 0)) return false;
         var stay = Hits(view, -1);

@@ -1,3 +1,4 @@
+using TapDuel.Engine.Content;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
@@ -6,6 +7,7 @@ using TapDuel.Game.Profile;
 using TapDuel.Game.Shell;
 using TapDuel.Game.Ads;
 using TapDuel.Game.Config.Tables;
+using TapDuel.Game.Rules;
 using TapDuel.Game.Session;
 
 namespace TapDuel.Tools.Balance;
@@ -25,10 +27,18 @@ public sealed class LabGame : IDisposable
     static readonly DateTime Today = new(2026, 3, 15, 10, 0, 0);
 
     readonly BattleView view = new();
+    readonly Sight sight = new();
+
+    /// <summary>The packaged content as the first game of this process loaded it: its templates and scenes are
+    /// compiled once, and every later game of the process (a worker plays hundreds) builds its nodes from them.</summary>
+    static ResourceStore? content;
 
     LabGame(GameHost host) => Host = host;
 
     public GameHost Host { get; }
+
+    /// <summary>Battles played in this game so far.</summary>
+    public int BattlesPlayed { get; private set; }
 
     public ObjectPool Pool => ObjectPool.instance;
 
@@ -48,9 +58,10 @@ public sealed class LabGame : IDisposable
             foreach (var file in Directory.GetFiles(tablesDir, "*.bytes"))
                 File.Copy(file, Path.Combine(bytes.FullName, Path.GetFileName(file)));
         }
-        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today) },
+        var host = GameBoot.CreateHost(new HostOptions { DataDir = dataDir, Seed = seed, Clock = new FixedClock(Today), Resources = content },
             new GameOptions { Ads = LocalAdMode.Instant });
         host.Runtime.ThrowOnErrors = true;
+        content ??= host.Services.Resources;
         var game = new LabGame(host);
         host.Boot(GameBoot.FirstScene);
         if (!host.RunUntil(() => host.Runtime.ActiveScene.Name == "MainScene", 20f))
@@ -86,13 +97,15 @@ public sealed class LabGame : IDisposable
     }
 
     /// <summary>
-    /// Plays the battle that was just set up with <paramref name="policy"/> until a result panel shows or the
-    /// time limit passes: each frame the policy sees the arena and its tap reaches the next frame, as a real
-    /// tap would.
+    /// Plays the battle that was just set up with <paramref name="policy"/> (its own random numbers seeded by
+    /// <paramref name="seed"/>) until a result panel shows or the time limit passes: each frame the policy sees the
+    /// arena and its tap reaches the next frame, as a real tap would.
     /// </summary>
-    public (BattleOutcome Result, double Seconds, int Taps) Play(TapPolicy policy)
+    public BattlePlay Play(TapPolicy policy, int seed)
     {
-        policy.Reset();
+        policy.Reset(seed);
+        sight.Reset();
+        BattlesPlayed++;
         var panel = Host.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!;
         var frames = 0;
         var taps = 0;
@@ -100,9 +113,9 @@ public sealed class LabGame : IDisposable
         while (frames < limit)
         {
             var top = Top;
-            if (top == UIPanelType.GameVictory) return (BattleOutcome.Win, frames * (double)FrameTime, taps);
-            if (top == UIPanelType.GameOver) return (BattleOutcome.Loss, frames * (double)FrameTime, taps);
-            if (view.Refresh(panel) && policy.Tap(view, frames * FrameTime))
+            if (top == UIPanelType.GameVictory) return Played(BattleOutcome.Win, frames, taps, panel.Stats);
+            if (top == UIPanelType.GameOver) return Played(BattleOutcome.Loss, frames, taps, panel.Stats);
+            if (sight.See(panel, frames * FrameTime) && policy.Tap(sight))
             {
                 Host.Tap();
                 taps++;
@@ -110,7 +123,22 @@ public sealed class LabGame : IDisposable
             Host.Step(1, FrameTime);
             frames++;
         }
-        return (BattleOutcome.Timeout, frames * (double)FrameTime, taps);
+        return Played(BattleOutcome.Timeout, frames, taps, panel.Stats);
+    }
+
+    static readonly string[] ItemTags = ["DLianFa", "DJiaXue", "DHuDun", "DZhaDan"];
+
+    static BattlePlay Played(BattleOutcome result, int frames, int taps, BattleStats stats) =>
+        new(result, frames * (double)FrameTime, taps, stats.Hits, stats.LowHits, stats.AirborneHits, ItemTags.Sum(t => stats.Item(t).ByPlayer));
+
+    /// <summary>Each monster with the first level it fights on, in level order.</summary>
+    public List<(int Monster, int Level)> FirstLevelOfEachMonster()
+    {
+        var list = new List<(int, int)>();
+        var seen = new HashSet<int>();
+        for (var level = 1; level <= GameRules.LastLevel; level++)
+            if (DataManager.Instance.GuanQia.GetData(GameRules.LevelRowId(level)) is { } row && seen.Add(row.GuaiId)) list.Add((row.GuaiId, level));
+        return list;
     }
 
     /// <summary>Both bars now (player, opponent).</summary>
@@ -120,20 +148,25 @@ public sealed class LabGame : IDisposable
         return (view.Player.Bar, view.Opponent.Bar);
     }
 
-    /// <summary>Presses the one reachable button bound to a handler (continue, retry...).</summary>
+    /// <summary>Presses the one reachable button bound to a handler (continue, retry...), as a player does: again
+    /// each frame until the screen changes (a panel may take no press for its first moment).</summary>
     public void Press(string handler)
     {
-        var buttons = Host.ButtonsFor(handler, null);
-        // A result panel takes presses only after its first moment, as it does for a person.
-        for (var frames = 0; buttons.Count == 0 && frames < 60; frames++)
+        var before = Top;
+        var depth = UIManager.Instance.StackedKinds.Count;
+        for (var tries = 0; tries < 180; tries++)
         {
+            var buttons = Host.ButtonsFor(handler, null);
+            if (buttons.Count > 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
+            if (buttons.Count == 1)
+            {
+                var p = buttons[0].Node.WorldPosition;
+                Host.TapAt(p.X, p.Y);
+            }
             Host.Step();
-            buttons = Host.ButtonsFor(handler, null);
+            if (Top != before || UIManager.Instance.StackedKinds.Count != depth) return;
         }
-        if (buttons.Count != 1) throw new InvalidOperationException($"expected one button for {handler}, found {buttons.Count}");
-        var p = buttons[0].Node.WorldPosition;
-        Host.TapAt(p.X, p.Y);
-        Host.Step();
+        throw new InvalidOperationException($"pressing {handler} changed nothing (top panel {Top})");
     }
 
     public void Dispose() => Host.Dispose();

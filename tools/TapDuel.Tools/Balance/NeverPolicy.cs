@@ -8,5 +8,5 @@ public sealed class NeverPolicy : TapPolicy
 {
     public override string Name => "never";
 
-    public override bool Tap(BattleView view, float battleTime) => false;
+    public override bool Tap(Sight sight) => false;
 }

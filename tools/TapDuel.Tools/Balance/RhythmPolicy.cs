@@ -12,10 +12,11 @@ public sealed class RhythmPolicy(float interval, string name) : TapPolicy
 
     public override string Name => name;
 
-    public override void Reset() => taps = 0;
+    public override void Reset(int seed) => taps = 0;
 
-    public override bool Tap(BattleView view, float battleTime)
+    public override bool Tap(Sight sight)
     {
+        var battleTime = sight.Time;
         // Counted in taps, not by adding intervals, so rounding never drifts the rhythm.
         if (battleTime + 1e-4f < (taps + 1) * interval) return false;
         taps++;

@@ -23,6 +23,7 @@ public class HitFeel : Behaviour
     public float Nudge = -14f;
 
     Image? image;
+    Vector3? home;
     float flash;
     float nudge;
 
@@ -56,8 +57,10 @@ public class HitFeel : Behaviour
     void Show()
     {
         PictureImage.Color = flash > 0f ? FlashTint : Color.White;
-        // Out at once, home along a smooth curve.
+        // Out at once, home along a smooth curve. Home is where the template puts the picture (it may sit above
+        // the body's centre, so a short collider still shows the whole picture on the floor).
+        home ??= Picture.LocalPosition;
         var k = nudge / NudgeTime;
-        Picture.LocalPosition = new Vector3(Nudge * k * k, 0f, 0f);
+        Picture.LocalPosition = home.Value + new Vector3(Nudge * k * k, 0f, 0f);
     }
 }

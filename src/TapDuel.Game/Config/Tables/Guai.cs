@@ -14,7 +14,19 @@ public class Guai : DataCfgTable<GuaiAnalysis>
             .Float("Atk", NumberRange.AtLeast(0), (r, v) => r.Atk = v)
             .Int("Hp", NumberRange.Above(0), (r, v) => r.Hp = v)
             .Text("Resources", TextRule.Picture(), (r, v) => r.LuJing = v)
-            .Translations((r, column, text) => r.Translate(column, text), "Name", "Presentation");
+            .Translations((r, column, text) => r.Translate(column, text), "Name", "Presentation")
+            // How it moves and shoots; 0 takes the first monster's value (see MonsterMoves, which also holds each in range).
+            .Float("JumpForce", NumberRange.Between(0, 400), (r, v) => r.JumpForce = v)
+            .Float("JumpMin", NumberRange.Between(0, 10), (r, v) => r.JumpMin = v)
+            .Float("JumpMax", NumberRange.Between(0, 10), (r, v) => r.JumpMax = v)
+            .Float("Gravity", NumberRange.Between(0, 20), (r, v) => r.Gravity = v)
+            .Float("FireMin", NumberRange.Between(0, 5), (r, v) => r.FireMin = v)
+            .Float("FireMax", NumberRange.Between(0, 5), (r, v) => r.FireMax = v)
+            .Int("Shots", NumberRange.Between(0, 3), (r, v) => r.Shots = v)
+            .Float("ShotGap", NumberRange.Between(-400, 400), (r, v) => r.ShotGap = v)
+            .Float("ShotDelay", NumberRange.Between(0, 0.5), (r, v) => r.ShotDelay = v)
+            .Rule("JumpMax", "JumpMax ≥ JumpMin", r => r.JumpMax != 0 && r.JumpMax < r.JumpMin ? $"JumpMax {r.JumpMax} is below JumpMin {r.JumpMin}" : null)
+            .Rule("FireMax", "FireMax ≥ FireMin", r => r.FireMax != 0 && r.FireMax < r.FireMin ? $"FireMax {r.FireMax} is below FireMin {r.FireMin}" : null);
 
     public override RowSchema<GuaiAnalysis> Rules => Schema;
 

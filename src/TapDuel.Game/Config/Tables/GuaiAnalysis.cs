@@ -1,6 +1,8 @@
 namespace TapDuel.Game.Config.Tables;
 
-/// <summary>A monster: bestiary name and description, base attack and hit points, picture path.</summary>
+/// <summary>A monster: bestiary name and description, base attack and hit points, picture path, and how it
+/// moves and shoots (the behaviour columns; 0, or a column missing from an older file, means the first
+/// monster's value: see <c>MonsterMoves</c>).</summary>
 public class GuaiAnalysis : RowDataBase
 {
     public string Name = "";
@@ -28,4 +30,24 @@ public class GuaiAnalysis : RowDataBase
         var pair = Translations.GetValueOrDefault(suffix);
         Translations[suffix] = name ? (text, pair.Presentation ?? "") : (pair.Name ?? "", text);
     }
+
+    /// <summary>Upward force of a jump (column "JumpForce").</summary>
+    public float JumpForce;
+
+    /// <summary>The jump interval's starting range, seconds (columns "JumpMin", "JumpMax").</summary>
+    public float JumpMin;
+    public float JumpMax;
+
+    /// <summary>Gravity scale of its body (column "Gravity").</summary>
+    public float Gravity;
+
+    /// <summary>Seconds between volleys, drawn from this range for each (columns "FireMin", "FireMax").</summary>
+    public float FireMin;
+    public float FireMax;
+
+    /// <summary>Bullets in a volley (column "Shots"), each <see cref="ShotGap"/> canvas units above the one
+    /// before and <see cref="ShotDelay"/> seconds after it (columns "ShotGap", "ShotDelay").</summary>
+    public int Shots;
+    public float ShotGap;
+    public float ShotDelay;
 }
