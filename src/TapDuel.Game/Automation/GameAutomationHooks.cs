@@ -114,6 +114,8 @@ public sealed class GameAutomationHooks : IAutomationHooks
         w.WriteNumber("shotClock", Math.Round(view.ShotClock, 3));
         WriteThings(w, "bullets", view.Bullets);
         WriteThings(w, "items", view.Items);
+        // The opponent's warnings: a mark at the height of each bullet it is about to fire.
+        WriteThings(w, "marks", view.Marks);
         w.WriteEndObject();
     }
 

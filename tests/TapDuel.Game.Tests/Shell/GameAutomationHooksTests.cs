@@ -71,6 +71,9 @@ public sealed class GameAutomationHooksTests : IDisposable
         Assert.InRange(arena.GetProperty("playerY").GetDouble(), floor - 1, ceiling + 1);
         Assert.Equal(4, arena.GetProperty("items").EnumerateArray().Count(i => i.GetProperty("kind").GetString() == "FenGe"));
         Assert.Contains(arena.GetProperty("bullets").EnumerateArray(), b => b.GetProperty("kind").GetString() == "PlayerBullet");
+        // The opponent warns of its next shot: a mark at the height it will fly, in the dump too.
+        Assert.True(game.Host.RunUntil(() => State().GetProperty("battle").GetProperty("arena").GetProperty("marks").GetArrayLength() > 0, 1.2f),
+            "no warning mark in the dump within a second");
     }
 
     [Theory]

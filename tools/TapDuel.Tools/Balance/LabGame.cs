@@ -137,7 +137,7 @@ public sealed class LabGame : IDisposable
         var list = new List<(int, int)>();
         var seen = new HashSet<int>();
         for (var level = 1; level <= GameRules.LastLevel; level++)
-            if (DataManager.Instance.GuanQia.GetData(GameRules.LevelRowId(level)) is { } row && seen.Add(row.GuaiId)) list.Add((row.GuaiId, level));
+            if (DataManager.Instance?.GuanQia.GetData(GameRules.LevelRowId(level)) is { } row && seen.Add(row.GuaiId)) list.Add((row.GuaiId, level));
         return list;
     }
 
