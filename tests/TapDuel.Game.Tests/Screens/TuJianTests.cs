@@ -129,7 +129,7 @@ public sealed class TuJianTests : IDisposable
         Assert.Equal("UISkin/Skin2", Picture(1));
         d.Press("TuJianPanel.JieShaoButton", "1");
         Assert.Equal("UISkin/Skin2", d.SpriteOf($"{Pop}/GuaiImage"));
-        Assert.Empty(d.Game.Host.Log.Lines.Where(l => l.Text.Contains("Disc")));
+        Assert.DoesNotContain(d.Game.Host.Log.Lines, l => l.Text.Contains("Disc"));
     }
 
     static void Add(Guai table, GuaiAnalysis row)
