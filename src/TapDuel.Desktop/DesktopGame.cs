@@ -25,9 +25,12 @@ namespace TapDuel.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     const float FrameTime = 1f / 60f;
+    static readonly TimeSpan FixedStep = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
     static readonly TimeSpan InactiveFrameInterval = TimeSpan.FromMilliseconds(200);
-    // A frame that looks exactly like the last one drawn is not drawn again, but never for longer than this.
-    static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromMilliseconds(250);
+    // A frame that looks exactly like the last one drawn is not drawn again until the window system asks for the
+    // picture (an exposure), and never for longer than this: each redraw costs the software rasteriser several
+    // milliseconds of every core, most of an idle menu's processor time.
+    static readonly TimeSpan UnchangedRedrawInterval = TimeSpan.FromSeconds(2);
 
     readonly DesktopOptions options;
     readonly ScriptSource? script;
@@ -40,6 +43,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly long screenshotFrame;
     readonly long timingFrom;
     readonly WindowStartup startupWork;
+    readonly IdlePacer pacer = new(FixedStep);
+    MemorySettle settle = null!;
 
     InputPump input = null!;
     GameHost host = null!;
@@ -61,6 +66,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool exitAfterDraw;
     bool firstFrameLogged;
     bool menuUsableLogged;
+    static readonly TimeSpan MemoryReportInterval = TimeSpan.FromMinutes(1);
+    long lastMemoryReport = Stopwatch.GetTimestamp();
     bool seenFullscreen;
     bool seenVSync;
 
@@ -77,7 +84,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         frameLimit = options.FrameLimit(FrameTime);
         screenshotFrame = Math.Max(1, (long)MathF.Ceiling(options.ScreenshotAfter / FrameTime - 1e-4f));
         timingFrom = (long)MathF.Ceiling(options.TimingFrom / FrameTime - 1e-4f);
-        stats.Counting = timingFrom == 0;
+        // Only a run that ends by itself prints the timing line; a player's keeps no per-frame figures.
+        stats.Counting = frameLimit != null && timingFrom == 0;
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -88,7 +96,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = FixedStep;
         // Unfocused or minimised: a few drawn frames a second; the updates in between still run, so game
         // time keeps pace with the clock.
         InactiveSleepTime = InactiveFrameInterval;
@@ -116,6 +124,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else if (options.Mute) host.Log.Info("Audio: muted.");
         else host.Log.Info("Audio: no sound device, running silent.");
         input = new InputPump(Window, host.Log.Warning, host.Log.Info);
+        settle = new MemorySettle(host.Log);
         // The player's display settings, unless the command line chose for this run; a change in the settings
         // (the settings screen, F11) is applied at the next frame.
         var player = GameSession.Of(host).Player;
@@ -152,6 +161,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         stats.BeginFrame();
+        pacer.Updated();
         // Catching up on late frames must not run past a screenshot that has not been drawn yet.
         if (exitAfterDraw || pendingScreenshot != null) return;
         input.Pump(host.Runtime.Input, CurrentLetterbox(), IsActive, FrameTime);
@@ -188,7 +198,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         host.Runtime.Step(FrameTime);
         frames++;
         if (!firstFrameLogged) StartupTimeline.Mark("update");
-        if (frames >= timingFrom) stats.Counting = true;
+        if (frameLimit != null && frames >= timingFrom) stats.Counting = true;
         if (options.ScreenshotPath != null && frames == screenshotFrame)
         {
             pendingScreenshot = Path.GetFullPath(options.ScreenshotPath);
@@ -202,9 +212,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>A menu nobody touches looks the same frame after frame: then the frame is not drawn and
-    /// presented again (the window keeps showing the last one), except now and then in case the window
-    /// system lost it. The first walk of the renderer tells, once per frame to draw, however many updates
-    /// ran before it.</summary>
+    /// presented again (the window keeps showing the last one), except when the window system asks for it and
+    /// now and then in case it lost it, and the loop sleeps until the next update is due instead of spinning
+    /// for it. The first walk of the renderer tells, once per frame to draw, however many updates ran before it.</summary>
     protected override bool BeginDraw()
     {
         startup.Drawing(host.Runtime.ActiveScene.Name);
@@ -220,12 +230,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         renderer.Prepare(batch, host.Runtime);
         if (!firstFrameLogged) StartupTimeline.Mark("prepared");
         var now = Stopwatch.GetTimestamp();
+        var exposed = input.TakeExposed();
         var same = renderer.Signature == drawnSignature && !exitAfterDraw && pendingScreenshot == null &&
-            Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged;
+            Stopwatch.GetElapsedTime(lastDrawn, now) < UnchangedRedrawInterval && !sizeChanged && !exposed;
         if (!same) return base.BeginDraw();
         renderer.MakeLabels();
         stats.SkipFrame();
         startup.WorkDone(host.Runtime.ActiveScene.Name);
+        pacer.SleepUntilDue();
         return false;
     }
 
@@ -278,6 +290,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The first frame takes several frames' time (the window, the shaders, the logo's label): without
             // this the loop would run those updates undrawn to catch up, cutting the logo's time on screen short.
             ResetElapsedTime();
+            pacer.Reset();
             // Only now, so as not to slow the first frame down: while the logo shows, the pictures are
             // decoded and the game's code is compiled on workers, not on first use in play.
             preloader = new PicturePreloader(host.Services.Resources.Root);
@@ -294,16 +307,29 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             host.Log.Info($"Main menu usable (drawn, tables in) {StartupTimeline.Now:0} ms after process start.");
             host.Log.Info($"Start-up scenes: {startup.Finish()}.");
         }
+        // After present, so the menu's first frame is not held up by it.
+        settle.After(host.Runtime.ActiveScene.Name == GameBoot.MainScene && preloader == null && !textures.Uploading);
+        if (Stopwatch.GetElapsedTime(lastMemoryReport) >= MemoryReportInterval) ReportMemory();
         if (exitAfterDraw) Exit();
+    }
+
+    void ReportMemory()
+    {
+        lastMemoryReport = Stopwatch.GetTimestamp();
+        host.Log.Info(MemoryReport.Line(textures, renderer.Labels, fonts));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (frameLimit != null)
         {
-            Console.WriteLine(stats.Summary());
-            foreach (var line in stats.StepSummary()) Console.WriteLine(line);
+            foreach (var line in stats.StepSummary().Prepend(stats.Summary()))
+            {
+                Console.WriteLine(line);
+                host.Log.Info(line);
+            }
         }
+        ReportMemory();
         GameBoot.SaveOnExit(host);
         RememberWindowSize();
         settings.Save(dataDir);

@@ -5,7 +5,9 @@ namespace TapDuel.Desktop.Hosting;
 /// <summary>
 /// Real-time cost of frames in the window, for the timing line printed at the end of a measured run: the
 /// work of each frame (update, draw and present), the main thread's own part of it (update and draw
-/// submission, without the wait in present) and the interval between presented frames. Frames drawn while
+/// submission, without the wait in present), the interval between presented frames, and the gap before each
+/// presented frame: from the end of the frame before it, drawn or left undrawn as unchanged, to its present,
+/// which is what a player sees stand still when a frame is late. Frames drawn while
 /// <see cref="Counting"/> is off (start-up, a scripted walk to the screen being measured) are left out.
 /// Also compiled into the empty-window benchmark, so both sides of its ratio are measured alike.
 /// </summary>
@@ -19,6 +21,10 @@ public sealed class FrameStats
     double updated = -1;
     double submitted = -1;
     double lastPresent = -1;
+    double lastFrameEnd = -1;
+    double maxGap;
+    long maxGapFrame;
+    readonly Dictionary<string, (double Ms, long Frame)> worstGapByStep = new();
     long lastDrawCalls;
     long lastFrame;
     long maxSubmitFrame;
@@ -63,6 +69,7 @@ public sealed class FrameStats
     public void SkipFrame()
     {
         frameStart = -1;
+        lastFrameEnd = clock.Elapsed.TotalMilliseconds;
         Skipped++;
     }
 
@@ -105,25 +112,43 @@ public sealed class FrameStats
             }
             drawCalls.Add(lastDrawCalls);
             if (lastPresent >= 0) intervals.Add(now - lastPresent);
+            if (lastFrameEnd >= 0) KeepGap(now - lastFrameEnd);
         }
         lastPresent = now;
+        lastFrameEnd = now;
         frameStart = -1;
         submitted = -1;
     }
 
+    void KeepGap(double ms)
+    {
+        if (ms > maxGap)
+        {
+            maxGap = ms;
+            maxGapFrame = lastFrame;
+        }
+        if (Step == null || (worstGapByStep.TryGetValue(Step, out var worst) && worst.Ms >= ms)) return;
+        if (!steps.Contains(Step)) steps.Add(Step);
+        worstGapByStep[Step] = (ms, lastFrame);
+    }
+
     void KeepWorst(string step, double ms)
     {
-        if (!worstByStep.TryGetValue(step, out var worst)) steps.Add(step);
+        if (!worstByStep.TryGetValue(step, out var worst))
+        {
+            if (!steps.Contains(step)) steps.Add(step);
+        }
         else if (worst.Ms >= ms) return;
         worstByStep[step] = (ms, updated - frameStart, lastFrame, frameJitMs, frameJitMethods, frameGcMs);
     }
 
     /// <summary>One line per step, in the order they came: its longest main-thread work, on which frame, and
     /// how much of that frame the main thread spent compiling code on first use and the process stood in collections.</summary>
-    public IEnumerable<string> StepSummary() => steps.Select(step =>
+    public IEnumerable<string> StepSummary() => steps.Where(worstByStep.ContainsKey).Select(step =>
     {
         var w = worstByStep[step];
-        return $"Step {step}: main-thread work max {w.Ms:0.00} ms (frame {w.Frame}; update {w.UpdateMs:0.00} ms; JIT {w.JitMs:0.00} ms, {w.JitMethods} methods; GC pauses {w.GcMs:0.00} ms)";
+        var gap = worstGapByStep.TryGetValue(step, out var g) ? $"; presented-frame gap max {g.Ms:0.00} ms (frame {g.Frame})" : "";
+        return $"Step {step}: main-thread work max {w.Ms:0.00} ms (frame {w.Frame}; update {w.UpdateMs:0.00} ms; JIT {w.JitMs:0.00} ms, {w.JitMethods} methods; GC pauses {w.GcMs:0.00} ms){gap}";
     });
 
     public static double Percentile(List<double> values, double p)
@@ -148,5 +173,6 @@ public sealed class FrameStats
         $"Timing: {work.Count} frames; work per frame median {Percentile(work, 0.5):0.00} ms, p95 {Percentile(work, 0.95):0.00} ms, " +
         $"max {(work.Count == 0 ? double.NaN : work.Max()):0.00} ms; main-thread work median {Percentile(submit, 0.5):0.00} ms, " +
         $"max {MaxSubmit:0.00} ms (frame {maxSubmitFrame}); draw calls median {Percentile(drawCalls, 0.5):0}; interval median {Percentile(intervals, 0.5):0.00} ms; " +
+        $"presented-frame gap max {(work.Count == 0 ? double.NaN : maxGap):0.00} ms (frame {maxGapFrame}); " +
         $"process CPU {ProcessCpu().PerFrame:0.00} ms a frame ({ProcessCpu().OfACore:P0} of a core); {Skipped} unchanged frames not drawn.";
 }

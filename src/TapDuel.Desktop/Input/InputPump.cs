@@ -44,6 +44,9 @@ public sealed class InputPump : IDisposable
         watch = SdlMouseWatch.TryInstall(warn);
     }
 
+    /// <summary>Whether the window system asked for the window's picture since the last call; false without the event watch.</summary>
+    public bool TakeExposed() => watch?.TakeExposed() ?? false;
+
     public void Pump(PointerInput input, Letterbox box, bool isActive, float frameTime)
     {
         FullscreenToggleRequested = false;

@@ -8,7 +8,9 @@ namespace TapDuel.Desktop.Input;
 /// Left-button presses and releases as the window system reports them, through an event watch on the SDL
 /// library that MonoGame ships and already runs. Polling the mouse once a frame misses a touchpad tap whose
 /// press and release fall between two frames; the watch sees both. Touch-made mouse events are left out
-/// (the touch path reports fingers). The watch may be called off the main thread, hence the queue.
+/// (the touch path reports fingers). It also notes when the window system asks for the window's picture again
+/// (shown, exposed, restored), since an unchanged frame is otherwise not drawn again for a while. The watch may
+/// be called off the main thread, hence the queue and the flag.
 /// </summary>
 public sealed class SdlMouseWatch : IDisposable
 {
@@ -16,6 +18,11 @@ public sealed class SdlMouseWatch : IDisposable
     const uint MouseButtonUp = 0x402;
     const uint TouchMouseId = 0xFFFFFFFF;
     const byte LeftButton = 1;
+    const uint WindowEvent = 0x200;
+    const byte WindowShown = 1;
+    const byte WindowExposed = 3;
+    const byte WindowMaximized = 8;
+    const byte WindowRestored = 9;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
@@ -31,6 +38,7 @@ public sealed class SdlMouseWatch : IDisposable
     readonly ConcurrentQueue<MouseButtonEvent> events = new();
     readonly EventFilter filter;
     bool installed;
+    int exposed;
 
     SdlMouseWatch()
     {
@@ -58,9 +66,15 @@ public sealed class SdlMouseWatch : IDisposable
     /// <summary>Takes the next press or release in arrival order.</summary>
     public bool TryTake(out MouseButtonEvent e) => events.TryDequeue(out e);
 
+    /// <summary>Whether the window's picture was asked for since the last call (then it must be drawn again).</summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref exposed, 0) != 0;
+
     int OnEvent(IntPtr userdata, IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent, 0);
+        // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), then the event's kind.
+        if (type == WindowEvent && Marshal.ReadByte(sdlEvent, 12) is WindowShown or WindowExposed or WindowMaximized or WindowRestored)
+            Volatile.Write(ref exposed, 1);
         if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
         var which = (uint)Marshal.ReadInt32(sdlEvent, 12);

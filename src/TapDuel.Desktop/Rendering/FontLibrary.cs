@@ -156,6 +156,20 @@ public sealed class FontLibrary : IDisposable
         (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer }))
         .Load(bytes);
 
+    /// <summary>The font atlas pages of both systems and their bytes (RGBA).</summary>
+    public (int Pages, long Bytes) Atlases()
+    {
+        var pages = 0;
+        long bytes = 0;
+        foreach (var s in cjkSystem == system ? [system] : new[] { system, cjkSystem })
+            foreach (var atlas in s.Atlases)
+            {
+                pages++;
+                bytes += 4L * atlas.Width * atlas.Height;
+            }
+        return (pages, bytes);
+    }
+
     public void Dispose()
     {
         if (cjkSystem != system) cjkSystem.Dispose();

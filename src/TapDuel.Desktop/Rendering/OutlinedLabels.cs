@@ -43,6 +43,14 @@ public sealed class OutlinedLabels(GraphicsDevice device, FontLibrary fonts) : I
     /// <summary>Label pages alive now.</summary>
     public int Pages => pages.Count;
 
+    /// <summary>The pages alive and made ahead, and their bytes (RGBA).</summary>
+    public (int Pages, long Bytes) Memory()
+    {
+        long bytes = 0;
+        foreach (var page in pages.Concat(spares)) bytes += 4L * page.Texture.Width * page.Texture.Height;
+        return (pages.Count + spares.Count, bytes);
+    }
+
     /// <summary>The label of this text at this size, if it is painted and uploaded; asks for it otherwise.</summary>
     public Label? Get(string text, int pixels)
     {

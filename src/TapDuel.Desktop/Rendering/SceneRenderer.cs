@@ -24,6 +24,7 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     const float OpaqueBatchArea = 32 * 1024;
 
     readonly Picture pixel = CreatePixel(device);
+    readonly SpriteOrder order = new(device);
     readonly OutlinedLabels labels = new(device, fonts);
     readonly LineBreaker breaker = new();
     readonly List<(int Index, string Content, int Pixels, bool Outline)> texts = new();
@@ -31,15 +32,15 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
     // Texts of trees built ahead made per quiet frame: a few, so such a frame stays short.
     const int AheadPerFrame = 4;
     int aheadBudget;
-    SpriteBatch batch = null!;
     Matrix transform;
-    BlendState? blend;
-    SamplerState? sampler;
     bool findingCover;
     int drawable;
     int firstDrawn;
     bool covered;
     ulong signature;
+
+    /// <summary>The outlined labels' pages.</summary>
+    public OutlinedLabels Labels => labels;
 
     /// <summary>Widgets drawn in the last frame (covered ones not counted).</summary>
     public int NodesDrawn { get; private set; }
@@ -150,19 +151,20 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         return Math.Clamp((int)MathF.Round(wanted), FontLibrary.MinSize, FontLibrary.MaxSize);
     }
 
+    /// <summary>Sprite groups sent in the last frame (at least one draw call each; see <see cref="SpriteOrder"/>).</summary>
+    public int Groups { get; private set; }
+
     /// <summary>The second walk: draws what the last <see cref="Prepare"/> found visible.</summary>
     public void Draw(SpriteBatch spriteBatch, Runtime runtime, Matrix canvasToTarget)
     {
-        batch = spriteBatch;
         transform = canvasToTarget;
         NodesDrawn = 0;
         findingCover = false;
         drawable = 0;
         foreach (var root in runtime.AllRoots()) Visit(root, 1f);
         if (runtime.Ui.Focus is { Visible: true, Focused: { } focused }) DrawFocus(focused.Node, runtime.Time);
-        if (blend != null) batch.End();
-        blend = null;
-        sampler = null;
+        Groups = order.Groups;
+        order.Flush(spriteBatch, transform);
     }
 
     /// <summary>The keyboard and gamepad focus: a gently pulsing gold frame just outside the focused widget.</summary>
@@ -175,12 +177,15 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         var half = box.Size / 2f + new Vector2(gap);
         var min = box.Centre - half;
         var size = half * 2f;
-        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
-        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y - width), (int)(size.X + 2 * width), (int)width), color);
-        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)(min.Y + size.Y), (int)(size.X + 2 * width), (int)width), color);
-        batch.Draw(pixel.Texture, new Rectangle((int)(min.X - width), (int)min.Y, (int)width, (int)size.Y), color);
-        batch.Draw(pixel.Texture, new Rectangle((int)(min.X + size.X), (int)min.Y, (int)width, (int)size.Y), color);
+        Bar(new Rectangle((int)(min.X - width), (int)(min.Y - width), (int)(size.X + 2 * width), (int)width), color);
+        Bar(new Rectangle((int)(min.X - width), (int)(min.Y + size.Y), (int)(size.X + 2 * width), (int)width), color);
+        Bar(new Rectangle((int)(min.X - width), (int)min.Y, (int)width, (int)size.Y), color);
+        Bar(new Rectangle((int)(min.X + size.X), (int)min.Y, (int)width, (int)size.Y), color);
     }
+
+    /// <summary>A plain rectangle of the white pixel, tinted.</summary>
+    void Bar(Rectangle r, Color color) => order.Add(pixel.Texture, new Vector2(r.X, r.Y), pixel.Source, color, 0f, Vector2.Zero,
+        new Vector2(r.Width, r.Height), SpriteEffects.None, BlendState.AlphaBlend, SamplerState.LinearClamp);
 
     void Visit(SceneNode node, float alpha)
     {
@@ -221,8 +226,8 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         NodesDrawn++;
         // Nearest sampling where it draws the very same pixels as filtering: cheaper for the rasteriser.
         var sampler = (d.Picture.Uniform || PixelExact(d)) ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        Use(d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend, sampler);
-        batch.Draw(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0f);
+        order.Add(d.Picture.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects,
+            d.Opaque && d.Area >= OpaqueBatchArea ? BlendState.Opaque : BlendState.AlphaBlend, sampler);
     }
 
     void VisitText(SceneNode node, Text text, float alpha)
@@ -253,7 +258,6 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         }
         var drawScale = new Vector2(wanted / pixels);
         NodesDrawn++;
-        Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
         var font = fonts.For(content, pixels);
         if (text.Wrap) content = breaker.Fit(content, font, pixels, box.Size.X * pixels / wanted);
         var lineHeight = font.LineHeight * (1 + content.AsSpan().Count('\n'));
@@ -261,10 +265,12 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         {
             var origin = TextOrigin(text.Align, label.Measured.X, lineHeight) + new Vector2(label.Pad);
             var anchor = OnWholePixels(TextAnchor(text.Align, box), origin, drawScale, box.Rotation);
-            batch.Draw(label.Texture, anchor, label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None, 0f);
+            order.Add(label.Texture, anchor, label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None,
+                BlendState.AlphaBlend, SamplerState.LinearClamp);
             return;
         }
-        font.DrawText(batch, content, TextAnchor(text.Align, box), color, box.Rotation,
+        order.TextState(BlendState.AlphaBlend, SamplerState.LinearClamp);
+        font.DrawText(order, content, TextAnchor(text.Align, box), color, box.Rotation,
             TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
     }
 
@@ -351,16 +357,6 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         d = new ImageDraw(picture, box.Centre + box.Along(-size.X / 2f), source, color, box.Rotation,
             new Vector2(0, source.Height / 2f), scale, box.Effects, opaque, covers, size.X * size.Y);
         return true;
-    }
-
-    /// <summary>Switches the batch to a blend and sampler state, flushing what was queued under the previous ones.</summary>
-    void Use(BlendState state, SamplerState sampler)
-    {
-        if (ReferenceEquals(blend, state) && ReferenceEquals(this.sampler, sampler)) return;
-        if (blend != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, state, sampler, DepthStencilState.None, RasterizerState.CullNone, null, transform);
-        blend = state;
-        this.sampler = sampler;
     }
 
     /// <summary>Whether the picture lands texel for pixel on the target (unrotated, unscaled, on whole

@@ -19,6 +19,14 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
 
     public int Count => pictures.Count;
 
+    /// <summary>The textures made (atlas pages, pictures alone) and their bytes (RGBA).</summary>
+    public (int Textures, long Bytes) Memory()
+    {
+        long bytes = 0;
+        foreach (var t in owned) bytes += 4L * t.Width * t.Height;
+        return (owned.Count, bytes);
+    }
+
     /// <summary>How many pictures were decoded on the draw thread because nothing had preloaded them.</summary>
     public int LateLoads { get; private set; }
 

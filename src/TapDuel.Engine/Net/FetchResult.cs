@@ -4,12 +4,15 @@ namespace TapDuel.Engine.Net;
 
 /// <summary>
 /// One request of the URL fetcher. The transfer completes on a worker thread; <see cref="IsDone"/> is then
-/// observed from the main thread. A failed request is done with no bytes and <see cref="Size"/> 0.
+/// observed from the main thread, or <see cref="WhenDone"/> awaited on another worker. A failed request is
+/// done with no bytes and <see cref="Size"/> 0.
 /// </summary>
 public sealed class FetchResult
 {
     static readonly byte[] Nothing = [];
     volatile bool done;
+    // Continuations run on the pool, never inside the thread that completes the transfer.
+    readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     long received;
     byte[] bytes = Nothing;
     string? text;
@@ -19,6 +22,9 @@ public sealed class FetchResult
     public string Address { get; }
 
     public bool IsDone => done;
+
+    /// <summary>Completes once the request is done, success or not (for code off the main thread).</summary>
+    public Task WhenDone => finished.Task;
 
     /// <summary>The received bytes; empty while running, after a failure and after release.</summary>
     public byte[] Bytes => done ? bytes : Nothing;
@@ -50,6 +56,7 @@ public sealed class FetchResult
         bytes = data;
         ReportReceived(data.Length);
         done = true;
+        finished.TrySetResult();
     }
 
     internal void Fail(string error)
@@ -57,6 +64,7 @@ public sealed class FetchResult
         Error = error;
         bytes = Nothing;
         done = true;
+        finished.TrySetResult();
     }
 
     /// <summary>A result that is already done, for fetchers that answer synchronously (tests).</summary>

@@ -10,4 +10,11 @@ public interface IUrlFetcher
     /// test's canned answers) may answer as the unbounded fetch does.
     /// </summary>
     FetchResult Fetch(string address, FetchLimits limits) => Fetch(address);
+
+    /// <summary>
+    /// True when a server request is finished before <see cref="Fetch(string)"/> returns (headless runs, whose
+    /// frames must not depend on the network's speed): work that waits for servers may then be waited for on
+    /// the main thread instead of frame by frame.
+    /// </summary>
+    bool WaitsForServers => false;
 }

@@ -9,7 +9,9 @@ namespace TapDuel.Engine.Net;
 public sealed class UrlFetcher : IUrlFetcher, IDisposable
 {
     const int ChunkSize = 81920;
-    readonly HttpClient http;
+    // Made on the first server request: the client and its handler load the HTTP and TLS libraries (some 7 MB
+    // of the process), which a game without a resource server never needs.
+    readonly Lazy<HttpClient> http;
     readonly bool immediateFiles;
     readonly bool immediateHttp;
 
@@ -19,13 +21,16 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
     public UrlFetcher(HttpClient? client = null, bool immediateFiles = false, bool immediateHttp = false)
     {
         // Servers and CDNs may compress what they serve when asked: ask, and count the bytes as they unpack.
-        http = client ?? new HttpClient(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
+        http = client != null ? new Lazy<HttpClient>(client) : new Lazy<HttpClient>(() => new HttpClient(
+            new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
         {
             Timeout = TimeSpan.FromSeconds(20),
-        };
+        });
         this.immediateFiles = immediateFiles;
         this.immediateHttp = immediateHttp;
     }
+
+    public bool WaitsForServers => immediateHttp;
 
     public FetchResult Fetch(string address) => Fetch(address, FetchLimits.None);
 
@@ -78,7 +83,7 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
 
     async Task ReadHttpAsync(FetchResult result, FetchLimits limits, CancellationToken token)
     {
-        using var response = await http.GetAsync(result.Address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await http.Value.GetAsync(result.Address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             result.Fail($"HTTP {(int)response.StatusCode} for {result.Address}");
@@ -128,5 +133,8 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
         return Path.IsPathFullyQualified(address) ? address : null;
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated) http.Value.Dispose();
+    }
 }

@@ -48,11 +48,15 @@ public static class AtomicFile
         return temp;
     }
 
-    /// <summary>Second half: the rename (atomic on one volume) and the folder's flush.</summary>
-    public static void Commit(string temp, string path)
+    /// <summary>
+    /// Second half: the rename (atomic on one volume) and the folder's flush. A writer that commits many files into one
+    /// folder may leave the flush out and flush the folder once after the last (<see cref="DirectorySync.Flush"/>): until
+    /// then a power cut may bring back the old files, never a half-written one.
+    /// </summary>
+    public static void Commit(string temp, string path, bool flushFolder = true)
     {
         File.Move(temp, path, overwrite: true);
-        DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
+        if (flushFolder) DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     /// <summary>Deletes temp files that writers of <paramref name="path"/> left behind when they were killed.</summary>
@@ -106,7 +110,8 @@ public static class AtomicFile
                && dash - dot - 1 > 0 && stem.AsSpan(dot + 1, dash - dot - 1).IndexOfAnyExcept("0123456789") < 0;
     }
 
-    static void TryDelete(string path)
+    /// <summary>Deletes a temp file that will not be committed; one that cannot be deleted is left for the next start.</summary>
+    public static void TryDelete(string path)
     {
         try
         {

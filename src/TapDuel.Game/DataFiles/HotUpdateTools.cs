@@ -86,13 +86,24 @@ public static partial class HotUpdateTools
     /// temp file beside the target and renamed over it, so a failed write (no space, no permission) leaves the
     /// old copy, or none, never a truncated one. A name that would leave the data folder is refused (UnauthorizedAccessException); other errors go to the caller.
     /// </summary>
-    public static void ReplaceLocalRes(string fileName, byte[] data)
+    public static void ReplaceLocalRes(string fileName, byte[] data) => ReplaceLocalRes(RunningGame.Services, fileName, data);
+
+    /// <summary>As <see cref="ReplaceLocalRes(string, byte[])"/> for the game of <paramref name="services"/>; safe on any thread.</summary>
+    public static void ReplaceLocalRes(Services services, string fileName, byte[] data) => AtomicFile.WriteAllBytes(PersistentTarget(services, fileName), data);
+
+    /// <summary>
+    /// The first half of <see cref="ReplaceLocalRes(Services, string, byte[])"/>, for writers that replace many copies: the
+    /// bytes in a flushed temp file beside the persistent copy, which is untouched until <see cref="AtomicFile.Commit"/>
+    /// renames the temp over it. Refusals and errors as there; safe on any thread.
+    /// </summary>
+    public static (string Temp, string Target) StageLocalRes(Services services, string fileName, byte[] data)
     {
-        var services = RunningGame.Services;
-        var fullPath = PersistentGuard(services).ResolveForWrite(fileName)
-                       ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
-        AtomicFile.WriteAllBytes(fullPath, data);
+        var target = PersistentTarget(services, fileName);
+        return (AtomicFile.WriteTemp(target, data), target);
     }
+
+    static string PersistentTarget(Services services, string fileName) =>
+        PersistentGuard(services).ResolveForWrite(fileName) ?? throw new UnauthorizedAccessException($"Refused to write '{fileName}' outside the data folder.");
 
     /// <summary>True for the address of a persistent (downloaded) copy; packaged files are fetched by plain path.</summary>
     public static bool IsPersistentCopyAddress(string address) => address.StartsWith(FileScheme, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
 using TapDuel.Engine.Storage;
 
@@ -6,8 +7,10 @@ namespace TapDuel.Game.HotUpdates;
 
 /// <summary>
 /// The files one run downloads, in download order (the server file's): those still to fetch, those whose
-/// fetch has started (each with its bytes once they are written), and the fetch in flight. One download at
-/// a time; a body is checked against its entry (length, hash) before anything is written.
+/// fetch has started (each with its bytes once they are written), and the <see cref="DownloadWorker"/> that
+/// fetches and stores them off the main thread. One download at a time; a body is checked against its entry
+/// (length, hash) before anything is written. The lists are the main thread's: <see cref="Follow"/> brings
+/// them up to what the worker has started.
 /// </summary>
 public sealed class DownloadQueue
 {
@@ -20,14 +23,20 @@ public sealed class DownloadQueue
     /// <summary>The entries whose download has started, in order.</summary>
     public readonly List<HotUpdate.ABInfo> Started = new();
 
-    FetchResult? current;
+    DownloadWorker? worker;
+
+    /// <summary>The worker of this run's downloads, once they have started.</summary>
+    public DownloadWorker? Worker => worker;
+
+    /// <summary>True once the worker has stored every download and the run's closing files.</summary>
+    public bool Closed => worker is { Closed: true };
 
     /// <summary>Forgets the last run's downloads.</summary>
     public void Clear()
     {
         Pending.Clear();
         Started.Clear();
-        current = null;
+        worker = null;
     }
 
     /// <summary>True when the entries to download add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
@@ -48,15 +57,26 @@ public sealed class DownloadQueue
         return entry;
     }
 
-    /// <summary>Starts the fetch of <paramref name="entry"/>'s server copy, bounded by <paramref name="timeout"/> and <see cref="MaxBytes"/>.</summary>
-    public FetchResult Fetch(HotUpdate.ABInfo entry, IUrlFetcher fetcher, TimeSpan timeout)
+    /// <summary>
+    /// Starts the worker over every pending entry, each fetched from its server copy within <paramref name="timeout"/>
+    /// and <see cref="MaxBytes"/>; see <see cref="DownloadWorker.Start"/> for the rest.
+    /// </summary>
+    public DownloadWorker Start(IUrlFetcher fetcher, TimeSpan timeout, DownloadWorker.Storage storage, DevLog log)
     {
-        current = fetcher.Fetch(entry.ServerPath, new FetchLimits(timeout, MaxBytes));
-        return current;
+        var entries = Pending.ToArray();
+        worker = new DownloadWorker(entries, Array.ConvertAll(entries, e => e.ServerPath), new FetchLimits(timeout, MaxBytes));
+        worker.Start(fetcher, storage, log);
+        return worker;
     }
 
-    /// <summary>Forgets the fetch in flight (the run has ended): progress no longer counts it.</summary>
-    public void EndFetch() => current = null;
+    /// <summary>Moves the entries the worker has started from the pending to the started ones.</summary>
+    public void Follow()
+    {
+        while (worker != null && Started.Count < worker.Started && TakeNext() != null) { }
+    }
+
+    /// <summary>Stops the worker (the run has ended): nothing more is stored, and progress no longer counts a fetch in flight.</summary>
+    public void EndFetch() => worker?.Stop();
 
     /// <summary>Why the fetched body of <paramref name="entry"/> must not be written, or null when it may.</summary>
     public static string? Problem(HotUpdate.ABInfo entry, FetchResult w)
@@ -87,7 +107,7 @@ public sealed class DownloadQueue
             done += entry.Data.Length;
         }
         foreach (var entry in Pending) total += Math.Max(0, entry.Length);
-        if (current is { IsDone: false } running) done += running.BytesReceived;
+        if (worker is { Ended: false } running) done = Math.Max(done, running.BytesArrived);
         return (finished, files, done, Math.Max(total, done));
     }
 }

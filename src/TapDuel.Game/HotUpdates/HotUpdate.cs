@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Xml;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.HotUpdates;
@@ -11,7 +12,10 @@ namespace TapDuel.Game.HotUpdates;
 /// then, only when the server's is higher, the version files ("Assets.xml") entry by entry, downloads the
 /// newer and new files one at a time in the server file's order, writes each as its persistent copy, and
 /// finally stores the server's version files. The behaviour runs the steps; the two <see cref="VersionTable"/>s,
-/// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state.
+/// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state. The downloads and every
+/// write after them run on the queue's <see cref="DownloadWorker"/>, back to back at the network's pace; the
+/// main thread takes what they did each frame (each entry's bytes, the run's end), or at once when the
+/// fetcher waits for servers (headless runs, whose frames must not depend on the network).
 ///
 /// A run that cannot finish (a download or a version file that fails, an error in a step, the run's time
 /// running out) stops where it is with one log line: the files already written stay, neither version file
@@ -32,8 +36,6 @@ public partial class HotUpdate : Behaviour
     public byte[]? m_BigVersionByte;
     public Action? m_UpdateCallBack;
 
-    public delegate void HandleFinishDownload(ABInfo data, FetchResult www);
-
     /// <summary>
     /// Written to the data folder before a run's first download is stored, removed once the run has stored its
     /// "info.txt": the server's big version, so a newer release still knows that these copies are older.
@@ -48,7 +50,8 @@ public partial class HotUpdate : Behaviour
 
     readonly UpdateRun run = new();
     DownloadQueue downloads = new();
-    bool partialMarked;
+    // Set on the download worker, read by the main thread once the worker has ended.
+    volatile bool partialMarked;
     string serverVersionFileError = "";
 
     /// <summary>The developer log of this node's game; every line of a run goes there.</summary>
@@ -74,7 +77,8 @@ public partial class HotUpdate : Behaviour
 
     public override void Update()
     {
-        if (IsRunning && run.Seconds > RunTimeoutSeconds)
+        // A run whose files are all stored is past stopping: only its completion is left.
+        if (IsRunning && run.Seconds > RunTimeoutSeconds && !downloads.Closed)
         {
             Fail($"the update took longer than {RunTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s");
             run.StopTasks();
@@ -264,84 +268,102 @@ public partial class HotUpdate : Behaviour
     /// <summary>True when the entries to update add up to more than 0 bytes; a list of empty files downloads nothing.</summary>
     public bool AnaUpdateInfo() => downloads.HasBytes();
 
-    /// <summary>Starts the next download, or finishes the run when none is left.</summary>
+    /// <summary>
+    /// Starts the downloads of the entries still to download on the queue's worker, or finishes the run when
+    /// none is left. The worker fetches them one at a time in order, each checked (length, hash) and stored
+    /// while the next one downloads, then stores the run's version files; this node takes each stored entry
+    /// (<see cref="FinishUpdateOne"/>) and, after the last, finishes the run.
+    /// </summary>
     public void UpdateLocalFile()
     {
-        if (downloads.TakeNext() is not { } entry)
+        if (needUpInfo.Count == 0)
         {
             FinishUpdate(true);
             return;
         }
-        Log.Info(LOG_FLAG + "Start update:" + entry.name);
-        RunTask(LoadAsset(entry, FinishUpdateOne));
+        var services = Live.Services;
+        var storage = new DownloadWorker.Storage(
+            (entry, bytes) => HotUpdateTools.StageLocalRes(services, entry.path, bytes),
+            (_, staged) => CommitCopy(services, staged),
+            () => StoreVersionFiles(services, true));
+        var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds), storage, services.Log);
+        RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
 
-    /// <summary>An unstarted task that downloads one entry and hands it to <paramref name="finish"/>.</summary>
-    public TimedTask LoadAsset(ABInfo data, HandleFinishDownload? finish) => new(Download(data, finish));
-
-    IEnumerator<Wait> Download(ABInfo data, HandleFinishDownload? finish)
+    IEnumerator<Wait> TakeDownloads(DownloadWorker worker, bool waitHere)
     {
         var id = run.Id;
-        var www = downloads.Fetch(data, Live.Services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds));
-        try
+        while (true)
         {
-            yield return Wait.For(www);
-            if (finish != null && run.IsCurrent(id)) Guarded(() => finish(data, www));
-        }
-        finally
-        {
-            www.Release();
+            // Never in the frame that started the downloads: the run's task ends first, as with any download.
+            yield return Wait.NextFrame;
+            if (waitHere) worker.WaitEnded(TimeSpan.FromSeconds(Math.Max(0, RunTimeoutSeconds - run.Seconds)));
+            var ended = worker.Ended;
+            downloads.Follow();
+            while (run.IsCurrent(id) && worker.TryTake(out var outcome))
+            {
+                if (outcome.Entry == null) Fail(outcome.Problem!);
+                else if (outcome.Problem != null) Fail(outcome.Entry.path + ": " + outcome.Problem);
+                else Guarded(() => FinishUpdateOne(outcome.Entry, outcome.Download!));
+                outcome.Download?.Release();
+            }
+            if (!run.IsCurrent(id)) yield break;
+            if (ended && worker.Closed)
+            {
+                Guarded(() => FinishUpdate(true));
+                yield break;
+            }
+            // Ended short of its last store without saying why: only a stop does that, and it failed the run.
+            if (ended) yield break;
         }
     }
 
     /// <summary>
-    /// Writes a download as the entry's persistent copy and starts the next one. A download that failed, or
-    /// whose length or hash disagrees with the version file, is not written: the run stops there.
+    /// Takes a download that the worker has checked and stored as the entry's persistent copy: the entry keeps
+    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released.
     /// </summary>
     public void FinishUpdateOne(ABInfo data, FetchResult w)
     {
-        var problem = DownloadQueue.Problem(data, w);
-        if (problem != null)
-        {
-            w.Release();
-            Fail(data.path + ": " + problem);
-            return;
-        }
+        data.LoadData(w.Bytes);
+        w.Release();
+    }
+
+    /// <summary>On the download worker: a copy written ahead takes its place; the partial mark comes before the first.
+    /// The folders are flushed once, after the last.</summary>
+    void CommitCopy(Services services, (string Temp, string Target) staged)
+    {
         if (!partialMarked)
         {
-            HotUpdateTools.ReplaceLocalRes(PartialBigVersionFileName, m_BigVersionByte!);
+            HotUpdateTools.ReplaceLocalRes(services, PartialBigVersionFileName, m_BigVersionByte!);
             partialMarked = true;
         }
-        HotUpdateTools.ReplaceLocalRes(data.path, w.Bytes);
-        data.LoadData(w.Bytes);
-        Log.Info(LOG_FLAG + "Finish update:" + data.name);
-        w.Release();
-        UpdateLocalFile();
+        AtomicFile.Commit(staged.Temp, staged.Target, flushFolder: false);
     }
 
     /// <summary>Stores the server's version files as the local copies ("Assets.xml" only when files were downloaded) and completes the run.</summary>
     public void FinishUpdate(bool isUpdate)
     {
-        string message;
-        if (isUpdate)
-        {
-            HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.VersionFileName, m_temserver_versionfile!);
-            message = "有最新的数据需要更新";
-        }
-        else
-        {
-            message = "没有最新的配置需要更新";
-        }
-        HotUpdateTools.ReplaceLocalRes(HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
-        if (partialMarked) RemovePartialMark();
-        Log.Info(LOG_FLAG + message + "并且完成了!");
+        // After downloads the worker has stored them already, off the main thread.
+        if (!(isUpdate && downloads.Closed)) StoreVersionFiles(Live.Services, isUpdate);
+        if (isUpdate && downloads.Worker is { } worker)
+            Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
+                     $"the run took {run.Seconds * 1000:0} ms.");
+        Log.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();
     }
 
-    void RemovePartialMark()
+    /// <summary>The server's "Assets.xml" (when files were downloaded) and "info.txt" become the local copies; the partial mark goes.</summary>
+    void StoreVersionFiles(Services services, bool isUpdate)
     {
-        var path = HotUpdateTools.PersistentGuard(Live.Services).ResolveForWrite(PartialBigVersionFileName);
+        if (isUpdate) HotUpdateTools.ReplaceLocalRes(services, HotUpdateCfg.VersionFileName, m_temserver_versionfile!);
+        HotUpdateTools.ReplaceLocalRes(services, HotUpdateCfg.BigVersionFileName, m_BigVersionByte!);
+        if (partialMarked) RemovePartialMark(services);
+    }
+
+    static void RemovePartialMark(Services services)
+    {
+        var path = HotUpdateTools.PersistentGuard(services).ResolveForWrite(PartialBigVersionFileName);
         try
         {
             if (path != null) File.Delete(path);
@@ -349,7 +371,7 @@ public partial class HotUpdate : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The run is complete; a leftover mark only makes a newer release clear these copies too.
-            Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
+            services.Log.Warning(LOG_FLAG + $"Could not remove {PartialBigVersionFileName}: {e.Message}");
         }
     }
 

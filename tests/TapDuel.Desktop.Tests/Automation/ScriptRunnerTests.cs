@@ -106,6 +106,20 @@ public class ScriptRunnerTests
     }
 
     [Theory]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    public void Key_space_and_enter_are_the_tap_and_confirm_as_the_windows_keys_are(string key)
+    {
+        using var s = new ScriptHost();
+
+        s.Run($"key {key}\nwait 0.01");
+
+        Assert.True(s.Host.Runtime.Input.PointerWentDown, $"key {key} did not tap");
+        Assert.True(s.Host.Runtime.Input.KeyWentDown(Engine.Input.KeyNames.Confirm), $"key {key} did not confirm");
+        Assert.False(s.Host.Runtime.Input.KeyWentDown(key), $"key {key} was queued as a name nobody reads");
+    }
+
+    [Theory]
     [InlineData("click Canvas/NoSuchButton", "no active node 'Canvas/NoSuchButton'")]
     [InlineData("press Probe.Missing", "no active, interactable button is bound to Probe.Missing")]
     [InlineData("press Probe.Off", "no active, interactable button is bound to Probe.Off")]
