@@ -264,13 +264,27 @@ public sealed class SceneRenderer(GraphicsDevice device, TextureCache textures, 
         if (text.Outline && labels.Get(content, pixels) is { } label)
         {
             var origin = TextOrigin(text.Align, label.Measured.X, lineHeight) + new Vector2(label.Pad);
-            order.Add(label.Texture, TextAnchor(text.Align, box), label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None,
+            var anchor = OnWholePixels(TextAnchor(text.Align, box), origin, drawScale, box.Rotation);
+            order.Add(label.Texture, anchor, label.Source, color, box.Rotation, origin, drawScale, SpriteEffects.None,
                 BlendState.AlphaBlend, SamplerState.LinearClamp);
             return;
         }
         order.TextState(BlendState.AlphaBlend, SamplerState.LinearClamp);
         font.DrawText(order, content, TextAnchor(text.Align, box), color, box.Rotation,
             TextOrigin(text.Align, font.MeasureString(content).X, lineHeight), drawScale);
+    }
+
+    /// <summary>
+    /// A painted label drawn texel for pixel (unrotated, at its own size on the target) lands on whole pixels:
+    /// filtered from half a pixel off, a dense glyph's one-pixel strokes and gaps (量 at 27 px) blur into grey.
+    /// Elsewhere the anchor is left as it is.
+    /// </summary>
+    Vector2 OnWholePixels(Vector2 anchor, Vector2 origin, Vector2 scale, float rotation)
+    {
+        if (rotation != 0f || MathF.Abs(scale.X * transform.M11 - 1f) > 1e-3f || MathF.Abs(scale.Y * transform.M22 - 1f) > 1e-3f) return anchor;
+        var x = (anchor.X - origin.X * scale.X) * transform.M11 + transform.M41;
+        var y = (anchor.Y - origin.Y * scale.Y) * transform.M22 + transform.M42;
+        return anchor + new Vector2((MathF.Round(x) - x) / transform.M11, (MathF.Round(y) - y) / transform.M22);
     }
 
     readonly Dictionary<(string Text, int Pixels), float> widths = new();

@@ -2,6 +2,7 @@ using TapDuel.Engine.Content;
 using TapDuel.Game.Profile;
 using TapDuel.Game.Config.Tables;
 using TapDuel.Game.Rules;
+using TapDuel.Game.Shell;
 
 namespace TapDuel.Game.Battle;
 
@@ -17,6 +18,9 @@ public sealed class BattleSetup
     public required HuoPaoAnalysis Cannon { get; init; }
     public required Sprite SkinSprite { get; init; }
     public required Sprite MonsterSprite { get; init; }
+
+    /// <summary>The monster in the head-up display's round frame: its round copy where it has one.</summary>
+    public required Sprite PortraitSprite { get; init; }
 
     /// <summary>The set-up for a level and a worn skin, or null with the reason in <paramref name="problem"/>.</summary>
     public static BattleSetup? Read(ResourceStore resources, int guanqia, string skinname, out string problem)
@@ -55,9 +59,10 @@ public sealed class BattleSetup
         // A missing or unreadable picture (or a name that would leave the resources) draws nothing, with one
         // log line; the battle itself does not need it.
         var skin = resources.TryLoadSprite(SkinAnalysis.PictureFolder + skinname, "the battle");
-        var portrait = resources.TryLoadSprite(GuanQiaAnalysis.PictureFolder + level.Guai, "the battle");
+        var picture = resources.TryLoadSprite(GuanQiaAnalysis.PictureFolder + level.Guai, "the battle");
+        var portrait = DiscPicture.TryLoad(resources, GuanQiaAnalysis.PictureFolder + level.Guai) ?? picture;
         problem = "";
-        return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = portrait };
+        return new BattleSetup { Level = level, Monster = monster, Armour = armour, Cannon = cannon, SkinSprite = skin, MonsterSprite = picture, PortraitSprite = portrait };
     }
 
 }

@@ -97,7 +97,7 @@ public class GamePanel : SwitchedPanel
         var fighter = Fighter;
         fighter.SetUpNow();
         LeftPlayer.Sprite = setup.SkinSprite;
-        RightRenJi.Sprite = setup.MonsterSprite;
+        RightRenJi.Sprite = setup.PortraitSprite;
         pool.VictoryBool = true;
         fighter.Picture.Enabled = true;
         fighter.LoadHpShow();

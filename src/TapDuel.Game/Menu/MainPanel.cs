@@ -19,7 +19,13 @@ public sealed class MainPanel : SwitchedPanel, IGoldDisplay
     /// <summary>The gold balance; written by <see cref="ObjectPool.GoldShow"/>.</summary>
     public Text? GoldText;
 
-    public void ShowGold(int gold) => GoldText!.Content = gold.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Writes the balance into <see cref="GoldText"/>; through the counter on its node where there is one,
+    /// so gold won since the menu last showed (a victory, a sign-in) counts up from the old balance with "+N".</summary>
+    public void ShowGold(int gold)
+    {
+        if (GoldText!.Node.GetBehaviour<IGoldDisplay>() is { } counter) counter.ShowGold(gold);
+        else GoldText.Content = gold.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The music node, found by name when the panel starts.</summary>
     public SceneNode? bgm;

@@ -17,8 +17,11 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
     public const string DayPicture = "UIQianDao/Day";
     static readonly Color ClaimedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
-    /// <summary>The claim buttons once today is claimed: greyed, still pressable (they say why not).</summary>
-    static readonly Color SpentButtonTint = new(0.62f, 0.62f, 0.66f, 1f);
+    /// <summary>The claim buttons' picture while a claim is open, pressed, and once today is claimed (grey; still
+    /// pressable, they say why not).</summary>
+    public const string ButtonPicture = "UI/Button";
+    public const string PressedPicture = "UI/ButtonPressed";
+    public const string SpentPicture = "UI/ButtonSpent";
 
     /// <summary>The seven day nodes, day 1 first; each carries a picture.</summary>
     public List<SceneNode> QianDaoList = new();
@@ -66,14 +69,20 @@ public sealed class QianDaoPanel : SwitchedPanel, IAdvertRewardReceiver
         }
         pool.SetData();
         pool.GetData();
-        TintButtons();
+        ShowButtons();
     }
 
-    void TintButtons()
+    void ShowButtons()
     {
-        var tint = IsQianDao ? Color.White : SpentButtonTint;
+        var resources = Live.Services.Resources;
+        var picture = resources.TryLoadSprite(IsQianDao ? ButtonPicture : SpentPicture, "the sign-in");
+        var pressed = resources.TryLoadSprite(IsQianDao ? PressedPicture : SpentPicture, "the sign-in");
         foreach (var name in (ReadOnlySpan<string>)["PuTongButton", "FanBeiButton"])
-            if (Node.Find(name)?.GetBehaviour<Image>() is { } button) button.Color = tint;
+        {
+            if (Node.Find(name) is not { } node) continue;
+            if (node.GetBehaviour<Image>() is { } image) image.Sprite = picture;
+            if (node.GetBehaviour<Button>() is { } button) button.PressedSprite = pressed;
+        }
     }
 
     /// <summary>Marks day node <paramref name="obj"/> as claimed day <paramref name="a"/> (with the button sound).</summary>

@@ -19,6 +19,8 @@ public sealed class ShangChengPanel : SwitchedPanel
     public const string WornButton = "UIShangCheng/InUse";
     public const string UseButton = "UIShangCheng/Use";
     public const string PriceButton = "UIShangCheng/Gold";
+    /// <summary>The bar of a card the player's level does not unlock: grey, a padlock where the coin would be.</summary>
+    public const string LockedButton = "UIShangCheng/Locked";
     /// <summary>What a card that the player's level does not unlock yet says in place of its price.</summary>
     public const string LockedCaption = "第{0}关";
 
@@ -85,16 +87,16 @@ public sealed class ShangChengPanel : SwitchedPanel
         }
     }
 
-    /// <summary>A card the level gate still closes shows the padlock over its picture and its level where the
-    /// price stands, so the player sees the gate before pressing.</summary>
-    static void ShowLock(SceneNode entry, int id, bool owned, int unlocked, Text price)
+    /// <summary>A card the level gate still closes shows the padlock over its picture and, on a grey bar with a
+    /// padlock for the coin, its level where the price stands, so the player sees the gate before pressing.</summary>
+    void ShowLock(SceneNode entry, int id, bool owned, int unlocked, Text price)
     {
         var closed = !owned && !SkinMessage.Unlocked(id, unlocked);
         if (entry.Find("Lock")?.GetBehaviour<Image>() is { } padlock) padlock.Enabled = closed;
         if (entry.Find("Picture")?.GetBehaviour<Image>() is { } picture) picture.Color = closed ? LockedPictureTint : Color.White;
-        if (entry.GetChild(2).GetBehaviour<Image>() is { } button && closed) button.Color = LockedPictureTint;
-        else if (entry.GetChild(2).GetBehaviour<Image>() is { } open) open.Color = Color.White;
-        if (closed && SkinMessage.GateLevel(id) is { } gate) price.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedCaption, gate);
+        if (!closed || SkinMessage.GateLevel(id) is not { } gate) return;
+        if (entry.GetChild(2).GetBehaviour<Image>() is { } button) button.Sprite = Live.Services.Resources.TryLoadSprite(LockedButton, "the skin shop");
+        price.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedCaption, gate);
     }
 
     /// <summary>Copies the owned flag of skin <paramref name="a"/> + 1 from the profile into entry <paramref name="a"/>.</summary>

@@ -49,7 +49,7 @@ public sealed class TuJianPanel : SwitchedPanel
             var k = i + 1;
             var open = Unlocked(k, unlocked);
             GuaiImage[i].Sprite = open
-                ? GuaiPicture.Load(services, table?.GetData(k)?.LuJing)
+                ? GuaiPicture.LoadInDisc(services, table?.GetData(k)?.LuJing)
                 : services.Resources.TryLoadSprite(GuaiPicture.Locked);
             // A locked entry says on its disc which level opens it.
             if (GuaiImage[i].Node.Parent?.Find("Unlock")?.GetBehaviour<Text>() is { } caption)

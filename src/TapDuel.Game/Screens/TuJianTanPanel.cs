@@ -31,7 +31,7 @@ public sealed class TuJianTanPanel : SwitchedPanel
             return;
         }
         NameText.Content = row.Name;
-        GuaiImage.Sprite = GuaiPicture.Load(services, row.LuJing);
+        GuaiImage.Sprite = GuaiPicture.LoadInDisc(services, row.LuJing);
         MessageText.Content = row.Presentation;
         HpText.Content = "基础血量：" + LabelNumber.Plain(row.Hp * 10);
         AtkText.Content = "基础攻击力：" + LabelNumber.TimesTen(row.Atk);

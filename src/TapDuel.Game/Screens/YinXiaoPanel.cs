@@ -59,6 +59,27 @@ public partial class YinXiaoPanel : VolumePanel
         UpdateCapture();
     }
 
+    /// <summary>Opened over the pause menu once it was first cloned from the main menu, the screen would draw
+    /// under the battle and the pause menu (panels keep the order they were first cloned in): it moves just above
+    /// the panel it opens over.</summary>
+    public override void OnEnter()
+    {
+        if (UIManager.Instance.TopPanel?.Node is { } under && under.Parent == Node.Parent && Node.Parent is { } canvas)
+        {
+            var own = IndexIn(canvas, Node);
+            var over = IndexIn(canvas, under);
+            if (own < over) Node.SetSiblingIndex(over);
+        }
+        base.OnEnter();
+    }
+
+    static int IndexIn(SceneNode parent, SceneNode child)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) == child) return i;
+        return -1;
+    }
+
     protected override void Entered()
     {
         base.Entered();

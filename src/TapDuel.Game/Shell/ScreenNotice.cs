@@ -44,13 +44,12 @@ public sealed class ScreenNotice : Behaviour
         {
             notice.Label.Content = text;
             // Sized to the text the player reads, in whichever language.
-            var width = Math.Clamp(TextFit.Width(notice.Label.Shown, notice.Label.FontSize) + 64f, 220f, 1100f);
+            var width = NoticePlate.WidthFor(notice.Label.Shown, notice.Label.FontSize);
             node.Size = node.Size with { X = width };
             notice.Label.Node.Size = notice.Label.Node.Size with { X = width - 40f };
         }
         // Kept whole on screen, however near the edge the press was.
-        var half = node.Size.X / 2f;
-        node.LocalPosition = node.LocalPosition with { X = Math.Clamp(node.LocalPosition.X, half + 10f, 1270f - half) };
+        node.LocalPosition = node.LocalPosition with { X = NoticePlate.KeepOnScreen(node.LocalPosition.X, node.Size.X) };
         notice.left = seconds;
         notice.shownOver = UIManager.Created?.TopPanel;
         notice.SetAlpha(1f);

@@ -44,9 +44,15 @@ public abstract class SwitchedPanel : BasePanel
     /// <summary>How long a screen's hint line stays up.</summary>
     protected const float HintSeconds = 0.5f;
 
-    /// <summary>Shows <paramref name="hint"/> and hides it again after <see cref="HintSeconds"/>.</summary>
+    /// <summary>Shows <paramref name="hint"/> and hides it again after <see cref="HintSeconds"/>. A hint whose node
+    /// also carries a picture (drawn under the text) wears it as a <see cref="NoticePlate"/> sized to the text.</summary>
     protected void FlashHint(Text hint)
     {
+        if (Plate(hint) is { } plate)
+        {
+            hint.Node.Size = hint.Node.Size with { X = NoticePlate.WidthFor(hint.Shown, hint.FontSize) };
+            plate.Enabled = true;
+        }
         hint.Enabled = true;
         StartTask(HideAfterHint(hint));
     }
@@ -55,15 +61,18 @@ public abstract class SwitchedPanel : BasePanel
     /// eye already is.</summary>
     protected void FlashHint(Text hint, SceneNode near)
     {
-        var at = near.WorldPosition;
-        hint.Node.WorldPosition = new System.Numerics.Vector3(Math.Clamp(at.X, 240f, 1040f), Math.Clamp(at.Y, 40f, 680f), at.Z);
         FlashHint(hint);
+        var at = near.WorldPosition;
+        hint.Node.WorldPosition = new System.Numerics.Vector3(NoticePlate.KeepOnScreen(at.X, hint.Node.Size.X), Math.Clamp(at.Y, 40f, 680f), at.Z);
     }
+
+    static Image? Plate(Text hint) => hint.Node.GetBehaviour<Image>();
 
     static IEnumerator<Wait> HideAfterHint(Text hint)
     {
         yield return Wait.Seconds(HintSeconds);
         hint.Enabled = false;
+        if (Plate(hint) is { } plate) plate.Enabled = false;
     }
 
     /// <summary>Transparent and taking no touches; the panel stays wherever it is on the stack.</summary>

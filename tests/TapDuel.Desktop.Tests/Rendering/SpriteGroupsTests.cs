@@ -79,9 +79,9 @@ public class SpriteGroupsTests
             var place = new int[sprites.Count];
             for (var p = 0; p < drawn.Count; p++) place[drawn[p]] = p;
             for (var i = 0; i < sprites.Count; i++)
-            for (var j = i + 1; j < sprites.Count; j++)
-                if (sprites[i].Box.Overlaps(sprites[j].Box) || ReferenceEquals(sprites[i].Key, sprites[j].Key))
-                    Assert.True(place[i] < place[j], $"scene {scene}: sprite {i} was drawn after sprite {j}, which it overlaps or shares a group with");
+                for (var j = i + 1; j < sprites.Count; j++)
+                    if (sprites[i].Box.Overlaps(sprites[j].Box) || ReferenceEquals(sprites[i].Key, sprites[j].Key))
+                        Assert.True(place[i] < place[j], $"scene {scene}: sprite {i} was drawn after sprite {j}, which it overlaps or shares a group with");
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class BattleEndTests : IDisposable
         var monster = DataManager.Instance.Guai.GetData(row.GuaiId)!;
         Assert.Equal(row.Hp + monster.Hp, d.Opponent.RenJiHP);
         Assert.Equal(monster.Atk + row.Atk, d.Opponent.RenJiAtk);
+        // The fighter is the whole picture; the head-up display's round frame shows its round copy.
+        Assert.Equal(("TuJian/" + row.Guai, "TuJian/Disc/" + row.Guai), (d.Opponent.Picture.Sprite?.Path, d.Panel.RightRenJi.Sprite?.Path));
         var dividers = d.Under("FenGe");
         Assert.Equal(d.Panel.DaoJvList.Count, dividers.Count);
         foreach (var slot in d.Panel.DaoJvList)
@@ -174,6 +176,11 @@ public sealed class BattleEndTests : IDisposable
         Assert.False(d.PanelGroup.AcceptsTouches);
         var expectedGold = gold + (win ? 200 : 0);
         var goldText = d.Runtime.Find("ImageMainPanel(Clone)")!.GetBehaviour<MainPanel>()!.GoldText!;
+        // The gold won since the menu last showed counts up from the old balance, "+200" beside it.
+        var counter = goldText.Node.GetBehaviour<TapDuel.Game.Screens.GoldLabel>()!;
+        Assert.Equal(win ? "+200" : "", counter.Pop);
+        Assert.InRange(counter.Shown, gold, expectedGold);
+        d.RunSeconds(TapDuel.Game.Screens.GoldLabel.CountSeconds);
         Assert.Equal(expectedGold.ToString(), goldText.Content);
         Assert.Equal(expectedGold, d.StoredProfile().GetInt("Gold", -1));
     }

@@ -160,7 +160,8 @@ public sealed class ContentFailureTests : IDisposable
             HotUpdateTools.ReplaceLocalRes("Bytes/关卡表.bytes", new Config.ShippedTableEdit("Bytes/关卡表.bytes").Set(101, "Guai", hostile).File());
             Assert.Equal(("MainScene", true), Play(game));
             var battle = game.Runtime.Find(GamePanel.NodeName)!.GetBehaviour<GamePanel>()!;
-            Assert.Equal("TuJian/Guai1", battle.RightRenJi.Sprite!.Path);
+            var fighter = battle.renji!.GetBehaviour<RenJiPlayer>()!.Picture.Sprite!.Path;
+            Assert.Equal(("TuJian/Guai1", "TuJian/Disc/Guai1"), (fighter, battle.RightRenJi.Sprite!.Path));
             Assert.Contains(game.Host.Log.Lines, l => l.Text.StartsWith("Table Bytes/关卡表.bytes: the downloaded copy breaks a rule at record 1 (id 101), column Guai: Guai is \"" + hostile, StringComparison.Ordinal));
         }
         finally

@@ -45,8 +45,12 @@ public sealed class QianDaoTests
         d.Open(UIPanelType.QianDao);
         var gold = d.Pool.Gold;
         Assert.True(SignIn(d).IsQianDao, @case);
+        string[] Buttons() => [d.SpriteOf($"{Panel}/PuTongButton")!, d.SpriteOf($"{Panel}/FanBeiButton")!];
+        Assert.Equal([QianDaoPanel.ButtonPicture, QianDaoPanel.ButtonPicture], Buttons());
 
         d.Press("QianDaoPanel.PuTongButton");
+        // Both claim buttons turn grey once today is claimed.
+        Assert.Equal([QianDaoPanel.SpentPicture, QianDaoPanel.SpentPicture], Buttons());
 
         Assert.Equal((gold + paid, countAfter), (d.Pool.Gold, d.Pool.qiandaoshu));
         Assert.False(SignIn(d).IsQianDao);

@@ -31,7 +31,8 @@ public sealed class ShangChengTests : IDisposable
         string[] shown = ["", "800", "1200", "第30关", "第30关", "第30关", "第60关", "第60关", "第60关"];
         for (var k = 2; k <= 9; k++)
         {
-            Assert.Equal(("UIShangCheng/SkinDownS", "UIShangCheng/Gold", true), (Frame(k), Button(k), PriceShown(k)));
+            // A gated card's bar is the grey one with a padlock for the coin: its level is no price.
+            Assert.Equal(("UIShangCheng/SkinDownS", k >= 4 ? ShangChengPanel.LockedButton : "UIShangCheng/Gold", true), (Frame(k), Button(k), PriceShown(k)));
             Assert.Equal(shown[k - 1], Price(k));
             Assert.Equal(k >= 4, Padlocked(k));
             Assert.Equal($"UISkin/Skin{k}", d.SpriteOf($"{Shop}/Skins/Skin{k}/Picture"));
@@ -51,6 +52,7 @@ public sealed class ShangChengTests : IDisposable
         for (var k = 2; k <= 9; k++)
         {
             Assert.Equal(k > lastOpen, Padlocked(k));
+            Assert.Equal(k > lastOpen ? ShangChengPanel.LockedButton : ShangChengPanel.PriceButton, Button(k));
             if (k <= lastOpen) Assert.Equal(prices[k - 1].ToString(), Price(k));
         }
     }

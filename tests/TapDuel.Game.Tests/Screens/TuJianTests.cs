@@ -45,7 +45,8 @@ public sealed class TuJianTests : IDisposable
         for (var k = 1; k <= 9; k++)
         {
             Assert.Equal(rows.GetData(k)!.Name, Name(k));
-            Assert.Equal(k <= shown ? $"TuJian/Guai{k}" : "TuJian/Suo", Picture(k));
+            // Cut to the disc's circle, so nothing of the monster sticks out of it.
+            Assert.Equal(k <= shown ? $"TuJian/Disc/Guai{k}" : "TuJian/Suo", Picture(k));
             // A locked entry says under its name which level opens it.
             var caption = d.Runtime.FindPath($"Canvas/{Panel}/Grid/Guai{k}/Unlock")!.GetBehaviour<Text>()!;
             Assert.Equal((k > shown, $"第{TuJianPanel.UnlockLevel(k)}关解锁"), (caption.Enabled, caption.Content));
@@ -82,7 +83,7 @@ public sealed class TuJianTests : IDisposable
         d.Press("TuJianPanel.JieShaoButton", "1");
         Assert.Equal([UIPanelType.MainJieMian, UIPanelType.TuJian, UIPanelType.TuJianTan], d.Stack);
         var row = DataManager.Instance!.Guai.GetData(1)!;
-        Assert.Equal((row.Name, row.Presentation, "TuJian/Guai1"), (d.TextOf($"{Pop}/NameText"), d.TextOf($"{Pop}/MessageText"), d.SpriteOf($"{Pop}/GuaiImage")));
+        Assert.Equal((row.Name, row.Presentation, "TuJian/Disc/Guai1"), (d.TextOf($"{Pop}/NameText"), d.TextOf($"{Pop}/MessageText"), d.SpriteOf($"{Pop}/GuaiImage")));
         var bestiary = d.Node(Panel).GetBehaviour<CanvasGroup>()!;
         Assert.Equal((1f, false), (bestiary.Alpha, bestiary.AcceptsTouches));
 
@@ -106,7 +107,7 @@ public sealed class TuJianTests : IDisposable
         Open(10);
 
         Assert.Equal(["试炼木桩", "无图怪", "", ""], [Name(1), Name(2), Name(3), Name(9)]);
-        Assert.Equal(["TuJian/Guai5", "TuJian/Suo", "TuJian/Suo"], [Picture(1), Picture(2), Picture(3)]);
+        Assert.Equal(["TuJian/Disc/Guai5", "TuJian/Suo", "TuJian/Suo"], [Picture(1), Picture(2), Picture(3)]);
 
         d.Press("TuJianPanel.JieShaoButton", "1");
         Assert.Equal(("基础血量：120", "基础攻击力：15"), (d.TextOf($"{Pop}/HpText"), d.TextOf($"{Pop}/AtkText")));
@@ -116,6 +117,19 @@ public sealed class TuJianTests : IDisposable
         d.Pool.GuanQiaNum = 20;
         d.Press("TuJianPanel.JieShaoButton", "3");
         Assert.Equal(("--", "基础血量：--"), (d.TextOf($"{Pop}/NameText"), d.TextOf($"{Pop}/HpText")));
+    }
+
+    [Fact]
+    public void A_picture_with_no_round_copy_shows_whole_in_the_bestiary()
+    {
+        var fixture = new Guai();
+        Add(fixture, new GuaiAnalysis { id = 1, Name = "试炼木桩", Presentation = "", Atk = 1.5f, Hp = 12, LuJing = "UISkin/Skin2" });
+        DataManager.Instance!.Guai = fixture;
+        Open(1);
+        Assert.Equal("UISkin/Skin2", Picture(1));
+        d.Press("TuJianPanel.JieShaoButton", "1");
+        Assert.Equal("UISkin/Skin2", d.SpriteOf($"{Pop}/GuaiImage"));
+        Assert.DoesNotContain(d.Game.Host.Log.Lines, l => l.Text.Contains("Disc"));
     }
 
     static void Add(Guai table, GuaiAnalysis row)

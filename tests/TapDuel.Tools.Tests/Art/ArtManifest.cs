@@ -28,6 +28,8 @@ public static class ArtManifest
 
         Series("UISkin/Skin", 9, 256, 256);
         Series("TuJian/Guai", 9, 256, 256);
+        // The monsters cut to the circle of the round frames they are shown in.
+        Series("TuJian/Disc/Guai", 9, 256, 256);
         Add("TuJian/Suo", 256, 256);
         Add("UIGuanQia/YiJieSuo", 112, 112);
         Add("UIGuanQia/WeiJieSuo", 112, 112);
@@ -35,7 +37,7 @@ public static class ArtManifest
             Add("UIQianDao/" + card, 160, 200);
         Add("UIShangCheng/SkinDown", 220, 280);
         Add("UIShangCheng/SkinDownS", 220, 280);
-        foreach (var button in new[] { "InUse", "Use", "Gold" })
+        foreach (var button in new[] { "InUse", "Use", "Gold", "Locked" })
             Add("UIShangCheng/" + button, 180, 64);
 
         Add("Battle/Background", 1304, 736); // a margin round the screen for the arena shake
@@ -49,6 +51,7 @@ public static class ArtManifest
         Add("Battle/Blast", 1280, 140);
         Series("Battle/Explosion", 4, 256, 256);
         Series("Fx/ShengJi", 3, 160, 160);
+        Add("Fx/Sparkle", 64, 64);
 
         Add("UI/MainBackground", 1280, 720);
         Add("UI/LogoCard", 640, 360);
@@ -61,6 +64,7 @@ public static class ArtManifest
         Add("UI/PanelWide", 1120, 640);
         Add("UI/Button", 320, 96);
         Add("UI/ButtonPressed", 320, 96);
+        Add("UI/ButtonSpent", 320, 96);
         foreach (var answer in new[] { "ButtonConfirm", "ButtonConfirmPressed", "ButtonCancel", "ButtonCancelPressed" })
             Add("UI/" + answer, 320, 96);
         Add("UI/ButtonRound", 112, 112);
