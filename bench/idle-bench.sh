@@ -10,14 +10,11 @@
 set -euo pipefail
 rounds=${1:-5}
 seconds=${2:-20}
-root=$(cd "$(dirname "$0")/.." && pwd)
-if [ -z "${DISPLAY:-}" ]; then
-    exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "$@"
-fi
-dotnet build -c Release "$root/src/TapDuel.Desktop" -v q -nologo | grep -E " error |rror\(s\)" | grep -v " 0 Error" || true
+. "$(dirname "$0")/lib.sh"
+on_display "$@"
+make_work
+build_release src/TapDuel.Desktop
 game="$root/src/TapDuel.Desktop/bin/Release/net10.0/TapDuel"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
 ticks=$(getconf CLK_TCK)
 
 cpu() { awk '{print $14 + $15}' "/proc/$1/stat"; }

@@ -10,12 +10,8 @@
 set -euo pipefail
 rounds=${1:-5}
 shift || true
-root=$(cd "$(dirname "$0")/.." && pwd)
-if [ -z "${DISPLAY:-}" ]; then
-    exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "$rounds" "$@"
-fi
-for p in src/TapDuel.Desktop bench/TapDuel.EmptyWindow bench/TapDuel.Bench; do
-    dotnet build -c Release "$root/$p" -v q -nologo | grep -E " error |rror\(s\)" | grep -v " 0 Error" || true
-done
+. "$(dirname "$0")/lib.sh"
+on_display "$rounds" "$@"
+build_release src/TapDuel.Desktop bench/TapDuel.EmptyWindow bench/TapDuel.Bench
 "$root/bench/TapDuel.Bench/bin/Release/net10.0/TapDuel.Bench" update "$rounds" \
     "$root/src/TapDuel.Desktop/bin/Release/net10.0/TapDuel" "$root/bench/TapDuel.EmptyWindow/bin/Release/net10.0/TapDuel.EmptyWindow" "$@"

@@ -18,7 +18,8 @@ public static class MemoryReport
         var (atlases, atlasBytes) = fonts.Atlases();
         return string.Create(CultureInfo.InvariantCulture,
             $"Memory: resident {Mb(Resident())} MB; managed heap {Mb(GC.GetTotalMemory(false))} MB in use, {Mb(gc.TotalCommittedBytes)} MB committed at the last " +
-            $"of {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), {Mb(GC.GetTotalAllocatedBytes())} MB allocated in all; " +
+            $"of {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full, {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms of pauses in all), " +
+            $"{Mb(GC.GetTotalAllocatedBytes())} MB allocated in all; " +
             $"picture textures {pictures} ({Mb(pictureBytes)} MB); label pages {labelPages} ({Mb(labelBytes)} MB); font atlases {atlases} ({Mb(atlasBytes)} MB).");
     }
 
