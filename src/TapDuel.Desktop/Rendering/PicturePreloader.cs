@@ -48,21 +48,26 @@ public sealed class PicturePreloader
         var packed = loaded.Except(alone).ToArray();
         var places = AtlasPacker.Pack(packed.Select(d => (d.Width, d.Height)).ToArray(), PageSize);
         var pageCount = places.Length == 0 ? 0 : places.Max(p => p.Page) + 1;
+        // A page is as tall as its pictures reach: the last one is often mostly empty, and each row costs
+        // 8 KB of texture memory for the whole session.
+        var heights = new int[pageCount];
+        foreach (var (page, place) in places) heights[page] = Math.Max(heights[page], place.Bottom + AtlasPacker.Border);
         var pages = new byte[pageCount][];
-        for (var p = 0; p < pageCount; p++) pages[p] = new byte[PageSize * PageSize * 4];
+        for (var p = 0; p < pageCount; p++) pages[p] = new byte[PageSize * heights[p] * 4];
         var onPages = new (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[packed.Length];
         for (var i = 0; i < packed.Length; i++)
         {
             AtlasPacker.Blit(packed[i], pages[places[i].Page], PageSize, places[i].Place);
             onPages[i] = (packed[i].File, places[i].Page, places[i].Place, packed[i].Opaque, packed[i].Uniform);
         }
-        return new Result(pages, onPages, alone);
+        return new Result(pages, heights, onPages, alone);
     }
 
-    /// <summary>Composed pages (premultiplied RGBA, <see cref="PageSize"/> square), the pictures on them,
-    /// and the pictures that keep a texture of their own.</summary>
+    /// <summary>Composed pages (premultiplied RGBA, <see cref="PageSize"/> wide and as tall as
+    /// <see cref="Result.PageHeights"/> says), the pictures on them, and the pictures that keep a texture of their own.</summary>
     public sealed record Result(
         byte[][] Pages,
+        int[] PageHeights,
         (string File, int Page, Rectangle Place, bool Opaque, bool Uniform)[] OnPages,
         DecodedPicture[] Alone);
 }

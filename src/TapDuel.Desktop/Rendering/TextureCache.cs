@@ -87,12 +87,13 @@ public sealed class TextureCache(GraphicsDevice device, DevLog log) : IDisposabl
         for (var p = 0; p < preloaded.Pages.Length; p++)
         {
             var data = preloaded.Pages[p];
-            var page = new Texture2D(device, size, size, false, SurfaceFormat.Color) { Name = $"atlas {p}" };
+            var height = preloaded.PageHeights[p];
+            var page = new Texture2D(device, size, height, false, SurfaceFormat.Color) { Name = $"atlas {p}" };
             owned.Add(page);
-            for (var top = 0; top < size; top += SliceRows)
+            for (var top = 0; top < height; top += SliceRows)
             {
                 var y = top;
-                var rows = Math.Min(SliceRows, size - y);
+                var rows = Math.Min(SliceRows, height - y);
                 uploads.Enqueue(() => page.SetData(0, new Rectangle(0, y, size, rows), data, y * size * 4, rows * size * 4));
             }
             var index = p;
