@@ -48,6 +48,20 @@ public sealed class DownloadWorker
     volatile FetchResult? current;
     int started;
     long bytesArrived;
+    readonly long bytesToFetch;
+    int filesArrived;
+
+    public sealed class Timing
+    {
+        public TimeSpan Logging, Fetching, Checking, LastArrival, Staging, Committed, Closing;
+        public int G0 = GC.CollectionCount(0), G1 = GC.CollectionCount(1), G2 = GC.CollectionCount(2);
+        public TimeSpan Pause = GC.GetTotalPauseDuration();
+        public override string ToString() => $"GCs {GC.CollectionCount(0) - G0}/{GC.CollectionCount(1) - G1}/{GC.CollectionCount(2) - G2} pause {(GC.GetTotalPauseDuration() - Pause).TotalMilliseconds:0.0} ms; " +
+            $"logging {Logging.TotalMilliseconds:0.0} ms, fetch waits {Fetching.TotalMilliseconds:0.0} ms, checks {Checking.TotalMilliseconds:0.0} ms, staging (pool) {Staging.TotalMilliseconds:0.0} ms, " +
+            $"last arrival at {LastArrival.TotalMilliseconds:0.0} ms, last commit at {Committed.TotalMilliseconds:0.0} ms, closing {Closing.TotalMilliseconds:0.0} ms";
+    }
+
+    public readonly Timing Profile = new();
 
     /// <param name="entries">In download order.</param>
     /// <param name="addresses">Each entry's server address, taken on the main thread.</param>
@@ -56,6 +70,22 @@ public sealed class DownloadWorker
         this.entries = entries;
         this.addresses = addresses;
         this.limits = limits;
+        foreach (var entry in entries) bytesToFetch += Math.Max(0, entry.Length);
+    }
+
+    /// <summary>How long the fetches should still take at their pace so far; zero once every body has come (only
+    /// stores are left), the longest time while none has.</summary>
+    public TimeSpan Remaining()
+    {
+        var files = Volatile.Read(ref filesArrived);
+        if (files >= entries.Length) return TimeSpan.Zero;
+        if (files == 0) return TimeSpan.MaxValue;
+        // By the files left and by the bytes left, whichever says longer: a size the version file does not give (0)
+        // counts for nothing in the bytes.
+        var byFiles = (double)(entries.Length - files) / files;
+        var bytes = BytesArrived;
+        var byBytes = bytes > 0 ? (double)Math.Max(0, bytesToFetch - bytes) / bytes : 0;
+        return clock.Elapsed * Math.Max(byFiles, byBytes);
     }
 
     /// <summary>How many fetches have started.</summary>
@@ -102,19 +132,36 @@ public sealed class DownloadWorker
             {
                 var entry = entries[i];
                 Interlocked.Increment(ref started);
+                var l0 = clock.Elapsed;
                 log.Info(HotUpdate.LOG_FLAG + "Start update:" + entry.name);
-                var download = fetcher.Fetch(addresses[i], limits);
+                Profile.Logging += clock.Elapsed - l0;
+                var t0 = clock.Elapsed;
+                var download = new FetchResult(addresses[i]) { HashBody = entry.Hash != null };
                 current = download;
-                await download.WhenDone.ConfigureAwait(false);
+                await fetcher.FetchAsync(download, limits).ConfigureAwait(false);
+                var t1 = clock.Elapsed;
                 var problem = DownloadQueue.Problem(entry, download);
+                var t2 = clock.Elapsed;
+                Profile.Fetching += t1 - t0;
+                Profile.Checking += t2 - t1;
                 Task<(string, string)>? staged = null;
                 if (problem == null && !stopped)
                 {
                     Interlocked.Add(ref bytesArrived, download.Size);
+                    Interlocked.Increment(ref filesArrived);
+                    var l1 = clock.Elapsed;
                     log.Info(HotUpdate.LOG_FLAG + "Finish update:" + entry.name);
+                    Profile.Logging += clock.Elapsed - l1;
                     var bytes = download.Bytes;
-                    staged = Task.Run(() => storage.Stage(entry, bytes));
+                    staged = Task.Run(() =>
+                    {
+                        var s0 = Stopwatch.GetTimestamp();
+                        var r = storage.Stage(entry, bytes);
+                        lock (Profile) Profile.Staging += Stopwatch.GetElapsedTime(s0);
+                        return r;
+                    });
                 }
+                Profile.LastArrival = clock.Elapsed;
                 if (stopped) break;
                 arrived.Writer.TryWrite(new Arrival(i, download, problem, staged));
                 if (problem != null) break;
@@ -166,8 +213,10 @@ public sealed class DownloadWorker
                 folders.Add(Path.GetDirectoryName(staged.Target)!);
                 outcomes.Enqueue(new Outcome(entry, arrival.Download, null));
                 committed++;
+                Profile.Committed = clock.Elapsed;
             }
             if (committed < entries.Length) return;
+            var c0 = clock.Elapsed;
             var closing = Committed(default, "", () =>
             {
                 // The copies' renames are made to last before the version files say they are there.
@@ -175,6 +224,7 @@ public sealed class DownloadWorker
                 storage.Close();
                 closed = true;
             });
+            Profile.Closing = clock.Elapsed - c0;
             if (closing != null) outcomes.Enqueue(new Outcome(null, null, closing));
         }
         finally

@@ -49,6 +49,7 @@ public partial class HotUpdate : Behaviour
     public float RunTimeoutSeconds = 60f;
 
     readonly UpdateRun run = new();
+    readonly FrameWaitBudget waits = new();
     DownloadQueue downloads = new();
     // Set on the download worker, read by the main thread once the worker has ended.
     volatile bool partialMarked;
@@ -111,15 +112,25 @@ public partial class HotUpdate : Behaviour
         m_UpdateCallBack = updatecallback;
         m_LocalBigVersion = 0;
         m_ServerBigVersion = 0;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack), VersionFileLimits)));
-        if (!run.IsCurrent(id)) yield break;
+        // Both copies are asked for at once; their callbacks still run one after the other, the local copy's first.
         var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
-        yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
+        var (local, server) = (ClientFetch(HotUpdateCfg.BigVersionFileName), ServerFetch(serverInfo));
+        var step = RunTask(new TimedTask(Load(local, Guarded(LoadClientBigVersionCallBack))));
+        if (!step.IsDone) yield return Wait.For(step);
+        if (!run.IsCurrent(id))
+        {
+            server.Release();
+            yield break;
+        }
+        step = RunTask(new TimedTask(Load(server, GuardedServer(LoadServerBigVersionCallBack, serverInfo))));
+        if (!step.IsDone) yield return Wait.For(step);
         if (!run.IsCurrent(id)) yield break;
+        run.Mark("big versions");
         Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
-            yield return Wait.For(RunTask(UpdateResources()));
+            step = RunTask(UpdateResources());
+            if (!step.IsDone) yield return Wait.For(step);
             yield break;
         }
         EndRun();
@@ -132,11 +143,18 @@ public partial class HotUpdate : Behaviour
     IEnumerator<Wait> ReadVersionFiles()
     {
         var id = run.Id;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack), VersionFileLimits)));
-        if (!run.IsCurrent(id)) yield break;
         var serverXml = HotUpdateCfg.ServerABBase + HotUpdateCfg.VersionFileName;
+        var (local, server) = (ClientFetch(HotUpdateCfg.VersionFileName), ServerFetch(serverXml));
+        var step = RunTask(new TimedTask(Load(local, Guarded(LoadClientVersionXmlCallBack))));
+        if (!step.IsDone) yield return Wait.For(step);
+        if (!run.IsCurrent(id))
+        {
+            server.Release();
+            yield break;
+        }
         serverVersionFileError = "it was not fetched";
-        yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverXml, GuardedServer(LoadServerVersionXmlCallBack, serverXml), VersionFileLimits)));
+        step = RunTask(new TimedTask(Load(server, GuardedServer(LoadServerVersionXmlCallBack, serverXml))));
+        if (!step.IsDone) yield return Wait.For(step);
         if (!run.IsCurrent(id)) yield break;
         // Without the server's list nothing can be compared: storing its "info.txt" now would skip every
         // update until the big version rises again.
@@ -145,7 +163,30 @@ public partial class HotUpdate : Behaviour
             Fail(HotUpdateCfg.VersionFileName + ": " + serverVersionFileError);
             yield break;
         }
+        run.Mark("version files");
         Guarded(VersionLoadOver);
+    }
+
+    /// <summary>The local copy of a version file: the downloaded one, else the packaged one.</summary>
+    FetchResult ClientFetch(string path) => HotUpdateTools.ClientFetch(Live.Services, path, VersionFileLimits);
+
+    FetchResult ServerFetch(string address) => Live.Services.Fetcher.Fetch(address, VersionFileLimits);
+
+    /// <summary>
+    /// Hands a version file's fetch to its callback. A quick answer is waited for within the frame's budget, so
+    /// the step goes on at once instead of a frame later; a slower one is waited for frame by frame.
+    /// </summary>
+    IEnumerator<Wait> Load(FetchResult result, HandleBundleCallBack cb)
+    {
+        try
+        {
+            if (!waits.WaitFor(result, Live.FrameCount)) yield return Wait.For(result);
+            cb(result);
+        }
+        finally
+        {
+            if (!result.IsReleased) result.Release();
+        }
     }
 
     public void LoadClientBigVersionCallBack(FetchResult? bundle)
@@ -286,6 +327,7 @@ public partial class HotUpdate : Behaviour
             (entry, bytes) => HotUpdateTools.StageLocalRes(services, entry.path, bytes),
             (_, staged) => CommitCopy(services, staged),
             () => StoreVersionFiles(services, true));
+        run.Mark("compared");
         var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds), storage, services.Log);
         RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
@@ -298,6 +340,9 @@ public partial class HotUpdate : Behaviour
             // Never in the frame that started the downloads: the run's task ends first, as with any download.
             yield return Wait.NextFrame;
             if (waitHere) worker.WaitEnded(TimeSpan.FromSeconds(Math.Max(0, RunTimeoutSeconds - run.Seconds)));
+            // Due before the next frame at the pace so far: wait for it in this one, within the budget.
+            else if (worker.Remaining() < waits.Left(Live.FrameCount)) { var b = waits.Left(Live.FrameCount); var r = waits.Spend(Live.FrameCount, worker.WaitEnded); run.Mark($"near-end wait {(b - waits.Left(Live.FrameCount)).TotalMilliseconds:0.0} {r}"); }
+            else run.Mark($"f{Live.FrameCount}/{worker.Remaining().TotalMilliseconds:0.0}");
             var ended = worker.Ended;
             downloads.Follow();
             while (run.IsCurrent(id) && worker.TryTake(out var outcome))
@@ -310,6 +355,7 @@ public partial class HotUpdate : Behaviour
             if (!run.IsCurrent(id)) yield break;
             if (ended && worker.Closed)
             {
+                run.Mark("taken");
                 Guarded(() => FinishUpdate(true));
                 yield break;
             }
@@ -320,11 +366,12 @@ public partial class HotUpdate : Behaviour
 
     /// <summary>
     /// Takes a download that the worker has checked and stored as the entry's persistent copy: the entry keeps
-    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released.
+    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released. The result's array becomes the
+    /// entry's, not copied: nothing else holds it once the result is released.
     /// </summary>
     public void FinishUpdateOne(ABInfo data, FetchResult w)
     {
-        data.LoadData(w.Bytes);
+        data.Data = w.Bytes;
         w.Release();
     }
 
@@ -348,6 +395,7 @@ public partial class HotUpdate : Behaviour
         if (isUpdate && downloads.Worker is { } worker)
             Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
                      $"the run took {run.Seconds * 1000:0} ms.");
+        if (isUpdate && downloads.Worker is { } w2) Log.Info($"Hot update profile: {run.Marks}; worker: {w2.Profile}");
         Log.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();

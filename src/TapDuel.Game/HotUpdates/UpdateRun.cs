@@ -15,6 +15,10 @@ public sealed class UpdateRun
 
     public int Id { get; private set; }
 
+    readonly System.Text.StringBuilder marks = new();
+    public string Marks => marks.ToString();
+    public void Mark(string what) => marks.Append($"{what} {clock.Elapsed.TotalMilliseconds:0.0} ms, ");
+
     /// <summary>True from the start of a run until it completes or stops.</summary>
     public bool IsRunning { get; private set; }
 
@@ -29,6 +33,7 @@ public sealed class UpdateRun
         IsRunning = true;
         FailureReason = null;
         tasks.Clear();
+        marks.Clear();
         clock.Restart();
         return ++Id;
     }
