@@ -200,7 +200,7 @@ public static partial class UpdateBench
         var run = update.Success ? double.Parse(update.Groups[3].Value, CultureInfo.InvariantCulture) : double.NaN;
         if (args.Contains("--server") && (!update.Success || update.Groups[1].Value != files.ToString(CultureInfo.InvariantCulture)))
             throw new InvalidOperationException($"the game did not download the {files} files:\n{log}");
-        if (Environment.GetEnvironmentVariable("UPDATE_BENCH_KEEP") is { Length: > 0 } keep)
+        if (Environment.GetEnvironmentVariable("UPDATE_BENCH_LOGS") is { Length: > 0 } keep)
             File.Copy(Path.Combine(data, "dev.log"), Path.Combine(keep, $"{DateTime.Now:HHmmss.fff}-{(args.Contains("--headless") ? "h" : "w")}{(args.Contains("--server") ? "u" : "")}.log"));
         Directory.Delete(data, recursive: true);
         return (stored, run, Number(MenuLine(), log));

@@ -125,7 +125,7 @@ public partial class HotUpdate : Behaviour
         step = RunTask(new TimedTask(Load(server, GuardedServer(LoadServerBigVersionCallBack, serverInfo))));
         if (!step.IsDone) yield return Wait.For(step);
         if (!run.IsCurrent(id)) yield break;
-        run.Mark("big versions");
+        run.Mark("big versions read");
         Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
@@ -163,7 +163,7 @@ public partial class HotUpdate : Behaviour
             Fail(HotUpdateCfg.VersionFileName + ": " + serverVersionFileError);
             yield break;
         }
-        run.Mark("version files");
+        run.Mark("version files read");
         Guarded(VersionLoadOver);
     }
 
@@ -327,7 +327,7 @@ public partial class HotUpdate : Behaviour
             (entry, bytes) => HotUpdateTools.StageLocalRes(services, entry.path, bytes),
             (_, staged) => CommitCopy(services, staged),
             () => StoreVersionFiles(services, true));
-        run.Mark("compared");
+        run.Mark("downloads started");
         var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds), storage, services.Log);
         RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
@@ -341,8 +341,7 @@ public partial class HotUpdate : Behaviour
             yield return Wait.NextFrame;
             if (waitHere) worker.WaitEnded(TimeSpan.FromSeconds(Math.Max(0, RunTimeoutSeconds - run.Seconds)));
             // Due before the next frame at the pace so far: wait for it in this one, within the budget.
-            else if (worker.Remaining() < waits.Left(Live.FrameCount)) { var b = waits.Left(Live.FrameCount); var r = waits.Spend(Live.FrameCount, worker.WaitEnded); run.Mark($"near-end wait {(b - waits.Left(Live.FrameCount)).TotalMilliseconds:0.0} {r}"); }
-            else run.Mark($"f{Live.FrameCount}/{worker.Remaining().TotalMilliseconds:0.0}");
+            else if (worker.Remaining() < waits.Left(Live.FrameCount)) waits.Spend(Live.FrameCount, worker.WaitEnded);
             var ended = worker.Ended;
             downloads.Follow();
             while (run.IsCurrent(id) && worker.TryTake(out var outcome))
@@ -355,7 +354,7 @@ public partial class HotUpdate : Behaviour
             if (!run.IsCurrent(id)) yield break;
             if (ended && worker.Closed)
             {
-                run.Mark("taken");
+                run.Mark("result taken");
                 Guarded(() => FinishUpdate(true));
                 yield break;
             }
@@ -395,7 +394,7 @@ public partial class HotUpdate : Behaviour
         if (isUpdate && downloads.Worker is { } worker)
             Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
                      $"the run took {run.Seconds * 1000:0} ms.");
-        if (isUpdate && downloads.Worker is { } w2) Log.Info($"Hot update profile: {run.Marks}; worker: {w2.Profile}");
+        if (isUpdate && downloads.Worker is { } timed) Log.Info($"Hot update steps: {run.Marks}; downloads: {timed.Timings}.");
         Log.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();

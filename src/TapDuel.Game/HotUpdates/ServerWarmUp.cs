@@ -15,6 +15,7 @@ public static class ServerWarmUp
 {
     const string TinyVersionFile = "<Assets><Bytes><File Name=\"a.bytes\" Version=\"1\" Size=\"1\"/></Bytes></Assets>";
 
+    /// <summary>Starts the readying for the configured server, if any, and hands it to the start-up's <see cref="StartupUpdateGate"/>.</summary>
     public static Task Start(Services services)
     {
         if (HotUpdateCfg.ServerABBase.Length == 0) return Task.CompletedTask;
@@ -28,10 +29,12 @@ public static class ServerWarmUp
             SHA256.HashData(ReadOnlySpan<byte>.Empty);
             HotUpdate.SaveXmlToDir(SafeXml.Parse(TinyVersionFile), new VersionTable());
         });
-        return Task.WhenAll(request, reader).ContinueWith(done =>
+        var readied = Task.WhenAll(request, reader).ContinueWith(done =>
         {
             log.Info($"The resource server was readied in {clock.Elapsed.TotalMilliseconds:0} ms{(answer.Error is { } e ? " (" + e + ")" : "")}.");
             answer.Release();
         }, TaskScheduler.Default);
+        services.Get<StartupUpdateGate>().WarmUp = readied;
+        return readied;
     }
 }
