@@ -19,12 +19,15 @@ namespace TapDuel.Bench.Update;
 /// served by a static file server of its own on the loopback (Kestrel's, no game code), then per round a plain
 /// sequential HttpClient fetch of the same files (the floor), the game headless and in the window updating
 /// from it into a fresh data folder (the time from the first download's start to the version files stored,
-/// as the game logs it, and the whole run), the empty MonoGame game's first frame, and the window's start
-/// with and without the update: when its menu was usable against the start-up floor (that first frame plus
-/// the designed 2,667 ms of logo and loading). The floor runs in a process of its own each round, cold as the
-/// game's is. With --server URL the release is not made or served here: URL must serve one (info.txt at big
+/// and the whole run, from its start to its result taken on the main thread, as the game logs them), the
+/// empty MonoGame game's first frame, and the window's start with and without the update: when its menu was
+/// usable against the start-up floor (that first frame plus the designed 2,667 ms of logo and loading). The
+/// floor runs in a process of its own each round, and its client has made one request first, as the game's
+/// has while its logo shows (<see cref="Floor"/>); the server has served every file once before the first
+/// round. With --server URL the release is not made or served here: URL must serve one (info.txt at big
 /// version 2, an Assets.xml listing the files), e.g. the README's python3 -m http.server over
-/// a release folder. Prints each round, then medians and ranges.
+/// a release folder. Prints each round, then medians and ranges. With UPDATE_BENCH_LOGS=DIR each game's dev.log
+/// is kept there (its "Hot update steps" line says where the run's time went).
 /// Run: bash bench/update-bench.sh [ROUNDS] (it builds, and starts a display when there is none).
 /// </summary>
 public static partial class UpdateBench

@@ -15,7 +15,9 @@ namespace TapDuel.Game.HotUpdates;
 /// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state. The downloads and every
 /// write after them run on the queue's <see cref="DownloadWorker"/>, back to back at the network's pace; the
 /// main thread takes what they did each frame (each entry's bytes, the run's end), or at once when the
-/// fetcher waits for servers (headless runs, whose frames must not depend on the network).
+/// fetcher waits for servers (headless runs, whose frames must not depend on the network). A version file or
+/// the run's end that is due within a few milliseconds is waited for in the frame (<see cref="FrameWaitBudget"/>)
+/// rather than a frame later.
 ///
 /// A run that cannot finish (a download or a version file that fails, an error in a step, the run's time
 /// running out) stops where it is with one log line: the files already written stay, neither version file

@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
+using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Net;
+using TapDuel.Engine.Storage;
 using TapDuel.Game.DataFiles;
 
 namespace TapDuel.Game.HotUpdates;
@@ -7,9 +9,9 @@ namespace TapDuel.Game.HotUpdates;
 /// <summary>
 /// Pays the start-up update's first-use costs while the logo shows, so its run does not: one request for the
 /// server's "info.txt" (the answer is dropped; the run asks again) opens the pooled connection and compiles the
-/// HTTP code, and meanwhile a tiny version file is parsed and one body hashed, which compiles the version files'
-/// reader and loads the cryptography library that checks the downloads. Nothing is written, nothing waits for
-/// it, and a failure only leaves those costs to the run.
+/// HTTP code; meanwhile a tiny version file is parsed, one body hashed and the update's own code compiled, which
+/// compiles the version files' reader and loads the cryptography library that checks the downloads. Nothing is
+/// written, and a failure only leaves those costs to the run.
 /// </summary>
 public static class ServerWarmUp
 {
@@ -28,6 +30,9 @@ public static class ServerWarmUp
         {
             SHA256.HashData(ReadOnlySpan<byte>.Empty);
             HotUpdate.SaveXmlToDir(SafeXml.Parse(TinyVersionFile), new VersionTable());
+            // The window's code warmer compiles these too, but a headless game's run starts within a few frames.
+            CodeWarmer.Prepare([typeof(HotUpdate), typeof(DownloadWorker), typeof(DownloadQueue), typeof(VersionTable), typeof(UpdateRun),
+                typeof(FrameWaitBudget), typeof(HotUpdateStartup), typeof(HotUpdateTools), typeof(UrlFetcher), typeof(AtomicFile)]);
         });
         var readied = Task.WhenAll(request, reader).ContinueWith(done =>
         {
