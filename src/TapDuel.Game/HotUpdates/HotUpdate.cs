@@ -114,24 +114,14 @@ public partial class HotUpdate : Behaviour
         m_UpdateCallBack = updatecallback;
         m_LocalBigVersion = 0;
         m_ServerBigVersion = 0;
-        // Both copies are asked for at once; their callbacks still run one after the other, the local copy's first.
-        var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
-        var (local, server) = (ClientFetch(HotUpdateCfg.BigVersionFileName), ServerFetch(serverInfo));
-        var step = RunTask(new TimedTask(Load(local, Guarded(LoadClientBigVersionCallBack))));
-        if (!step.IsDone) yield return Wait.For(step);
-        if (!run.IsCurrent(id))
-        {
-            server.Release();
-            yield break;
-        }
-        step = RunTask(new TimedTask(Load(server, GuardedServer(LoadServerBigVersionCallBack, serverInfo))));
-        if (!step.IsDone) yield return Wait.For(step);
+        using (var read = ReadBoth(HotUpdateCfg.BigVersionFileName, LoadClientBigVersionCallBack, LoadServerBigVersionCallBack))
+            while (read.MoveNext()) yield return read.Current;
         if (!run.IsCurrent(id)) yield break;
         run.Mark("big versions read");
         Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
-            step = RunTask(UpdateResources());
+            var step = RunTask(UpdateResources());
             if (!step.IsDone) yield return Wait.For(step);
             yield break;
         }
@@ -145,18 +135,9 @@ public partial class HotUpdate : Behaviour
     IEnumerator<Wait> ReadVersionFiles()
     {
         var id = run.Id;
-        var serverXml = HotUpdateCfg.ServerABBase + HotUpdateCfg.VersionFileName;
-        var (local, server) = (ClientFetch(HotUpdateCfg.VersionFileName), ServerFetch(serverXml));
-        var step = RunTask(new TimedTask(Load(local, Guarded(LoadClientVersionXmlCallBack))));
-        if (!step.IsDone) yield return Wait.For(step);
-        if (!run.IsCurrent(id))
-        {
-            server.Release();
-            yield break;
-        }
         serverVersionFileError = "it was not fetched";
-        step = RunTask(new TimedTask(Load(server, GuardedServer(LoadServerVersionXmlCallBack, serverXml))));
-        if (!step.IsDone) yield return Wait.For(step);
+        using (var read = ReadBoth(HotUpdateCfg.VersionFileName, LoadClientVersionXmlCallBack, LoadServerVersionXmlCallBack))
+            while (read.MoveNext()) yield return read.Current;
         if (!run.IsCurrent(id)) yield break;
         // Without the server's list nothing can be compared: storing its "info.txt" now would skip every
         // update until the big version rises again.
@@ -169,10 +150,26 @@ public partial class HotUpdate : Behaviour
         Guarded(VersionLoadOver);
     }
 
-    /// <summary>The local copy of a version file: the downloaded one, else the packaged one.</summary>
-    FetchResult ClientFetch(string path) => HotUpdateTools.ClientFetch(Live.Services, path, VersionFileLimits);
-
-    FetchResult ServerFetch(string address) => Live.Services.Fetcher.Fetch(address, VersionFileLimits);
+    /// <summary>
+    /// The local copy of a version file (the downloaded one, else the packaged one) for <paramref name="local"/>, then
+    /// the server's for <paramref name="server"/>, each a step of the run. Both are asked for at once; the callbacks
+    /// still run one after the other, the local copy's first, and the server's not at all once the run has stopped.
+    /// </summary>
+    IEnumerator<Wait> ReadBoth(string file, HandleBundleCallBack local, HandleBundleCallBack server)
+    {
+        var id = run.Id;
+        var address = HotUpdateCfg.ServerABBase + file;
+        var (mine, theirs) = (HotUpdateTools.ClientFetch(Live.Services, file, VersionFileLimits), Live.Services.Fetcher.Fetch(address, VersionFileLimits));
+        var step = RunTask(new TimedTask(Load(mine, Guarded(local))));
+        if (!step.IsDone) yield return Wait.For(step);
+        if (!run.IsCurrent(id))
+        {
+            theirs.Release();
+            yield break;
+        }
+        step = RunTask(new TimedTask(Load(theirs, GuardedServer(server, address))));
+        if (!step.IsDone) yield return Wait.For(step);
+    }
 
     /// <summary>
     /// Hands a version file's fetch to its callback. A quick answer is waited for within the frame's budget, so
