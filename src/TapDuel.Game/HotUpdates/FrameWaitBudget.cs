@@ -10,8 +10,9 @@ namespace TapDuel.Game.HotUpdates;
 /// </summary>
 public sealed class FrameWaitBudget
 {
-    /// <summary>The most a run waits in one frame, all its waits together.</summary>
-    public static readonly TimeSpan PerFrame = TimeSpan.FromMilliseconds(8);
+    /// <summary>The most a run waits in one frame, all its waits together: with the loading screen's own work the
+    /// frame's step stays under the 8 ms that counts as a hitch.</summary>
+    public static readonly TimeSpan PerFrame = TimeSpan.FromMilliseconds(6);
 
     long frame = -1;
     TimeSpan left;
