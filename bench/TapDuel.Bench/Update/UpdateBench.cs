@@ -19,12 +19,15 @@ namespace TapDuel.Bench.Update;
 /// served by a static file server of its own on the loopback (Kestrel's, no game code), then per round a plain
 /// sequential HttpClient fetch of the same files (the floor), the game headless and in the window updating
 /// from it into a fresh data folder (the time from the first download's start to the version files stored,
-/// as the game logs it, and the whole run), the empty MonoGame game's first frame, and the window's start
-/// with and without the update: when its menu was usable against the start-up floor (that first frame plus
-/// the designed 2,667 ms of logo and loading). The floor runs in a process of its own each round, cold as the
-/// game's is. With --server URL the release is not made or served here: URL must serve one (info.txt at big
+/// and the whole run, from its start to its result taken on the main thread, as the game logs them), the
+/// empty MonoGame game's first frame, and the window's start with and without the update: when its menu was
+/// usable against the start-up floor (that first frame plus the designed 2,667 ms of logo and loading). The
+/// floor runs in a process of its own each round, and its client has made one request first, as the game's
+/// has while its logo shows (<see cref="Floor"/>); the server has served every file once before the first
+/// round. With --server URL the release is not made or served here: URL must serve one (info.txt at big
 /// version 2, an Assets.xml listing the files), e.g. the README's python3 -m http.server over
-/// a release folder. Prints each round, then medians and ranges.
+/// a release folder. Prints each round, then medians and ranges. With UPDATE_BENCH_LOGS=DIR each game's dev.log
+/// is kept there (its "Hot update steps" line says where the run's time went).
 /// Run: bash bench/update-bench.sh [ROUNDS] (it builds, and starts a display when there is none).
 /// </summary>
 public static partial class UpdateBench
@@ -64,15 +67,18 @@ public static partial class UpdateBench
         }
         try
         {
+            // The server's own first requests (its code compiled, the files read into the cache) are no one's floor.
+            Floor(baseAddress, names);
             Console.WriteLine($"{names.Length} files served from {baseAddress}{(app == null ? "" : " (Kestrel, this process)")}; load average {LoadAverage()}");
-            Console.WriteLine($"{"round",-6} {"floor",7} {"floor+2",8} {"headless",9} {"h.run",6} {"h/floor",8} {"window",7} {"w.run",6} {"w/floor",8} " +
+            Console.WriteLine($"{"round",-6} {"floor",6} {"floor.2",7} {"cold",5} {"headless",9} {"h.run",6} {"h/fl",6} {"window",7} {"w.run",6} {"w/fl",6} " +
                               $"{"empty",6} {"menu",6} {"menu+up",8} {"excess",7} {"up.excess",9}");
             var rows = new List<double[]>();
             for (var r = 1; r <= rounds; r++)
             {
-                // In a process of its own, as cold as the game's.
+                // In a process of its own, started as the game's is.
                 var floorText = Output(Environment.ProcessPath!, ["fetch", baseAddress, .. names]).Split(' ');
-                var (floor, floorAll) = (double.Parse(floorText[0], CultureInfo.InvariantCulture), double.Parse(floorText[1], CultureInfo.InvariantCulture));
+                var (floor, floorSecond, floorCold) = (double.Parse(floorText[0], CultureInfo.InvariantCulture),
+                    double.Parse(floorText[1], CultureInfo.InvariantCulture), double.Parse(floorText[2], CultureInfo.InvariantCulture));
                 var headless = Game(game, work, names.Length, ["--headless", "--seconds", "8", "--server", baseAddress]);
                 var emptyFirst = Number(FirstFrameLine(), Output(empty, ["30"]));
                 var window = Game(game, work, names.Length, ["--windowed", "--seconds", "5", "--ads", "instant", "--server", baseAddress]);
@@ -80,15 +86,15 @@ public static partial class UpdateBench
                 var startFloor = emptyFirst + DesignedStartMs;
                 double[] row =
                 [
-                    floor, floorAll, headless.Stored, headless.Run, headless.Stored / floor, window.Stored, window.Run, window.Stored / floor,
+                    floor, floorSecond, floorCold, headless.Stored, headless.Run, headless.Run / floor, window.Stored, window.Run, window.Run / floor,
                     emptyFirst, plain.Menu, window.Menu, plain.Menu - startFloor, window.Menu - startFloor,
                 ];
                 rows.Add(row);
-                Console.WriteLine($"{r,-6} {row[0],7:0} {row[1],8:0} {row[2],9:0} {row[3],6:0} {row[4],8:0.00} {row[5],7:0} {row[6],6:0} {row[7],8:0.00} " +
-                                  $"{row[8],6:0} {row[9],6:0} {row[10],8:0} {row[11],7:0} {row[12],9:0}");
+                Console.WriteLine($"{r,-6} {row[0],6:0} {row[1],7:0} {row[2],5:0} {row[3],9:0} {row[4],6:0} {row[5],6:0.00} {row[6],7:0} {row[7],6:0} {row[8],6:0.00} " +
+                                  $"{row[9],6:0} {row[10],6:0} {row[11],8:0} {row[12],7:0} {row[13],9:0}");
             }
-            string[] columns = ["floor (100 files, ms)", "floor with the version files", "headless: downloads stored", "headless: whole run", "headless / floor",
-                "window: downloads stored", "window: whole run", "window / floor", "empty game's first frame", "menu usable, no update",
+            string[] columns = ["floor (warmed client, ms)", "floor, second warmed pass", "floor from a cold start", "headless: downloads stored", "headless: whole run",
+                "headless whole run / floor", "window: downloads stored", "window: whole run", "window whole run / floor", "empty game's first frame", "menu usable, no update",
                 "menu usable, with the update", "excess over the start-up floor, no update", "excess over the start-up floor, with the update"];
             Console.WriteLine($"median (range) over {rounds} rounds; load average {LoadAverage()}:");
             for (var c = 0; c < columns.Length; c++)
@@ -98,8 +104,10 @@ public static partial class UpdateBench
                 Console.WriteLine($"  {columns[c],-48} {values[values.Length / 2].ToString(format, CultureInfo.InvariantCulture)} " +
                                   $"({values[0].ToString(format, CultureInfo.InvariantCulture)}..{values[^1].ToString(format, CultureInfo.InvariantCulture)})");
             }
-            Console.WriteLine("downloads stored: from the first download's start to the version files stored (the game's log line); whole run: from the");
-            Console.WriteLine($"run's start to its end. Start-up floor = the empty game's first frame + {DesignedStartMs} ms; the update's start should exceed it by no more than its downloads take.");
+            Console.WriteLine("floor: info.txt, Assets.xml and the files fetched one after another by one HttpClient that has made one request before");
+            Console.WriteLine("(as the game's has while its logo shows). downloads stored: from the first download's start to the version files stored;");
+            Console.WriteLine("whole run: from the run's start to its result taken on the main thread (the game's log line).");
+            Console.WriteLine($"Start-up floor = the empty game's first frame + {DesignedStartMs} ms; the update's start should exceed it by no more than its run takes.");
             return 0;
         }
         finally
@@ -152,26 +160,36 @@ public static partial class UpdateBench
         return app;
     }
 
-    /// <summary>"fetch BASE NAME...": the floor in this process, printed as "FILES-MS ALL-MS".</summary>
+    /// <summary>"fetch BASE NAME...": the floor in this process, printed as "FIRST-MS SECOND-MS COLD-MS".</summary>
     public static int Fetch(string[] args)
     {
-        var (files, all) = Floor(args[0], args[1..]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files:0.0} {all:0.0}"));
+        var (first, second, cold) = Floor(args[0], args[1..]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{first:0.0} {second:0.0} {cold:0.0}"));
         return 0;
     }
 
-    /// <summary>One new client, as a game's start has: the version files, then the files one after another, each read whole.</summary>
-    static (double Files, double All) Floor(string baseAddress, string[] names)
+    /// <summary>
+    /// What the game fetches (the two version files, then the files one after another, each read whole) with one
+    /// new client that has first made one request for info.txt (it opens the connection and compiles the HTTP
+    /// code), as the game's has while its logo shows: that pass is the floor. Also timed: the same with the
+    /// warm-up request counted (a cold start) and a second pass (what more warming would still give).
+    /// </summary>
+    static (double First, double Second, double Cold) Floor(string baseAddress, string[] names)
     {
         using var http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All });
+        string[] all = ["info.txt", "Assets.xml", .. names];
+        double Pass()
+        {
+            var clock = Stopwatch.StartNew();
+            foreach (var name in all)
+                http.GetByteArrayAsync(baseAddress + name).GetAwaiter().GetResult();
+            return clock.Elapsed.TotalMilliseconds;
+        }
         var clock = Stopwatch.StartNew();
         http.GetByteArrayAsync(baseAddress + "info.txt").GetAwaiter().GetResult();
-        http.GetByteArrayAsync(baseAddress + "Assets.xml").GetAwaiter().GetResult();
-        var versions = clock.Elapsed.TotalMilliseconds;
-        foreach (var name in names)
-            http.GetByteArrayAsync(baseAddress + name).GetAwaiter().GetResult();
-        var all = clock.Elapsed.TotalMilliseconds;
-        return (all - versions, all);
+        var warmUp = clock.Elapsed.TotalMilliseconds;
+        var first = Pass();
+        return (first, Pass(), warmUp + first);
     }
 
     /// <summary>The game in a fresh data folder; its log's update and menu lines (NaN where a line is missing).</summary>
@@ -185,6 +203,8 @@ public static partial class UpdateBench
         var run = update.Success ? double.Parse(update.Groups[3].Value, CultureInfo.InvariantCulture) : double.NaN;
         if (args.Contains("--server") && (!update.Success || update.Groups[1].Value != files.ToString(CultureInfo.InvariantCulture)))
             throw new InvalidOperationException($"the game did not download the {files} files:\n{log}");
+        if (Environment.GetEnvironmentVariable("UPDATE_BENCH_LOGS") is { Length: > 0 } keep)
+            File.Copy(Path.Combine(data, "dev.log"), Path.Combine(keep, $"{DateTime.Now:HHmmss.fff}-{(args.Contains("--headless") ? "h" : "w")}{(args.Contains("--server") ? "u" : "")}.log"));
         Directory.Delete(data, recursive: true);
         return (stored, run, Number(MenuLine(), log));
     }

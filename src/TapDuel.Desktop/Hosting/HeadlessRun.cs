@@ -3,6 +3,7 @@ using TapDuel.Engine.Audio;
 using TapDuel.Engine.Automation;
 using TapDuel.Engine.Hosting;
 using TapDuel.Game;
+using TapDuel.Game.HotUpdates;
 using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Hosting;
@@ -24,6 +25,7 @@ public static class HeadlessRun
             EchoLog = true,
             Audio = new SilentAudio(),
         }, options.GameOptions());
+        ServerWarmUp.Start(host.Services);
         try
         {
             return Loop(options, script, host);

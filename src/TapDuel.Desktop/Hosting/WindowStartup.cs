@@ -6,6 +6,7 @@ using TapDuel.Engine.Content;
 using TapDuel.Engine.Hosting;
 using TapDuel.Engine.Storage;
 using TapDuel.Game;
+using TapDuel.Game.HotUpdates;
 using TapDuel.Game.Session;
 
 namespace TapDuel.Desktop.Hosting;
@@ -50,6 +51,7 @@ public sealed class WindowStartup
                 EchoLog = true,
                 Audio = (IAudioBackend?)audio ?? new SilentAudio(),
             }, options.GameOptions());
+            ServerWarmUp.Start(host.Services);
             return new Prepared(host, audio, FirstScenePictures(host));
         });
     }

@@ -47,6 +47,23 @@ public static class CodeWarmer
         return prepared;
     });
 
+    /// <summary>
+    /// Compiles the methods of the given types and of the types nested in them (their iterators and async methods'
+    /// state machines, their lambdas' closures), on the calling thread; how many were. For one piece of work that
+    /// is about to run where the whole warmer does not (a headless game's start-up update).
+    /// </summary>
+    public static int Prepare(IEnumerable<Type> types)
+    {
+        var prepared = 0;
+        var pending = new Stack<Type>(types);
+        while (pending.TryPop(out var type))
+        {
+            if (!type.ContainsGenericParameters) prepared += Prepare(type, null);
+            foreach (var nested in type.GetNestedTypes(All)) pending.Push(nested);
+        }
+        return prepared;
+    }
+
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Keeps a closed generic type (a field's, or a base type such as a list of points).</summary>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace TapDuel.Engine.Net;
@@ -20,6 +21,13 @@ public sealed class FetchResult
     public FetchResult(string address) => Address = address;
 
     public string Address { get; }
+
+    /// <summary>Asks for the body's SHA-256 as well (<see cref="Sha256"/>), hashed as the bytes arrive where the
+    /// fetcher can, so a download's check does not wait for a pass over the whole body after it.</summary>
+    public bool HashBody { get; init; }
+
+    /// <summary>The body's SHA-256 in lower-case hex once done, when <see cref="HashBody"/> asked for it; else null.</summary>
+    public string? Sha256 { get; private set; }
 
     public bool IsDone => done;
 
@@ -51,9 +59,11 @@ public sealed class FetchResult
         text = null;
     }
 
-    internal void Complete(byte[] data)
+    /// <param name="digest">The body's SHA-256 when the fetcher hashed it on the way; hashed here when asked and not given.</param>
+    internal void Complete(byte[] data, byte[]? digest = null)
     {
         bytes = data;
+        if (HashBody) Sha256 = Convert.ToHexStringLower(digest ?? SHA256.HashData(data));
         ReportReceived(data.Length);
         done = true;
         finished.TrySetResult();
@@ -65,6 +75,13 @@ public sealed class FetchResult
         bytes = Nothing;
         done = true;
         finished.TrySetResult();
+    }
+
+    /// <summary>Ends as <paramref name="answer"/> (done) did.</summary>
+    internal void CompleteAs(FetchResult answer)
+    {
+        if (answer.Error != null) Fail(answer.Error);
+        else Complete(answer.Bytes);
     }
 
     /// <summary>A result that is already done, for fetchers that answer synchronously (tests).</summary>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using TapDuel.Engine.Storage;
 
 namespace TapDuel.Engine.Net;
@@ -43,6 +44,9 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
         else _ = Task.Run(() => RunAsync(result, limits));
         return result;
     }
+
+    /// <summary>The transfer runs in the caller's flow, without a hop to the pool or a wait for it, in every mode.</summary>
+    public Task FetchAsync(FetchResult result, FetchLimits limits) => RunAsync(result, limits);
 
     static bool IsHttp(string address) =>
         address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
@@ -96,9 +100,27 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
             result.Fail(OverLimit(max));
             return;
         }
-        // Read in chunks so an endless or oversized body is cut off at the limit, not held in memory whole.
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
+        // Each piece is hashed as it comes, while the next one is on its way.
+        using var hash = result.HashBody ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+        if (announced is > 0 and <= int.MaxValue)
+        {
+            // The length is known (and the handler stops the body there): straight into the result's array.
+            var data = new byte[announced.Value];
+            var filled = 0;
+            int got;
+            while (filled < data.Length && (got = await body.ReadAsync(data.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+            {
+                hash?.AppendData(data, filled, got);
+                filled += got;
+                result.ReportReceived(filled);
+            }
+            if (filled < data.Length) result.Fail($"the body ended after {filled} of {data.Length} bytes");
+            else result.Complete(data, hash?.GetHashAndReset());
+            return;
+        }
+        // Read in chunks so an endless or oversized body is cut off at the limit, not held in memory whole.
+        using var buffer = new MemoryStream();
         var chunk = new byte[ChunkSize];
         int read;
         while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
@@ -109,9 +131,10 @@ public sealed class UrlFetcher : IUrlFetcher, IDisposable
                 return;
             }
             buffer.Write(chunk, 0, read);
+            hash?.AppendData(chunk, 0, read);
             result.ReportReceived(buffer.Length);
         }
-        result.Complete(buffer.ToArray());
+        result.Complete(buffer.ToArray(), hash?.GetHashAndReset());
     }
 
     static string OverLimit(long max) => $"the body is over the limit of {max} bytes";

@@ -36,12 +36,7 @@ public static partial class HotUpdateTools
     static IEnumerator<Wait> ClientLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {
         // Chosen when the task first runs, not when it is made: a download finished in between counts.
-        var services = RunningGame.Services;
-        var result = PersistentCopy(services, path) is { } copy
-            ? services.Fetcher.Fetch(FileScheme + copy, limits)
-            : services.Resources.FullPath(path) is { } packaged
-                ? services.Fetcher.Fetch(packaged, limits)
-                : FetchResult.Completed(path, null, "refused path: " + path);
+        var result = ClientFetch(RunningGame.Services, path, limits);
         try
         {
             while (!result.IsDone) yield return Wait.EndOfFrame;
@@ -53,6 +48,15 @@ public static partial class HotUpdateTools
             if (!result.IsReleased) result.Release();
         }
     }
+
+    /// <summary>The fetch <see cref="ClientWWWLoad(string, HandleBundleCallBack?, FetchLimits)"/> starts: the persistent copy of
+    /// <paramref name="path"/> when there is one, else the packaged file; a refused path is a failed result.</summary>
+    public static FetchResult ClientFetch(Services services, string path, FetchLimits limits) =>
+        PersistentCopy(services, path) is { } copy
+            ? services.Fetcher.Fetch(FileScheme + copy, limits)
+            : services.Resources.FullPath(path) is { } packaged
+                ? services.Fetcher.Fetch(packaged, limits)
+                : FetchResult.Completed(path, null, "refused path: " + path);
 
     static IEnumerator<Wait> ServerLoad(string path, HandleBundleCallBack? cb, FetchLimits limits)
     {

@@ -87,7 +87,7 @@ public sealed class DownloadQueue
         if (entry.Length > 0 && w.Size != entry.Length) return $"{w.Size} bytes arrived, the version file says {entry.Length}";
         if (entry.Hash != null)
         {
-            var hash = Convert.ToHexStringLower(SHA256.HashData(w.Bytes));
+            var hash = w.Sha256 ?? Convert.ToHexStringLower(SHA256.HashData(w.Bytes));
             if (hash != entry.Hash) return $"SHA-256 {hash} does not match the version file's {entry.Hash}";
         }
         return null;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Threading.Channels;
 using TapDuel.Engine.Diagnostics;
 using TapDuel.Engine.Net;
@@ -48,6 +49,25 @@ public sealed class DownloadWorker
     volatile FetchResult? current;
     int started;
     long bytesArrived;
+    readonly long bytesToFetch;
+    // When each body had arrived (the clock's ticks) and the bytes by then: written before filesArrived counts it.
+    readonly long[] arrivedAt;
+    readonly long[] arrivedBytes;
+    int filesArrived;
+
+    // Where the work's time went, for its closing line: the fetch thread's, the pool's stores, the collector's.
+    TimeSpan fetching, logging, lastArrival, lastCommit, closingTook;
+    long stagingTicks;
+    readonly int collections = GC.CollectionCount(0);
+    readonly TimeSpan pausedBefore = GC.GetTotalPauseDuration();
+
+    /// <summary>Where the work's time went: what the fetches and the log took on the fetch thread, the stores on the pool
+    /// (in parallel), when the last body came and was committed, the closing files, and the collector's part.</summary>
+    public string Timings => string.Create(CultureInfo.InvariantCulture,
+        $"fetches and checks {fetching.TotalMilliseconds:0.0} ms, log lines and hand-overs {logging.TotalMilliseconds:0.0} ms, " +
+        $"stores {Stopwatch.GetElapsedTime(0, Interlocked.Read(ref stagingTicks)).TotalMilliseconds:0.0} ms on the pool, " +
+        $"last body at {lastArrival.TotalMilliseconds:0.0} ms and committed at {lastCommit.TotalMilliseconds:0.0} ms, closing files {closingTook.TotalMilliseconds:0.0} ms, " +
+        $"{GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0.0} ms of pauses)");
 
     /// <param name="entries">In download order.</param>
     /// <param name="addresses">Each entry's server address, taken on the main thread.</param>
@@ -56,7 +76,35 @@ public sealed class DownloadWorker
         this.entries = entries;
         this.addresses = addresses;
         this.limits = limits;
+        foreach (var entry in entries) bytesToFetch += Math.Max(0, entry.Length);
+        arrivedAt = new long[entries.Length];
+        arrivedBytes = new long[entries.Length];
     }
+
+    /// <summary>
+    /// How long the fetches should still take at their recent pace (the first ones also pay for the code's first
+    /// use); zero once every body has come (only stores are left), the longest time while none has.
+    /// </summary>
+    public TimeSpan Remaining()
+    {
+        var files = Volatile.Read(ref filesArrived);
+        if (files >= entries.Length) return TimeSpan.Zero;
+        if (files == 0) return TimeSpan.MaxValue;
+        var last = files - 1;
+        var from = Math.Max(-1, last - PaceWindow);
+        var (since, sinceBytes) = from < 0 ? (0L, 0L) : (arrivedAt[from], arrivedBytes[from]);
+        var span = arrivedAt[last] - since;
+        // By the files left and by the bytes left, whichever says longer: a size the version file does not give (0)
+        // counts for nothing in the bytes.
+        var byFiles = (double)span / (last - from) * (entries.Length - files);
+        var recentBytes = arrivedBytes[last] - sinceBytes;
+        var byBytes = recentBytes > 0 ? (double)span / recentBytes * Math.Max(0, bytesToFetch - arrivedBytes[last]) : 0;
+        var ahead = Math.Max(byFiles, byBytes) - (clock.ElapsedTicks - arrivedAt[last]);
+        return TimeSpan.FromSeconds(Math.Max(0, ahead) / Stopwatch.Frequency);
+    }
+
+    /// <summary>How many of the last arrivals set the pace.</summary>
+    const int PaceWindow = 8;
 
     /// <summary>How many fetches have started.</summary>
     public int Started => Volatile.Read(ref started);
@@ -102,19 +150,34 @@ public sealed class DownloadWorker
             {
                 var entry = entries[i];
                 Interlocked.Increment(ref started);
+                var t0 = clock.Elapsed;
                 log.Info(HotUpdate.LOG_FLAG + "Start update:" + entry.name);
-                var download = fetcher.Fetch(addresses[i], limits);
+                var t1 = clock.Elapsed;
+                var download = new FetchResult(addresses[i]) { HashBody = entry.Hash != null };
                 current = download;
-                await download.WhenDone.ConfigureAwait(false);
+                await fetcher.FetchAsync(download, limits).ConfigureAwait(false);
                 var problem = DownloadQueue.Problem(entry, download);
+                var t2 = clock.Elapsed;
                 Task<(string, string)>? staged = null;
                 if (problem == null && !stopped)
                 {
-                    Interlocked.Add(ref bytesArrived, download.Size);
+                    var files = filesArrived;
+                    arrivedBytes[files] = Interlocked.Add(ref bytesArrived, download.Size);
+                    arrivedAt[files] = clock.ElapsedTicks;
+                    Interlocked.Increment(ref filesArrived);
                     log.Info(HotUpdate.LOG_FLAG + "Finish update:" + entry.name);
                     var bytes = download.Bytes;
-                    staged = Task.Run(() => storage.Stage(entry, bytes));
+                    staged = Task.Run(() =>
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        var made = storage.Stage(entry, bytes);
+                        Interlocked.Add(ref stagingTicks, Stopwatch.GetTimestamp() - start);
+                        return made;
+                    });
                 }
+                fetching += t2 - t1;
+                logging += clock.Elapsed - t2 + (t1 - t0);
+                lastArrival = clock.Elapsed;
                 if (stopped) break;
                 arrived.Writer.TryWrite(new Arrival(i, download, problem, staged));
                 if (problem != null) break;
@@ -166,8 +229,10 @@ public sealed class DownloadWorker
                 folders.Add(Path.GetDirectoryName(staged.Target)!);
                 outcomes.Enqueue(new Outcome(entry, arrival.Download, null));
                 committed++;
+                lastCommit = clock.Elapsed;
             }
             if (committed < entries.Length) return;
+            var closingFrom = clock.Elapsed;
             var closing = Committed(default, "", () =>
             {
                 // The copies' renames are made to last before the version files say they are there.
@@ -175,6 +240,7 @@ public sealed class DownloadWorker
                 storage.Close();
                 closed = true;
             });
+            closingTook = clock.Elapsed - closingFrom;
             if (closing != null) outcomes.Enqueue(new Outcome(null, null, closing));
         }
         finally

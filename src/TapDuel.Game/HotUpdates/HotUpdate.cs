@@ -15,7 +15,9 @@ namespace TapDuel.Game.HotUpdates;
 /// the <see cref="DownloadQueue"/> and the <see cref="UpdateRun"/> hold their state. The downloads and every
 /// write after them run on the queue's <see cref="DownloadWorker"/>, back to back at the network's pace; the
 /// main thread takes what they did each frame (each entry's bytes, the run's end), or at once when the
-/// fetcher waits for servers (headless runs, whose frames must not depend on the network).
+/// fetcher waits for servers (headless runs, whose frames must not depend on the network). A version file or
+/// the run's end that is due within a few milliseconds is waited for in the frame (<see cref="FrameWaitBudget"/>)
+/// rather than a frame later.
 ///
 /// A run that cannot finish (a download or a version file that fails, an error in a step, the run's time
 /// running out) stops where it is with one log line: the files already written stay, neither version file
@@ -49,6 +51,7 @@ public partial class HotUpdate : Behaviour
     public float RunTimeoutSeconds = 60f;
 
     readonly UpdateRun run = new();
+    readonly FrameWaitBudget waits = new();
     DownloadQueue downloads = new();
     // Set on the download worker, read by the main thread once the worker has ended.
     volatile bool partialMarked;
@@ -111,15 +114,15 @@ public partial class HotUpdate : Behaviour
         m_UpdateCallBack = updatecallback;
         m_LocalBigVersion = 0;
         m_ServerBigVersion = 0;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.BigVersionFileName, Guarded(LoadClientBigVersionCallBack), VersionFileLimits)));
+        using (var read = ReadBoth(HotUpdateCfg.BigVersionFileName, LoadClientBigVersionCallBack, LoadServerBigVersionCallBack))
+            while (read.MoveNext()) yield return read.Current;
         if (!run.IsCurrent(id)) yield break;
-        var serverInfo = HotUpdateCfg.ServerABBase + HotUpdateCfg.BigVersionFileName;
-        yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverInfo, GuardedServer(LoadServerBigVersionCallBack, serverInfo), VersionFileLimits)));
-        if (!run.IsCurrent(id)) yield break;
+        run.Mark("big versions read");
         Log.Info(LOG_FLAG + "大版本版本号 客户端:" + Number(m_LocalBigVersion) + " 服务端:" + Number(m_ServerBigVersion));
         if (m_LocalBigVersion < m_ServerBigVersion)
         {
-            yield return Wait.For(RunTask(UpdateResources()));
+            var step = RunTask(UpdateResources());
+            if (!step.IsDone) yield return Wait.For(step);
             yield break;
         }
         EndRun();
@@ -132,11 +135,9 @@ public partial class HotUpdate : Behaviour
     IEnumerator<Wait> ReadVersionFiles()
     {
         var id = run.Id;
-        yield return Wait.For(RunTask(HotUpdateTools.ClientWWWLoad(HotUpdateCfg.VersionFileName, Guarded(LoadClientVersionXmlCallBack), VersionFileLimits)));
-        if (!run.IsCurrent(id)) yield break;
-        var serverXml = HotUpdateCfg.ServerABBase + HotUpdateCfg.VersionFileName;
         serverVersionFileError = "it was not fetched";
-        yield return Wait.For(RunTask(HotUpdateTools.ServerWWWLoad(serverXml, GuardedServer(LoadServerVersionXmlCallBack, serverXml), VersionFileLimits)));
+        using (var read = ReadBoth(HotUpdateCfg.VersionFileName, LoadClientVersionXmlCallBack, LoadServerVersionXmlCallBack))
+            while (read.MoveNext()) yield return read.Current;
         if (!run.IsCurrent(id)) yield break;
         // Without the server's list nothing can be compared: storing its "info.txt" now would skip every
         // update until the big version rises again.
@@ -145,7 +146,46 @@ public partial class HotUpdate : Behaviour
             Fail(HotUpdateCfg.VersionFileName + ": " + serverVersionFileError);
             yield break;
         }
+        run.Mark("version files read");
         Guarded(VersionLoadOver);
+    }
+
+    /// <summary>
+    /// The local copy of a version file (the downloaded one, else the packaged one) for <paramref name="local"/>, then
+    /// the server's for <paramref name="server"/>, each a step of the run. Both are asked for at once; the callbacks
+    /// still run one after the other, the local copy's first, and the server's not at all once the run has stopped.
+    /// </summary>
+    IEnumerator<Wait> ReadBoth(string file, HandleBundleCallBack local, HandleBundleCallBack server)
+    {
+        var id = run.Id;
+        var address = HotUpdateCfg.ServerABBase + file;
+        var (mine, theirs) = (HotUpdateTools.ClientFetch(Live.Services, file, VersionFileLimits), Live.Services.Fetcher.Fetch(address, VersionFileLimits));
+        var step = RunTask(new TimedTask(Load(mine, Guarded(local))));
+        if (!step.IsDone) yield return Wait.For(step);
+        if (!run.IsCurrent(id))
+        {
+            theirs.Release();
+            yield break;
+        }
+        step = RunTask(new TimedTask(Load(theirs, GuardedServer(server, address))));
+        if (!step.IsDone) yield return Wait.For(step);
+    }
+
+    /// <summary>
+    /// Hands a version file's fetch to its callback. A quick answer is waited for within the frame's budget, so
+    /// the step goes on at once instead of a frame later; a slower one is waited for frame by frame.
+    /// </summary>
+    IEnumerator<Wait> Load(FetchResult result, HandleBundleCallBack cb)
+    {
+        try
+        {
+            if (!waits.WaitFor(result, Live.FrameCount)) yield return Wait.For(result);
+            cb(result);
+        }
+        finally
+        {
+            if (!result.IsReleased) result.Release();
+        }
     }
 
     public void LoadClientBigVersionCallBack(FetchResult? bundle)
@@ -286,6 +326,7 @@ public partial class HotUpdate : Behaviour
             (entry, bytes) => HotUpdateTools.StageLocalRes(services, entry.path, bytes),
             (_, staged) => CommitCopy(services, staged),
             () => StoreVersionFiles(services, true));
+        run.Mark("downloads started");
         var worker = downloads.Start(services.Fetcher, TimeSpan.FromSeconds(FetchTimeoutSeconds), storage, services.Log);
         RunTask(new TimedTask(TakeDownloads(worker, services.Fetcher.WaitsForServers)));
     }
@@ -298,6 +339,8 @@ public partial class HotUpdate : Behaviour
             // Never in the frame that started the downloads: the run's task ends first, as with any download.
             yield return Wait.NextFrame;
             if (waitHere) worker.WaitEnded(TimeSpan.FromSeconds(Math.Max(0, RunTimeoutSeconds - run.Seconds)));
+            // Due before the next frame at the pace so far: wait for it in this one, within the budget.
+            else if (worker.Remaining() < waits.Left(Live.FrameCount)) waits.Spend(Live.FrameCount, worker.WaitEnded);
             var ended = worker.Ended;
             downloads.Follow();
             while (run.IsCurrent(id) && worker.TryTake(out var outcome))
@@ -310,6 +353,7 @@ public partial class HotUpdate : Behaviour
             if (!run.IsCurrent(id)) yield break;
             if (ended && worker.Closed)
             {
+                run.Mark("result taken");
                 Guarded(() => FinishUpdate(true));
                 yield break;
             }
@@ -320,11 +364,12 @@ public partial class HotUpdate : Behaviour
 
     /// <summary>
     /// Takes a download that the worker has checked and stored as the entry's persistent copy: the entry keeps
-    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released.
+    /// its bytes (<see cref="ABInfo.Data"/>) and the fetch result is released. The result's array becomes the
+    /// entry's, not copied: nothing else holds it once the result is released.
     /// </summary>
     public void FinishUpdateOne(ABInfo data, FetchResult w)
     {
-        data.LoadData(w.Bytes);
+        data.Data = w.Bytes;
         w.Release();
     }
 
@@ -348,6 +393,7 @@ public partial class HotUpdate : Behaviour
         if (isUpdate && downloads.Worker is { } worker)
             Log.Info($"Hot update: {downloads.Started.Count} files fetched, checked and stored in {worker.Elapsed.TotalMilliseconds:0} ms; " +
                      $"the run took {run.Seconds * 1000:0} ms.");
+        if (isUpdate && downloads.Worker is { } timed) Log.Info($"Hot update steps: {run.Marks}; downloads: {timed.Timings}.");
         Log.Info(LOG_FLAG + (isUpdate ? "有最新的数据需要更新" : "没有最新的配置需要更新") + "并且完成了!");
         EndRun();
         m_UpdateCallBack?.Invoke();

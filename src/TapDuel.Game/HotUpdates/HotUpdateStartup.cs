@@ -13,6 +13,7 @@ public sealed class HotUpdateStartup : Behaviour
 {
     HotUpdate? update;
     bool pending;
+    bool started;
 
     /// <summary>True while this start-up's update has not ended.</summary>
     internal bool IsPending => pending;
@@ -35,12 +36,32 @@ public sealed class HotUpdateStartup : Behaviour
     public override void Start()
     {
         Node.DontDestroyOnLoad();
-        if (pending) StartTask(update!.CheckResourcesUpdate(null));
+        if (pending) StartTask(new TimedTask(RunWhenReady()));
+    }
+
+    /// <summary>How long the run waits for the server's readying at most; it is normally over while the logo shows.</summary>
+    static readonly TimeSpan ReadyingBound = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The run, once the server's readying has ended: a first request beside the readying's would open a second
+    /// connection and compile the same code again. A headless game waits for it in one go (its frames must not
+    /// depend on the network), the window frame by frame.
+    /// </summary>
+    IEnumerator<Wait> RunWhenReady()
+    {
+        if (Live.Services.Get<StartupUpdateGate>().WarmUp is { IsCompleted: false } readying)
+        {
+            if (Live.Services.Fetcher.WaitsForServers) readying.Wait(ReadyingBound);
+            var until = DateTime.UtcNow + ReadyingBound;
+            while (!readying.IsCompleted && DateTime.UtcNow < until) yield return Wait.NextFrame;
+        }
+        StartTask(update!.CheckResourcesUpdate(null));
+        started = true;
     }
 
     public override void Update()
     {
-        if (pending && !update!.IsRunning) pending = false;
+        if (pending && started && !update!.IsRunning) pending = false;
     }
 
     public override void OnDestroy() => pending = false;

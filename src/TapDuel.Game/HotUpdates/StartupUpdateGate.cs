@@ -15,5 +15,9 @@ public sealed class StartupUpdateGate
     /// <summary>This start-up's update, for its progress; null when there is none.</summary>
     public HotUpdate? Update => startup?.Run;
 
+    /// <summary>The readying of the resource server (<see cref="ServerWarmUp"/>), when the host started one: the
+    /// start-up's run waits for it, so its first request finds the connection open instead of opening another.</summary>
+    public Task? WarmUp { get; internal set; }
+
     internal void Watch(HotUpdateStartup running) => startup = running;
 }

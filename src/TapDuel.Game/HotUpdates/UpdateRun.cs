@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using TapDuel.Engine.Diagnostics;
 
 namespace TapDuel.Game.HotUpdates;
@@ -12,8 +14,15 @@ public sealed class UpdateRun
 {
     readonly Stopwatch clock = new();
     readonly List<TimedTask> tasks = new();
+    readonly StringBuilder marks = new();
 
     public int Id { get; private set; }
+
+    /// <summary>The steps of the run so far, each with the time it was reached (for the run's closing line).</summary>
+    public string Marks => marks.ToString();
+
+    public void Mark(string step) => marks.Append(marks.Length == 0 ? "" : ", ").Append(step).Append(" at ")
+        .Append(clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms");
 
     /// <summary>True from the start of a run until it completes or stops.</summary>
     public bool IsRunning { get; private set; }
@@ -29,6 +38,7 @@ public sealed class UpdateRun
         IsRunning = true;
         FailureReason = null;
         tasks.Clear();
+        marks.Clear();
         clock.Restart();
         return ++Id;
     }

@@ -49,6 +49,44 @@ public sealed class FetchLimitsTests : IAsyncDisposable
         Assert.Equal("the body is over the limit of 4999 bytes", fetcher.Fetch(server.BaseAddress + "z.bytes", new FetchLimits(MaxBytes: 4999)).Error);
     }
 
+    /// <summary>The download check's hash, made as the pieces arrive, is the whole body's on every read path.</summary>
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("compressed")]
+    [InlineData("local file")]
+    public async Task A_body_hashed_as_it_arrives_has_the_whole_bodys_hash(string path)
+    {
+        // Random and some hundreds of kilobytes, so it comes in several pieces and does not pack away.
+        var body = new byte[300_000];
+        new Random(5).NextBytes(body);
+        var file = Path.Combine(Path.GetTempPath(), "tapduel-tests", Guid.NewGuid().ToString("N") + ".bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, body);
+        var address = path switch
+        {
+            "plain" => server.BaseAddress + "a.bytes",
+            "compressed" => server.BaseAddress + "z.bytes",
+            _ => "file://" + file,
+        };
+        server.Serve("a.bytes", body);
+        server.ServeCompressed("z.bytes", body);
+        var r = new FetchResult(address) { HashBody = true };
+        await ((IUrlFetcher)fetcher).FetchAsync(r, new FetchLimits(TimeSpan.FromSeconds(5), 1 << 20));
+        File.Delete(file);
+        Assert.Equal((body.Length, null), (r.Size, r.Error));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body)), r.Sha256);
+    }
+
+    [Fact]
+    public async Task A_body_cut_off_half_way_fails_without_a_hash()
+    {
+        server.DropHalfway("cut.bytes", new byte[200_000]);
+        var r = new FetchResult(server.BaseAddress + "cut.bytes") { HashBody = true };
+        await ((IUrlFetcher)fetcher).FetchAsync(r, new FetchLimits(TimeSpan.FromSeconds(5), 1 << 20));
+        Assert.NotNull(r.Error);
+        Assert.Equal((0, null), (r.Size, r.Sha256));
+    }
+
     [Fact]
     public void An_error_status_fails_the_request_with_it()
     {

@@ -29,7 +29,7 @@ public sealed class StartupUpdateTests : IDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    GameHost Start(string? serverBase, bool waitForHttp = true)
+    GameHost Start(string? serverBase, bool waitForHttp = true, bool readyServer = false)
     {
         host?.Dispose();
         fetcher = new RecordingFetcher(new UrlFetcher(immediateFiles: true, immediateHttp: waitForHttp));
@@ -38,6 +38,7 @@ public sealed class StartupUpdateTests : IDisposable
             DataDir = dataDir, Seed = 7, Clock = new FixedClock(new DateTime(2026, 3, 15)), Fetcher = fetcher,
         }, new GameOptions { Ads = LocalAdMode.Instant, ResourceServer = serverBase });
         host.Runtime.ThrowOnErrors = true;
+        if (readyServer) TapDuel.Game.HotUpdates.ServerWarmUp.Start(host.Services);
         host.Boot(GameBoot.FirstScene);
         return host;
     }
@@ -123,6 +124,26 @@ public sealed class StartupUpdateTests : IDisposable
         deadline = DateTime.UtcNow.AddSeconds(10);
         while (!TablesLoaded() && DateTime.UtcNow < deadline) host.Step();
         Assert.True(TablesLoaded(), "the main scene never came after the update");
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dataDir, Level)));
+    }
+
+    /// <summary>A first request beside the readying's would open a second connection: the run waits for it to end.</summary>
+    [Fact]
+    public void The_update_starts_once_the_servers_readying_has_ended()
+    {
+        var bytes = ServeNewerLevelTable();
+        server.Serve(Level, bytes);
+        var release = new TaskCompletionSource();
+        server.ServeAfter("info.txt", "2"u8.ToArray(), release.Task);
+        Start(server.BaseAddress, waitForHttp: false, readyServer: true);
+        Assert.True(host!.RunUntil(() => host.Runtime.ActiveScene.Name == "LoadingScene", 10f), "the loading scene never came");
+        host.Step(30);
+
+        Assert.Equal(["info.txt"], server.RequestedPaths);
+        Assert.True(host.Services.Get<TapDuel.Game.HotUpdates.StartupUpdateGate>().Pending, "the loading scene went on before the update had run");
+        release.SetResult();
+        Assert.True(host.RunUntil(TablesLoaded, 10f), "the tables never loaded");
+        Assert.Equal(["info.txt", "info.txt", "Assets.xml", Level], server.RequestedPaths);
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dataDir, Level)));
     }
 
