@@ -16,7 +16,8 @@ make_work
 build_release src/TapDuel.Desktop
 game="$root/src/TapDuel.Desktop/bin/Release/net10.0/TapDuel"
 
-battles=$(( (minutes * 60 + 11) / 12 + 1 ))
+# A battle round takes some 10.5 s; one more than fits, so the session, not the script, ends first.
+battles=$(( minutes * 60 / 10 + 1 ))
 {
     echo "wait 2.9"
     echo "set GuanQiaNum 99"
