@@ -13,8 +13,7 @@ seconds=${2:-20}
 . "$(dirname "$0")/lib.sh"
 on_display "$@"
 make_work
-build_release src/TapDuel.Desktop
-game="$root/src/TapDuel.Desktop/bin/Release/net10.0/TapDuel"
+release_game
 ticks=$(getconf CLK_TCK)
 
 cpu() { awk '{print $14 + $15}' "/proc/$1/stat"; }

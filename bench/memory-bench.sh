@@ -13,8 +13,7 @@ minutes=${1:-10}
 . "$(dirname "$0")/lib.sh"
 on_display "$@"
 make_work
-build_release src/TapDuel.Desktop
-game="$root/src/TapDuel.Desktop/bin/Release/net10.0/TapDuel"
+release_game
 
 # A battle round takes some 10.5 s; one more than fits, so the session, not the script, ends first.
 battles=$(( minutes * 60 / 10 + 1 ))
