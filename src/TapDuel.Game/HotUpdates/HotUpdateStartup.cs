@@ -51,8 +51,9 @@ public sealed class HotUpdateStartup : Behaviour
     {
         if (Live.Services.Get<StartupUpdateGate>().WarmUp is { IsCompleted: false } readying)
         {
-            if (Live.Services.Fetcher.WaitsForServers) readying.Wait(ReadyingBound);
+            // One bound for both ways of waiting: a headless wait that ran out does not start a second one.
             var until = DateTime.UtcNow + ReadyingBound;
+            if (Live.Services.Fetcher.WaitsForServers) readying.Wait(ReadyingBound);
             while (!readying.IsCompleted && DateTime.UtcNow < until) yield return Wait.NextFrame;
         }
         StartTask(update!.CheckResourcesUpdate(null));
